@@ -1,0 +1,6 @@
+namespace Brellix.Engine;
+
+internal static class EngineInfo
+{
+    public const string Name = "Brellix.Engine";
+}

@@ -1,0 +1,4 @@
+internal static class GameInfo
+{
+    public const string Title = "Brellix";
+}
