@@ -101,7 +101,7 @@ public static partial class ZelvaniApp
     /// <summary>Local time in ticks, then a random tail of up to four digits, with no separator.</summary>
     public static string GenerateOrderNo()
     {
-        long ticks = Clock.Current.Now.Ticks;
+        long ticks = Clock.Now.Ticks;
         var random = new Random(unchecked((int)ticks));
         return ticks.ToString(CultureInfo.InvariantCulture) + random.Next(0, 9999).ToString(CultureInfo.InvariantCulture);
     }
@@ -191,5 +191,5 @@ public static partial class ZelvaniApp
 
     public static string GetAndroidId() => SystemInfo.deviceUniqueIdentifier;
 
-    public static long GetCurTime() => Clock.Current.UtcNow.ToUnixTimeSeconds();
+    public static long GetCurTime() => new DateTimeOffset(Clock.UtcNow).ToUnixTimeSeconds();
 }
