@@ -6,7 +6,7 @@ public partial class ZelvaniSettings
     static ZelvaniSettings? instance;
     static readonly List<Action> changeCallbacks = new();
 
-    static ZelvaniSettings? LoadShipped() => Resources.Load<ZelvaniSettings>(ZelvaniSettingsAssetName);
+    static ZelvaniSettings? LoadShipped() => SettingsAssetFile.Load<ZelvaniSettings>(ZelvaniSettingsAssetName);
 
     /// <summary>Where the asset comes from; tests point it elsewhere to play a build without the asset.</summary>
     internal static Func<ZelvaniSettings?> Loader = LoadShipped;

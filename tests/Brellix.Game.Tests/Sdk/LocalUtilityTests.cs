@@ -10,11 +10,14 @@ public class LocalUtilityTests
     [Fact]
     public void Order_numbers_are_local_ticks_then_a_short_random_tail()
     {
-        var now = DateTime.Now;
-        var ticks = now.Ticks.ToString(CultureInfo.InvariantCulture);
+        var clock = new ManualClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc), TimeSpan.FromHours(9));
+        using var env = new SdkTestEnvironment(clock);
         for (int i = 0; i < 50; i++)
         {
+            clock.Advance(TimeSpan.FromTicks(7919));
+            var ticks = clock.Now.Ticks.ToString(CultureInfo.InvariantCulture);
             var no = ZelvaniApp.GenerateOrderNo();
+            Assert.StartsWith(ticks, no);
             var tail = no[ticks.Length..];
             Assert.True(no.Length > ticks.Length, no);
             Assert.InRange(tail.Length, 1, 4);
@@ -23,11 +26,11 @@ public class LocalUtilityTests
     }
 
     [Fact]
-    public void Current_time_is_unix_seconds()
+    public void Current_time_is_unix_seconds_whatever_the_local_offset()
     {
-        var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        var t = ZelvaniApp.GetCurTime();
-        Assert.InRange(t, before, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, 900, DateTimeKind.Utc), TimeSpan.FromHours(-5));
+        using var env = new SdkTestEnvironment(clock);
+        Assert.Equal(1767225600L, ZelvaniApp.GetCurTime());
     }
 
     [Theory]

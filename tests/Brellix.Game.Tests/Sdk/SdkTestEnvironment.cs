@@ -10,17 +10,20 @@ public sealed class SdkCollection
     public const string Name = "Sdk bridge";
 }
 
-/// <summary>A recording native side and a log capture for one test; undone on dispose.</summary>
+/// <summary>A fresh world, a recording native side and a log capture for one test; undone on dispose.</summary>
 public sealed class SdkTestEnvironment : IDisposable
 {
     public readonly RecordingJavaNative Native = new();
+    public readonly World World;
+    readonly string dataFolder = Directory.CreateTempSubdirectory("sdk-").FullName;
     readonly List<string> logs = new();
 
-    public SdkTestEnvironment()
+    public SdkTestEnvironment(IClock? clock = null)
     {
+        World = new World(new WorldOptions { DataPath = dataFolder, LogFileName = null, Clock = clock });
         JavaNative.Current = Native;
         ZelvaniSettings.Reset();
-        Debug.Logged += OnLog;
+        Application.logMessageReceived += OnLog;
     }
 
     public IReadOnlyList<string> Logs
@@ -28,15 +31,17 @@ public sealed class SdkTestEnvironment : IDisposable
         get { lock (logs) return logs.ToArray(); }
     }
 
-    void OnLog(string type, string message)
+    void OnLog(string condition, string stackTrace, LogType type)
     {
-        lock (logs) logs.Add(message);
+        lock (logs) logs.Add(condition);
     }
 
     public void Dispose()
     {
-        Debug.Logged -= OnLog;
+        Application.logMessageReceived -= OnLog;
         JavaNative.Reset();
         ZelvaniSettings.Reset();
+        World.Dispose();
+        Directory.Delete(dataFolder, true);
     }
 }
