@@ -1,3 +1,8 @@
-var app = WebApplication.CreateSlimBuilder(args).Build();
-app.MapGet("/", () => "Brellix back end");
-app.Run();
+using Brellix.Backend;
+
+var options = BackendOptions.Load(args);
+await using var backend = await BackendServer.StartAsync(options);
+Console.WriteLine($"Brellix back end on {backend.BaseUrl} (hosts api.{options.ServerName}.{backend.ClientDomain} ...; " +
+                  $"SDK host {backend.SdkBaseUrl}); data in {options.ResolveDataFolder()}");
+Console.WriteLine($"Error logs: {backend.BaseUrl}logs");
+await backend.WaitForShutdownAsync();

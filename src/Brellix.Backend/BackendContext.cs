@@ -1,0 +1,23 @@
+using Brellix.Backend.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Brellix.Backend;
+
+/// <summary>What every endpoint handler needs: the options, the store, the clock and a logger.</summary>
+public sealed class BackendContext
+{
+    public BackendContext(BackendOptions options, BackendStore store, TimeProvider clock, ILogger logger)
+    {
+        Options = options;
+        Store = store;
+        Clock = clock;
+        Logger = logger;
+    }
+
+    public BackendOptions Options { get; }
+    public BackendStore Store { get; }
+    public TimeProvider Clock { get; }
+    public ILogger Logger { get; }
+
+    public DateTimeOffset Now() => Clock.GetUtcNow();
+}

@@ -1,0 +1,88 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Brellix.Backend;
+
+/// <summary>
+/// Everything the back end is told from outside. The secrets default to the values the game's shipped
+/// settings carry, so a fresh client and a fresh back end agree; change both together.
+/// </summary>
+public sealed class BackendOptions
+{
+    /// <summary>Where to listen; port 0 picks a free one.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:5080";
+
+    /// <summary>Server-name label of every host: api.NAME.DOMAIN, member.NAME.DOMAIN, sN.NAME.DOMAIN, NAME.DOMAIN.</summary>
+    public string ServerName { get; set; } = "brellix";
+
+    /// <summary>Domain of every host, without a port (the port is whatever we listen on).</summary>
+    public string Domain { get; set; } = "localhost";
+
+    /// <summary>Host name of the SDK host (launch request and the SDK's own services).</summary>
+    public string SdkHost { get; set; } = "sdk.brellix.localhost";
+
+    /// <summary>Salt of request and answer signatures, shared with the client's settings.</summary>
+    public string SigningSalt { get; set; } = "Brx7-mq2L-vT9k-Zp4w-H";
+
+    /// <summary>Seconds the client adds to its clock in a request's time value.</summary>
+    public long RequestTimeOffset { get; set; } = 1800;
+
+    /// <summary>Text whose MD5 the account login sends as its check value.</summary>
+    public string LoginCheckText { get; set; } = "brellix-login-check-1";
+
+    /// <summary>Folder of the SQLite database; empty means the per-user data folder.</summary>
+    public string DataFolder { get; set; } = "";
+
+    public LaunchSwitches Launch { get; set; } = new();
+
+    /// <summary>Versions offered by the version list.</summary>
+    public List<VersionEntry> Versions { get; set; } = new();
+
+    public string ResolveDataFolder() => DataFolder != ""
+        ? DataFolder
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brellix.Backend");
+
+    /// <summary>
+    /// Reads the "Backend" section of appsettings.json next to the program, then BRELLIX_BACKEND_* environment
+    /// variables, then the command line (--Backend:Launch:Code=-1 and the like).
+    /// </summary>
+    public static BackendOptions Load(string[] args)
+    {
+        var config = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("BRELLIX_BACKEND_")
+            .AddCommandLine(args)
+            .Build();
+        var options = new BackendOptions();
+        config.GetSection("Backend").Bind(options);
+        return options;
+    }
+}
+
+/// <summary>What the launch answer says; read at every launch request, so a running back end can be re-set.</summary>
+public sealed class LaunchSwitches
+{
+    /// <summary>1 serves the switches below; -1 tells the client to quit; anything else is passed through.</summary>
+    public int Code { get; set; } = 1;
+
+    /// <summary>1 switches advertisements off in the client.</summary>
+    public int Option1 { get; set; }
+
+    /// <summary>1 advises an update.</summary>
+    public int Update { get; set; }
+
+    /// <summary>Store id of the advised update; left out of the answer when empty.</summary>
+    public string StoreId { get; set; } = "";
+
+    public int Level { get; set; }
+}
+
+public sealed class VersionEntry
+{
+    public string Ver { get; set; } = "";
+
+    /// <summary>Lowest player level the version is offered to.</summary>
+    public int Level { get; set; }
+
+    public string Desc { get; set; } = "";
+}

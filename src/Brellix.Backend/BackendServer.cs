@@ -1,0 +1,77 @@
+using Brellix.Backend.Handlers;
+using Brellix.Backend.Protocol;
+using Brellix.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Brellix.Backend;
+
+/// <summary>Starts the back end, alone or inside another process (the desktop host, the tests).</summary>
+public static class BackendServer
+{
+    public static async Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
+        CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        var app = builder.Build();
+
+        var store = new BackendStore(options.ResolveDataFolder());
+        var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
+        var routes = new GameInitEndpoints(ctx).Routes()
+            .Concat(new ErrorLogEndpoints(ctx).Routes())
+            .Concat(new VersionEndpoints(ctx).Routes())
+            .Concat(new DateEndpoints(ctx).Routes());
+        var dispatcher = new Dispatcher(ctx, routes);
+        app.Run(dispatcher.HandleAsync);
+
+        await app.StartAsync(cancel);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningBackend(app, new Uri(address), ctx);
+    }
+}
+
+/// <summary>A started back end: where it listens and how the client reaches each of its hosts.</summary>
+public sealed class RunningBackend : IAsyncDisposable
+{
+    readonly WebApplication _app;
+
+    internal RunningBackend(WebApplication app, Uri baseUrl, BackendContext ctx)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+        Context = ctx;
+    }
+
+    /// <summary>The loopback address it listens on, e.g. http://127.0.0.1:41234/ (operator pages live here).</summary>
+    public Uri BaseUrl { get; }
+
+    public int Port => BaseUrl.Port;
+    public BackendOptions Options => Context.Options;
+    public BackendStore Store => Context.Store;
+    internal BackendContext Context { get; }
+
+    /// <summary>The domain the client's settings need so that its hosts land here: "localhost:PORT".</summary>
+    public string ClientDomain => $"{Options.Domain}:{Port}";
+
+    /// <summary>Base of the SDK host for the client's settings: "http://sdk.brellix.localhost:PORT/".</summary>
+    public string SdkBaseUrl => $"{BaseUrl.Scheme}://{Options.SdkHost}:{Port}/";
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}

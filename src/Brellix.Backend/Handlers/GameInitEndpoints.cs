@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+using Brellix.Backend.Protocol;
+
+namespace Brellix.Backend.Handlers;
+
+/// <summary>The launch request: records the app and device, answers the configured launch switches.</summary>
+internal sealed class GameInitEndpoints(BackendContext ctx)
+{
+    public IEnumerable<BackendRoute> Routes()
+    {
+        yield return new BackendRoute(HostRole.Sdk, "api/gameinit.php", "init", Init);
+    }
+
+    string Init(SignedRequest r)
+    {
+        var s = ctx.Options.Launch;
+        long.TryParse(r.Time, out var time);
+        ctx.Store.AddLaunch(ctx.Now(), r.Remote, time - ctx.Options.RequestTimeOffset, r.Values, s.Code);
+
+        var answer = new JsonObject { ["code"] = s.Code };
+        if (s.Code == 1)
+        {
+            // "otpion1" is the member name the client reads.
+            answer["otpion1"] = s.Option1;
+            answer["update"] = s.Update;
+            if (s.StoreId != "") answer["storeid"] = s.StoreId;
+            answer["level"] = s.Level;
+        }
+        return answer.ToJsonString();
+    }
+}

@@ -1,0 +1,38 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Brellix.Backend.Protocol;
+
+/// <summary>One request whose signature has been checked: its signed values by key, and its time value.</summary>
+public sealed class SignedRequest
+{
+    public SignedRequest(HttpContext http, HostRole host, string zone, IReadOnlyDictionary<string, string> values,
+        IFormCollection? body)
+    {
+        Http = http;
+        Host = host;
+        Zone = zone;
+        Values = values;
+        Body = body;
+    }
+
+    public HttpContext Http { get; }
+    public HostRole Host { get; }
+
+    /// <summary>Zone code ("s2") of a zone-host request, else empty.</summary>
+    public string Zone { get; }
+
+    public IReadOnlyDictionary<string, string> Values { get; }
+    public IFormCollection? Body { get; }
+
+    public string Time => this["time"];
+
+    /// <summary>A signed value, or empty text when the request did not send it.</summary>
+    public string this[string key] => Values.TryGetValue(key, out var v) ? v : "";
+
+    /// <summary>An unsigned body field, or empty text.</summary>
+    public string BodyField(string key) => Body != null && Body.TryGetValue(key, out var v) ? v.ToString() : "";
+
+    public int Int(string key, int fallback = 0) => int.TryParse(this[key], out var v) ? v : fallback;
+
+    public string Remote => Http.Connection.RemoteIpAddress?.ToString() ?? "";
+}

@@ -1,0 +1,72 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Brellix.Backend.Protocol;
+
+namespace Brellix.Backend.Tests;
+
+public class ProtocolTests
+{
+    static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
+
+    [Fact]
+    public async Task Signed_error_log_is_stored_and_answered_with_the_request_time()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var form = new[] { KV("time", "1700000000"), KV("pid", "11"), KV("sdk", "2"), KV("log", "Error: a b+c ü & 100%"),
+            KV("sid", "s21024") };
+        var (status, body) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery(form));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(1, (int)JsonNode.Parse(b.VerifiedPayload(body, "1700000000"))!["code"]!);
+        var stored = Assert.Single(b.Running.Store.ErrorLogs());
+        Assert.Equal("Error: a b+c ü & 100%", stored.Log);
+        Assert.Equal("s21024", stored.Sid);
+    }
+
+    [Theory]
+    [InlineData("wrong salt")]
+    [InlineData("value changed")]
+    [InlineData("no sign")]
+    [InlineData("no time")]
+    public async Task Bad_signatures_are_refused_recorded_and_not_served(string fault)
+    {
+        await using var b = await TestBackend.StartAsync();
+        var form = new List<KeyValuePair<string, string>> { KV("time", "77"), KV("log", "boom") };
+        if (fault == "no time") form.RemoveAt(0);
+        var query = b.SignedQuery(form, fault == "wrong salt" ? "another-salt" : null);
+        if (fault == "value changed") query = query.Replace("log=boom", "log=bang");
+        if (fault == "no sign") query = query[..query.IndexOf("&sign=", StringComparison.Ordinal)];
+
+        var (status, body) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + query);
+
+        Assert.Equal(HttpStatusCode.Forbidden, status);
+        Assert.StartsWith("Refused:", body);
+        Assert.Empty(b.Running.Store.ErrorLogs());
+        Assert.Single(b.Running.Store.Refusals());
+    }
+
+    [Fact]
+    public async Task The_same_path_on_another_host_is_not_found()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var query = b.SignedQuery([KV("time", "1"), KV("log", "x")]);
+        var (status, body) = await b.PostAsync(b.HostUrl("member.brellix.localhost") + "api/zsly.php?act=log" + query);
+        Assert.Equal(HttpStatusCode.NotFound, status);
+        Assert.Contains("Member", body);
+    }
+
+    [Theory]
+    [InlineData("api.brellix.localhost", HostRole.Api, "")]
+    [InlineData("MEMBER.brellix.localhost", HostRole.Member, "")]
+    [InlineData("s12.brellix.localhost", HostRole.Zone, "s12")]
+    [InlineData("brellix.localhost", HostRole.Order, "")]
+    [InlineData("sdk.brellix.localhost", HostRole.Sdk, "")]
+    [InlineData("127.0.0.1", HostRole.Local, "")]
+    [InlineData("sx.brellix.localhost", HostRole.Unknown, "")]
+    [InlineData("api.other.localhost", HostRole.Unknown, "")]
+    public void Hosts_are_classified_by_role(string host, HostRole role, string zone)
+    {
+        Assert.Equal(role, HostRoles.Classify(host, new BackendOptions(), out var z));
+        Assert.Equal(zone, z);
+    }
+}
