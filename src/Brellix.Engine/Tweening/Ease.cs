@@ -1,6 +1,6 @@
 namespace Brellix.Engine;
 
-/// <summary>Easing curves. <see cref="Unset"/> means "use <see cref="Tweens.DefaultEase"/>".</summary>
+/// <summary>Easing curves. A tween left <see cref="Unset"/> uses the default ease of its world.</summary>
 public enum Ease
 {
     Unset,
