@@ -3,7 +3,8 @@ namespace Brellix.Engine;
 /// <summary>
 /// Which loader turns which file kind into which asset type. Each subsystem registers its own (textures and sprites
 /// from PNG, audio clips from WAV or OGG); templates and text assets are built in. A later registration for the same
-/// asset type replaces the earlier one.
+/// asset type replaces the earlier one. Engine subsystems register from a [ModuleInitializer], so their loaders are in
+/// place wherever the engine runs (the window, the headless host, the template check).
 /// </summary>
 public static class ResourceLoaders
 {
