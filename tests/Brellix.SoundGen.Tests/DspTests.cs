@@ -66,6 +66,40 @@ public class DspTests
         Assert.True(Math.Abs(cents) < 8, $"{kind} at {freq} Hz measured {measured:0.0} Hz ({cents:0.0} cents)");
     }
 
+    public static IEnumerable<object[]> Layers => new (string, Func<float[]>)[]
+    {
+        ("marimba", () => new Marimba(0.12).Note(44100, 660, 0.1, 1, 1)),
+        ("bell", () => new Bell(0.3).Note(44100, 1975, 0.1, 1, 1)),
+        ("epiano", () => new EPiano().Note(22050, 440, 1, 1, 1)),
+        ("pluck", () => new Pluck(0.6, 0.985).Note(22050, 330, 0.5, 1, 1)),
+        ("pad", () => new Pad().Note(22050, 440, 2, 1, 1)),
+        ("bass", () => new Bass().Note(22050, 55, 0.5, 1, 1)),
+        ("kick", () => new Kick().Note(22050, 0, 0.5, 1, 1)),
+        ("shaker", () => new Shaker().Note(22050, 0, 0.1, 1, 1)),
+        ("snap", () => new Snap().Note(22050, 0, 0.1, 1, 1)),
+        ("drop", () => Sounds.Fx.Drop(44100, 700)),
+        ("click", () => Sounds.Fx.Click(44100, 2000, 0.01, 1, 1)),
+        ("reverb", () => Reverb.Apply(new Bus(44100).Add(Sounds.Fx.Click(44100, 2000, 0.01, 1, 1)).Mix(), 44100, 0.5, room: 0.9)),
+    }.Select(l => new object[] { l.Item1, l.Item2 });
+
+    // A layer still sounding where its buffer ends is cut off there, and the cut clicks in every sound that uses it.
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void Layers_ring_out_before_their_buffer_ends(string kind, Func<float[]> render)
+    {
+        var x = render();
+        double peak = Signal.Peak(x);
+        double end = Signal.Peak(x[^64..]);
+        Assert.True(end < peak * 1e-3, $"{kind} ends at {end / peak:0.00000} of its peak");
+    }
+
+    [Fact]
+    public void Bus_grows_to_hold_every_layer_whole()
+    {
+        var bus = new Bus(100).Add([1, 1], 0).Add([0.5f, 0.5f, 0.5f], 0.03);
+        Assert.Equal(new float[] { 1, 1, 0, 0.5f, 0.5f, 0.5f }, bus.Mix());
+    }
+
     [Theory]
     [InlineData("C4", 60)]
     [InlineData("Bb3", 58)]

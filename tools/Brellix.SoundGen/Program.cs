@@ -36,8 +36,20 @@ static string SoundsDoc(List<string> rows) => $"""
     | --- | --- | --- | --- |
     {string.Join("\n", rows)}
 
-    Level templates pick trigger sounds from this table by name (a trigger point's sound name). A name that is not
-    here loads no sound and plays nothing.
+    Level templates pick trigger sounds from this table by name (a trigger point's sound name, a voice line's sound
+    name). A name that is not here loads no sound and plays nothing.
+
+    ## Meant for levels 1 to 4
+
+    - Level 1, mouth cleaning: opening "女主飘出黄绿色口气音效"; probe on food remains ("肉丝…", "菜叶…") "挑出残渣",
+      on tartar ("…牙垢…") "刮牙垢"; mouth gag "4.0带开口器"; oral irrigator "冲牙器喷水"; pipette "滴管滴药".
+    - Level 2, five tools on one view: toothbrush "刷牙", scaler "洁牙器", polisher "抛光", rinse "漱口", air "吹干";
+      a reaction such as "03_1" can take a voice ("女主惊讶", "女主笑").
+    - Level 3, two tools with eight lines in pairs (voice, then effect): for example "女主啊" then "刮牙垢",
+      "女主呜" then "冲牙器喷水", "女主嗯" then "闪亮", "女主舒服" then "啵".
+    - Level 4, two reagents: painting "4.1涂抹药剂" (played in 0.4 s pieces by the level); final tap "美白灯"
+      or "闪亮".
+    - Voices for any step: "女主哼", "女主嗯", "女主啊", "女主惊讶", "女主笑", "女主舒服", "女主呜", "女主哇", "女主呃".
 
     """;
 

@@ -6,9 +6,13 @@ public static class Reverb
     private static readonly int[] CombTuning = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
     private static readonly int[] AllPassTuning = [556, 441, 341, 225];
 
-    /// <summary>Returns dry + wet. <paramref name="room"/> 0..1 sets the decay, <paramref name="damp"/> 0..1 darkens it.</summary>
+    /// <summary>
+    /// Returns dry + wet, two seconds longer than the input so the tail rings out instead of being cut.
+    /// <paramref name="room"/> 0..1 sets the decay, <paramref name="damp"/> 0..1 darkens it.
+    /// </summary>
     public static float[] Apply(float[] input, int sampleRate, double wet, double room = 0.7, double damp = 0.5, double dry = 1.0)
     {
+        input = Signal.Pad(input, sampleRate, 2.0);
         double scale = sampleRate / 44100.0;
         double feedback = 0.7 + 0.28 * room;
         var combs = CombTuning.Select(n => new Comb((int)(n * scale), feedback, damp)).ToArray();
@@ -59,8 +63,11 @@ public static class Reverb
 /// <summary>Feedback echo whose repeats get darker, like a tape delay.</summary>
 public static class Echo
 {
+    /// <summary>Returns the input with its repeats, long enough for them to die away.</summary>
     public static float[] Apply(float[] input, int sampleRate, double delaySeconds, double feedback, double mix)
     {
+        double repeats = Math.Log(1e-4) / Math.Log(Math.Max(1e-3, feedback));
+        input = Signal.Pad(input, sampleRate, delaySeconds * (1 + repeats));
         int n = Math.Max(1, (int)(delaySeconds * sampleRate));
         var line = new double[n];
         var tone = new OnePole(sampleRate, 3500);

@@ -81,13 +81,16 @@ public static class Signal
         return y;
     }
 
-    /// <summary>Cuts trailing near-silence (below about -70 dB) but keeps a short fade.</summary>
-    public static float[] TrimTail(float[] x, int sampleRate, double threshold = 3e-4)
+    /// <summary>
+    /// Cuts the inaudible end of a ring-out (below about -50 dB), fading over the last 60 ms. A tail nobody hears
+    /// would still keep the effect channel busy, and the levels start some sounds only on an idle channel.
+    /// </summary>
+    public static float[] TrimTail(float[] x, int sampleRate, double threshold = 3e-3)
     {
         int end = x.Length;
         while (end > 1 && Math.Abs(x[end - 1]) < threshold) end--;
-        var y = x[..Math.Min(x.Length, end + sampleRate / 100)];
-        FadeEdges(y, sampleRate, 0, 0.01);
+        var y = x[..Math.Min(x.Length, end + sampleRate / 50)];
+        FadeEdges(y, sampleRate, 0, 0.06);
         return y;
     }
 }

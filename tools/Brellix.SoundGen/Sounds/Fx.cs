@@ -23,12 +23,14 @@ public static class Fx
     {
         var rng = new Rng(seed);
         var bp = Biquad.BandPass(sr, fromHz, q);
+        // The band pass alone leaves a thin hiss far above the band; this keeps the sound soft.
+        var lp = Biquad.LowPass(sr, Math.Max(fromHz, toHz) * 2.5);
         var y = Signal.Seconds(seconds, sr);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
             if ((i & 15) == 0) bp.SetBandPass(fromHz * Math.Pow(toHz / fromHz, t / seconds), q);
-            y[i] = (float)(bp.Process(rng.Noise()) * env(t));
+            y[i] = (float)(lp.Process(bp.Process(rng.Noise())) * env(t));
         }
         return y;
     }
@@ -36,7 +38,7 @@ public static class Fx
     /// <summary>A water drop: a short sine that leaps upwards, the way a bubble's resonance rises as it closes.</summary>
     public static float[] Drop(int sr, double baseHz, double amp = 1)
     {
-        var y = Signal.Seconds(0.12, sr);
+        var y = Signal.Seconds(0.3, sr);
         var osc = new Osc(sr);
         for (int i = 0; i < y.Length; i++)
         {
@@ -66,7 +68,7 @@ public static class Fx
 
     /// <summary>Delay-line sparkle tail used by the happy sounds.</summary>
     public static float[] Shine(float[] x, int sr, double wet = 0.35) =>
-        Reverb.Apply(Echo.Apply(Signal.Pad(x, sr, 1.2), sr, 0.11, 0.35, 0.3), sr, wet, room: 0.6, damp: 0.4);
+        Reverb.Apply(Echo.Apply(x, sr, 0.11, 0.35, 0.3), sr, wet, room: 0.6, damp: 0.4);
 
     /// <summary>Finishes a one-shot: no offset, no click at either end, a common peak level.</summary>
     public static float[] Finish(float[] x, int sr, double peak = 0.7)
@@ -74,7 +76,15 @@ public static class Fx
         Signal.RemoveDc(x);
         Signal.NormalizePeak(x, peak);
         var y = Signal.TrimTail(x, sr);
-        Signal.FadeEdges(y, sr, 0.0003, 0.02);
+        Signal.FadeEdges(y, sr, 0.0003, 0);
+        return y;
+    }
+
+    /// <summary>Ends a sound by <paramref name="seconds"/>, fading its last 80 ms, for sounds a level cuts off at a fixed time.</summary>
+    public static float[] EndBy(float[] x, int sr, double seconds)
+    {
+        var y = x[..Math.Min(x.Length, (int)(seconds * sr))];
+        Signal.FadeEdges(y, sr, 0, 0.08);
         return y;
     }
 

@@ -9,23 +9,23 @@ public static class LevelSounds
     /// <summary>The yellow-green bad breath drifts out in a soft whoosh, and she answers it with a comic "ugh".</summary>
     public static float[] BadBreath(int sr)
     {
-        var y = Signal.Seconds(1.9, sr);
+        var bus = new Bus(sr);
         var whoosh = Fx.NoiseBand(sr, 1.1, 350, 1400, 1.2, t => Env.Bump(t, 1.1, 0.35) * 0.8, 11);
         var low = Fx.NoiseBand(sr, 1.1, 180, 420, 0.8, t => Env.Bump(t, 1.1, 0.4) * 0.5, 12);
-        Signal.Mix(y, whoosh, 0);
-        Signal.Mix(y, low, 0);
+        bus.Add(whoosh);
+        bus.Add(low);
         var ugh = VoiceSounds.Ugh(sr);
         Signal.NormalizePeak(ugh, 0.9);
-        Signal.Mix(y, ugh, Fx.At(0.85, sr));
-        return Fx.Finish(Reverb.Apply(y, sr, 0.15, room: 0.4), sr);
+        bus.Add(ugh, 0.85);
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.12, room: 0.25), sr);
     }
 
     /// <summary>The mouth opener goes in: a plastic clack, a rubbery stretch, a seating click.</summary>
     public static float[] MouthOpener(int sr)
     {
-        var y = Signal.Seconds(0.8, sr);
-        Signal.Mix(y, Fx.Click(sr, 1300, 0.012, 0.8, 21), 0);
-        Signal.Mix(y, Fx.Click(sr, 1900, 0.008, 0.5, 22), Fx.At(0.04, sr));
+        var bus = new Bus(sr);
+        bus.Add(Fx.Click(sr, 1300, 0.012, 0.8, 21));
+        bus.Add(Fx.Click(sr, 1900, 0.008, 0.5, 22), 0.04);
         var stretch = Signal.Seconds(0.35, sr);
         var osc = new Osc(sr);
         var rng = new Rng(23);
@@ -36,10 +36,10 @@ public static class LevelSounds
             double f = 220 + 260 * t / 0.35 + 15 * rng.Noise();
             stretch[i] = (float)(lp.Process(osc.Saw(f)) * Env.Bump(t, 0.35, 0.6) * 0.35);
         }
-        Signal.Mix(y, stretch, Fx.At(0.1, sr));
-        Signal.Mix(y, Fx.Click(sr, 2300, 0.01, 0.9, 24), Fx.At(0.47, sr));
-        Signal.Mix(y, Fx.Click(sr, 1600, 0.015, 0.5, 25), Fx.At(0.5, sr));
-        return Fx.Finish(Reverb.Apply(y, sr, 0.1, room: 0.3), sr);
+        bus.Add(stretch, 0.1);
+        bus.Add(Fx.Click(sr, 2300, 0.01, 0.9, 24), 0.47);
+        bus.Add(Fx.Click(sr, 1600, 0.015, 0.5, 25), 0.5);
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.1, room: 0.3), sr);
     }
 
     /// <summary>Reagent brushed on: a creamy, squishy smear in slow strokes; long enough to be cut into pieces.</summary>
@@ -71,26 +71,28 @@ public static class LevelSounds
         var y = Signal.Seconds(1.0, sr);
         var rng = new Rng(41);
         var bp = Biquad.BandPass(sr, 3200, 2.5);
+        var soft = Biquad.LowPass(sr, 6500);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
             double strokes = Env.Bump(t, 0.26) + Env.Bump(t - 0.3, 0.24) + Env.Bump(t - 0.56, 0.22);
             // Sparse grains make it gritty rather than hissy.
             double grain = rng.NextDouble() < 0.08 ? rng.Noise() * 3 : rng.Noise() * 0.3;
-            y[i] = (float)(bp.Process(grain) * strokes);
+            y[i] = (float)(soft.Process(bp.Process(grain)) * strokes);
         }
-        Signal.Mix(y, Fx.Click(sr, 2800, 0.01, 0.5, 42), Fx.At(0.8, sr));
-        return Fx.Finish(Reverb.Apply(y, sr, 0.08, room: 0.3), sr, 0.6);
+        var bus = new Bus(sr).Add(y);
+        bus.Add(Fx.Click(sr, 2800, 0.01, 0.5, 42), 0.8);
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.08, room: 0.3), sr, 0.6);
     }
 
     /// <summary>A food remain is picked out: a small wet "schlup" and a pop.</summary>
     public static float[] PickOut(int sr)
     {
-        var y = Signal.Seconds(0.6, sr);
-        Signal.Mix(y, Fx.NoiseBand(sr, 0.22, 1800, 500, 2, t => Env.Bump(t, 0.22, 0.3) * 0.7, 51), 0);
-        Signal.Mix(y, Fx.Chirp(sr, 0.2, 520, 230, 0.01, 0.06, 0.45), Fx.At(0.03, sr));
-        Signal.Mix(y, Pop(sr), Fx.At(0.22, sr));
-        return Fx.Finish(Reverb.Apply(y, sr, 0.1, room: 0.3), sr);
+        var bus = new Bus(sr);
+        bus.Add(Fx.NoiseBand(sr, 0.22, 1800, 500, 2, t => Env.Bump(t, 0.22, 0.3) * 0.7, 51));
+        bus.Add(Fx.Chirp(sr, 0.2, 520, 230, 0.01, 0.06, 0.45), 0.03);
+        bus.Add(Pop(sr), 0.22);
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.1, room: 0.3), sr);
     }
 
     /// <summary>The oral irrigator: a pulsing jet of water with bubbles bursting in it.</summary>
@@ -101,31 +103,33 @@ public static class LevelSounds
         var rng = new Rng(61);
         var hp = Biquad.HighPass(sr, 1200);
         var bp = Biquad.BandPass(sr, 4200, 0.8);
+        var soft = Biquad.LowPass(sr, 8000);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
             double pulse = 0.7 + 0.3 * Math.Sin(2 * Math.PI * 22 * t);
             double env = Env.Adsr(t, length - 0.25, 0.05, 0.3, 0.8, 0.2);
             double n = rng.Noise();
-            y[i] = (float)((hp.Process(n) * 0.3 + bp.Process(n) * 0.7) * pulse * env * 0.8);
+            y[i] = (float)(soft.Process(hp.Process(n) * 0.3 + bp.Process(n) * 0.7) * pulse * env * 0.8);
         }
+        var bus = new Bus(sr).Add(y);
         for (int k = 0; k < 14; k++)
-            Signal.Mix(y, Fx.Drop(sr, rng.Range(500, 1100), rng.Range(0.15, 0.35)), Fx.At(rng.Range(0.1, length - 0.3), sr));
-        return Fx.Finish(Reverb.Apply(y, sr, 0.15, room: 0.4), sr, 0.55);
+            bus.Add(Fx.Drop(sr, rng.Range(500, 1100), rng.Range(0.15, 0.35)), rng.Range(0.1, length - 0.3));
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.15, room: 0.4), sr, 0.55);
     }
 
     /// <summary>The pipette lets three drops fall.</summary>
     public static float[] Drops(int sr)
     {
-        var y = Signal.Seconds(1.3, sr);
+        var bus = new Bus(sr);
         double[] at = [0, 0.38, 0.72];
         double[] hz = [780, 880, 700];
         for (int k = 0; k < 3; k++)
         {
-            Signal.Mix(y, Fx.Click(sr, 3000, 0.003, 0.15, (ulong)(70 + k)), Fx.At(at[k], sr));
-            Signal.Mix(y, Fx.Drop(sr, hz[k]), Fx.At(at[k] + 0.005, sr));
+            bus.Add(Fx.Click(sr, 3000, 0.003, 0.15, (ulong)(70 + k)), at[k]);
+            bus.Add(Fx.Drop(sr, hz[k]), at[k] + 0.005);
         }
-        return Fx.Finish(Reverb.Apply(y, sr, 0.35, room: 0.5), sr);
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.35, room: 0.5), sr);
     }
 
     /// <summary>A toothbrush at work: bristles swishing back and forth.</summary>
@@ -135,6 +139,7 @@ public static class LevelSounds
         var y = Signal.Seconds(length, sr);
         var rng = new Rng(81);
         var bp = Biquad.BandPass(sr, 5000, 1.2);
+        var soft = Biquad.LowPass(sr, 9000);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
@@ -143,7 +148,7 @@ public static class LevelSounds
             double stroke = Env.Bump(phase, 1, 0.3) * (Math.Floor(t * 4.5) % 2 == 0 ? 1 : 0.7);
             if ((i & 31) == 0) bp.SetBandPass(3800 + 2200 * stroke, 1.2);
             double grain = rng.NextDouble() < 0.3 ? rng.Noise() * 1.6 : rng.Noise() * 0.4;
-            y[i] = (float)(bp.Process(grain) * stroke * Env.Adsr(t, length - 0.1, 0.03, 1, 1, 0.1));
+            y[i] = (float)(soft.Process(bp.Process(grain)) * stroke * Env.Adsr(t, length - 0.1, 0.03, 1, 1, 0.1));
         }
         return Fx.Finish(y, sr, 0.5);
     }
@@ -155,13 +160,13 @@ public static class LevelSounds
         var y = Signal.Seconds(length, sr);
         var rng = new Rng(91);
         var osc = new Osc(sr);
-        var hiss = Biquad.HighPass(sr, 6000);
+        var hiss = Biquad.BandPass(sr, 7000, 1.2);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
             double env = Env.Adsr(t, length - 0.2, 0.08, 0.5, 0.85, 0.18);
             double whine = osc.Sine(3100 + 40 * Math.Sin(2 * Math.PI * 31 * t)) * 0.22 + Math.Sin(2 * Math.PI * 6200 * t) * 0.04;
-            y[i] = (float)((whine + hiss.Process(rng.Noise()) * 0.35) * env);
+            y[i] = (float)((whine + hiss.Process(rng.Noise()) * 0.12) * env);
         }
         return Fx.Finish(y, sr, 0.45);
     }
@@ -192,17 +197,20 @@ public static class LevelSounds
         var y = Signal.Seconds(length, sr);
         var rng = new Rng(101);
         var lp = Biquad.LowPass(sr, 900, 2);
-        double gate = 0;
+        double target = 0, gate = 0;
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
-            if (i % (sr / 28) == 0) gate = rng.Range(0.3, 1);
+            if (i % (sr / 28) == 0) target = rng.Range(0.3, 1);
+            // Glide to each new bubble level; a jump would click.
+            gate += (target - gate) * 0.004;
             double env = Env.Adsr(t, length - 0.2, 0.06, 1, 1, 0.18);
             y[i] = (float)(lp.Process(rng.Noise()) * gate * (0.6 + 0.4 * Math.Sin(2 * Math.PI * 28 * t)) * env);
         }
+        var bus = new Bus(sr).Add(y);
         for (int k = 0; k < 18; k++)
-            Signal.Mix(y, Fx.Drop(sr, rng.Range(300, 650), rng.Range(0.15, 0.3)), Fx.At(rng.Range(0.05, length - 0.2), sr));
-        return Fx.Finish(y, sr, 0.55);
+            bus.Add(Fx.Drop(sr, rng.Range(300, 650), rng.Range(0.15, 0.3)), rng.Range(0.05, length - 0.2));
+        return Fx.Finish(bus.Mix(), sr, 0.55);
     }
 
     /// <summary>A puff of air to dry the teeth.</summary>
@@ -212,8 +220,7 @@ public static class LevelSounds
     /// <summary>The whitening lamp: a switch, a warm hum swelling, a shimmer rising through it.</summary>
     public static float[] Lamp(int sr)
     {
-        var y = Signal.Seconds(2.2, sr);
-        Signal.Mix(y, Fx.Click(sr, 1500, 0.01, 0.7, 121), 0);
+        var bus = new Bus(sr);
         var hum = Signal.Seconds(1.9, sr);
         for (int i = 0; i < hum.Length; i++)
         {
@@ -221,69 +228,70 @@ public static class LevelSounds
             double v = Math.Sin(2 * Math.PI * 220 * t) + 0.4 * Math.Sin(2 * Math.PI * 440 * t) + 0.15 * Math.Sin(2 * Math.PI * 660 * t);
             hum[i] = (float)(v * Env.Bump(t, 1.9, 0.55) * 0.25);
         }
-        Signal.Mix(y, hum, Fx.At(0.05, sr));
-        var bell = new Bell(0.6);
+        bus.Add(hum, 0.05);
+        var bell = new Bell(0.35);
         int[] rise = [72, 76, 79, 84, 88, 91];
         for (int k = 0; k < rise.Length; k++)
-            Signal.Mix(y, bell.Note(sr, Osc.MidiToHz(rise[k]), 0.1, 0.35, (ulong)(122 + k)), Fx.At(0.3 + k * 0.18, sr));
-        return Fx.Finish(Fx.Shine(y, sr, 0.25), sr);
+            bus.Add(bell.Note(sr, Osc.MidiToHz(rise[k]), 0.1, 0.35, (ulong)(122 + k)), 0.3 + k * 0.18);
+        var shine = new Bus(sr).Add(Fx.Click(sr, 1500, 0.01, 0.7, 121)).Add(Fx.Shine(bus.Mix(), sr, 0.25));
+        return Fx.Finish(shine.Mix(), sr);
     }
 
     /// <summary>Clean and shining: a handful of high glassy tinkles.</summary>
     public static float[] Sparkle(int sr)
     {
-        var y = Signal.Seconds(1.0, sr);
-        var bell = new Bell(0.4);
+        var bus = new Bus(sr);
+        var bell = new Bell(0.3);
         var rng = new Rng(131);
         int[] notes = [91, 96, 100, 103, 98, 108];
         for (int k = 0; k < notes.Length; k++)
-            Signal.Mix(y, bell.Note(sr, Osc.MidiToHz(notes[k]), 0.1, rng.Range(0.5, 0.9), (ulong)(132 + k)), Fx.At(k * 0.07 + rng.Range(0, 0.02), sr));
-        return Fx.Finish(Fx.Shine(y, sr, 0.3), sr, 0.6);
+            bus.Add(bell.Note(sr, Osc.MidiToHz(notes[k]), 0.1, rng.Range(0.5, 0.9), (ulong)(132 + k)), k * 0.07 + rng.Range(0, 0.02));
+        return Fx.Finish(Fx.Shine(bus.Mix(), sr, 0.3), sr, 0.6);
     }
 
     /// <summary>A round, friendly pop.</summary>
     public static float[] Pop(int sr)
     {
         var y = Fx.Chirp(sr, 0.16, 900, 280, 0.002, 0.035);
-        Signal.Mix(y, Fx.Click(sr, 1800, 0.004, 0.3, 141), 0);
-        return Fx.Finish(y, sr);
+        var bus = new Bus(sr).Add(y).Add(Fx.Click(sr, 1800, 0.004, 0.3, 141));
+        return Fx.Finish(bus.Mix(), sr);
     }
 
     /// <summary>A wipe drawn across skin: two soft cloth strokes.</summary>
     public static float[] Wipe(int sr)
     {
-        var y = Signal.Seconds(1.0, sr);
-        Signal.Mix(y, Fx.NoiseBand(sr, 0.45, 1500, 2600, 1.0, t => Env.Bump(t, 0.45, 0.4), 151), 0);
-        Signal.Mix(y, Fx.NoiseBand(sr, 0.4, 2400, 1400, 1.0, t => Env.Bump(t, 0.4, 0.5) * 0.8, 152), Fx.At(0.48, sr));
-        return Fx.Finish(y, sr, 0.5);
+        var bus = new Bus(sr);
+        bus.Add(Fx.NoiseBand(sr, 0.45, 1500, 2600, 1.0, t => Env.Bump(t, 0.45, 0.4), 151));
+        bus.Add(Fx.NoiseBand(sr, 0.4, 2400, 1400, 1.0, t => Env.Bump(t, 0.4, 0.5) * 0.8, 152), 0.48);
+        return Fx.Finish(bus.Mix(), sr, 0.5);
     }
 
     /// <summary>Tweezers close on something: two tiny metallic ticks.</summary>
     public static float[] Tweezers(int sr)
     {
-        var y = Signal.Seconds(0.3, sr);
-        Signal.Mix(y, Fx.Click(sr, 4200, 0.02, 0.6, 161), 0);
-        Signal.Mix(y, Fx.Click(sr, 5100, 0.015, 0.4, 162), Fx.At(0.06, sr));
-        return Fx.Finish(y, sr, 0.55);
+        var bus = new Bus(sr);
+        bus.Add(Fx.Click(sr, 4200, 0.02, 0.6, 161));
+        bus.Add(Fx.Click(sr, 5100, 0.015, 0.4, 162), 0.06);
+        return Fx.Finish(bus.Mix(), sr, 0.55);
     }
 
-    /// <summary>Three short beeps and a higher, longer one: 0, 0.5, 1.0 and 1.5 s, done within 2 s.</summary>
+    /// <summary>Three short beeps and a higher one at 0, 0.45, 0.9 and 1.35 s, rung out within 2 s (the level stops the channel then).</summary>
     public static float[] Countdown(int sr)
     {
-        var y = Signal.Seconds(2.0, sr);
+        var bus = new Bus(sr);
         var m = new Marimba(0.08);
-        for (int k = 0; k < 3; k++) Signal.Mix(y, m.Note(sr, Osc.MidiToHz(81), 0.1, 0.8, (ulong)(170 + k)), Fx.At(k * 0.5, sr));
-        Signal.Mix(y, new Marimba(0.25).Note(sr, Osc.MidiToHz(88), 0.3, 1.0, 173), Fx.At(1.5, sr));
-        Signal.Mix(y, new Bell(0.4).Note(sr, Osc.MidiToHz(100), 0.3, 0.3, 174), Fx.At(1.5, sr));
-        return Fx.Finish(Reverb.Apply(y, sr, 0.15, room: 0.4), sr);
+        for (int k = 0; k < 3; k++) bus.Add(m.Note(sr, Osc.MidiToHz(81), 0.1, 0.8, (ulong)(170 + k)), k * 0.45);
+        bus.Add(new Marimba(0.14).Note(sr, Osc.MidiToHz(88), 0.3, 1.0, 173), 1.35);
+        bus.Add(new Bell(0.15).Note(sr, Osc.MidiToHz(100), 0.3, 0.3, 174), 1.35);
+        return Fx.EndBy(Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.12, room: 0.25), sr), sr, 2.0);
     }
 
     /// <summary>A bracket pressed onto a tooth: a soft suction squish and a neat click.</summary>
     public static float[] BracketStick(int sr)
     {
-        var y = Signal.Seconds(0.4, sr);
-        Signal.Mix(y, Fx.NoiseBand(sr, 0.12, 600, 1500, 2, t => Env.Bump(t, 0.12, 0.6) * 0.5, 181), 0);
-        Signal.Mix(y, Fx.Click(sr, 3300, 0.012, 0.8, 182), Fx.At(0.11, sr));
-        return Fx.Finish(y, sr, 0.6);
+        var bus = new Bus(sr);
+        bus.Add(Fx.NoiseBand(sr, 0.12, 600, 1500, 2, t => Env.Bump(t, 0.12, 0.6) * 0.5, 181));
+        bus.Add(Fx.Click(sr, 3300, 0.012, 0.8, 182), 0.11);
+        return Fx.Finish(bus.Mix(), sr, 0.6);
     }
 }

@@ -15,7 +15,7 @@ public sealed class Marimba(double decay = 0.45) : Instrument
 {
     public override float[] Note(int sr, double freq, double length, double velocity, ulong seed)
     {
-        var y = Signal.Seconds(decay * 6, sr);
+        var y = Signal.Seconds(decay * 9, sr);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
@@ -36,12 +36,17 @@ public sealed class Bell(double decay = 1.0) : Instrument
 
     public override float[] Note(int sr, double freq, double length, double velocity, ulong seed)
     {
-        var y = Signal.Seconds(decay * 6, sr);
+        var y = Signal.Seconds(decay * 9, sr);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr, v = 0;
             foreach (var (ratio, amp, life) in Partials)
-                if (freq * ratio < sr * 0.45) v += amp * Math.Sin(2 * Math.PI * freq * ratio * t) * Env.Perc(t, 0.001, decay * life);
+            {
+                double f = freq * ratio;
+                // Partials far up only add a piercing edge; fade them out above 6 kHz.
+                if (f < 12000 && f < sr * 0.45)
+                    v += amp * Math.Min(1, 6000 / f) * Math.Sin(2 * Math.PI * f * t) * Env.Perc(t, 0.001, decay * life);
+            }
             y[i] = (float)(v * velocity * 0.7);
         }
         return y;
@@ -151,7 +156,7 @@ public sealed class Kick : Instrument
 {
     public override float[] Note(int sr, double freq, double length, double velocity, ulong seed)
     {
-        var y = Signal.Seconds(0.4, sr);
+        var y = Signal.Seconds(1.1, sr);
         var osc = new Osc(sr);
         for (int i = 0; i < y.Length; i++)
         {
@@ -170,7 +175,7 @@ public sealed class Shaker : Instrument
     {
         var rng = new Rng(seed);
         var hp = Biquad.HighPass(sr, 5000);
-        var y = Signal.Seconds(0.12, sr);
+        var y = Signal.Seconds(0.3, sr);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;
@@ -187,7 +192,7 @@ public sealed class Snap : Instrument
     {
         var rng = new Rng(seed);
         var bp = Biquad.BandPass(sr, 2000, 1.4);
-        var y = Signal.Seconds(0.2, sr);
+        var y = Signal.Seconds(0.4, sr);
         for (int i = 0; i < y.Length; i++)
         {
             double t = (double)i / sr;

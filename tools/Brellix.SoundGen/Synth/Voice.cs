@@ -39,7 +39,9 @@ public static class Voice
         var f1 = Biquad.BandPass(sr, 500, 5);
         var f2 = Biquad.BandPass(sr, 1500, 8);
         var f3 = Biquad.BandPass(sr, 2500, 10);
-        var nasalLp = new OnePole(sr, 700);
+        var soften = Biquad.LowPass(sr, 5500);
+        var nasalLp = Biquad.LowPass(sr, 900, 0.8);
+        var nasalLp2 = new OnePole(sr, 1200);
         double wander = 0;
         int key = 0;
         for (int i = 0; i < y.Length; i++)
@@ -68,8 +70,8 @@ public static class Voice
             double src = pulse * (1 - breath) + noise * breath;
             double formed = f1.Process(src) * 1.0 + f2.Process(src) * 0.55 * (1 - 0.8 * v.Nasal) + f3.Process(src) * 0.3 * (1 - 0.8 * v.Nasal);
             // A hum comes out through the nose: mostly the low, direct buzz.
-            double hum = nasalLp.Process(pulse) * 1.8;
-            y[i] = (float)((formed * (1 - v.Nasal) + (hum + formed * 0.3) * v.Nasal) * amp);
+            double hum = nasalLp2.Process(nasalLp.Process(pulse)) * 1.8;
+            y[i] = (float)(soften.Process(formed * (1 - v.Nasal) + (hum + formed * 0.3) * v.Nasal) * amp);
         }
         Signal.RemoveDc(y);
         return y;
