@@ -1,6 +1,0 @@
-namespace Brellix.Engine;
-
-internal static class EngineInfo
-{
-    public const string Name = "Brellix.Engine";
-}

@@ -1,0 +1,90 @@
+namespace Brellix.Engine;
+
+/// <summary>Where a world's log messages go: console, a log file in the data folder, and the message event.</summary>
+public sealed class LogHub : IDisposable
+{
+    internal static readonly LogHub Fallback = new(true, null);
+
+    private readonly object _gate = new();
+    private readonly bool _console;
+    private readonly string? _filePath;
+    private StreamWriter? _file;
+    private bool _fileFailed;
+
+    internal LogHub(bool console, string? filePath)
+    {
+        _console = console;
+        _filePath = filePath;
+    }
+
+    public delegate void LogCallback(string condition, string stackTrace, LogType type);
+
+    public event LogCallback? MessageReceived;
+
+    public string? FilePath => _filePath;
+
+    internal void Write(LogType type, string text, string stackTrace)
+    {
+        var line = $"{Clock.Now:HH:mm:ss.fff} [{Label(type)}] {text}";
+        lock (_gate)
+        {
+            if (_console)
+            {
+                var w = type is LogType.Log ? Console.Out : Console.Error;
+                w.WriteLine(line);
+                if (stackTrace.Length > 0 && type is LogType.Exception) w.WriteLine(stackTrace);
+            }
+            WriteFile(line, type is LogType.Log or LogType.Warning ? "" : stackTrace);
+        }
+        try { MessageReceived?.Invoke(text, stackTrace, type); }
+        catch (Exception e)
+        {
+            // A listener that throws must not take the log down with it.
+            Console.Error.WriteLine($"A log listener failed: {e.Message}");
+        }
+    }
+
+    private void WriteFile(string line, string stackTrace)
+    {
+        if (_filePath == null || _fileFailed) return;
+        try
+        {
+            if (_file == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+                _file = new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                    { AutoFlush = true };
+            }
+            _file.WriteLine(line);
+            if (stackTrace.Length > 0) _file.WriteLine(stackTrace.TrimEnd());
+        }
+        catch (IOException e)
+        {
+            _fileFailed = true;
+            Console.Error.WriteLine($"The log file {_filePath} cannot be written ({e.Message}); logging to the console only.");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _fileFailed = true;
+            Console.Error.WriteLine($"The log file {_filePath} cannot be written ({e.Message}); logging to the console only.");
+        }
+    }
+
+    private static string Label(LogType type) => type switch
+    {
+        LogType.Log => "debug",
+        LogType.Warning => "warning",
+        LogType.Error => "error",
+        LogType.Assert => "assert",
+        _ => "exception",
+    };
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+namespace Brellix.Engine;
+
+/// <summary>How a world is set up. Tests use the defaults plus a temporary data folder; hosts set the rest.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The clock; null gives a manual clock that moves with each frame's time.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>The persistent data folder; null gives the per-user data folder.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>The shipped content folder; null gives "content" next to the build output.</summary>
+    public string? ContentPath { get; init; }
+
+    public string Version { get; init; } = "1.0.0";
+    public NetworkReachability? Reachability { get; init; }
+    public Action<string>? UrlOpener { get; init; }
+
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Log file name inside the data folder; null writes no file.</summary>
+    public string? LogFileName { get; init; } = "brellix.log";
+
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+}

@@ -1,0 +1,3 @@
+public delegate void CallBack();
+
+public delegate void CallBack<T>(T arg);

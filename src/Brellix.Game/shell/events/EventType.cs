@@ -1,0 +1,4 @@
+public enum EventType
+{
+    得到Canvas的Rect = 0,
+}

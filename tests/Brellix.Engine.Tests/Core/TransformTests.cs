@@ -1,0 +1,85 @@
+using System.Numerics;
+using Brellix.Engine;
+
+namespace Brellix.Engine.Tests.Core;
+
+public class TransformTests : WorldTest
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldAndLocalConvertThroughParents()
+    {
+        var p = new GameObject("p").transform;
+        p.position = new Vector3(5, 0, 0);
+        p.localEulerAngles = new Vector3(0, 0, 90);
+        p.localScale = new Vector3(2, 2, 1);
+        var c = new GameObject("c").transform;
+        c.SetParent(p, false);
+        c.localPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(5, 2, 0), c.position);
+        Near(new Vector3(1, 0, 0), p.InverseTransformPoint(c.position));
+        Assert.Equal(90f, c.eulerAngles.Z, 3);
+
+        c.SetParent(null, true);
+        Near(new Vector3(5, 2, 0), c.position);
+        Assert.Equal(90f, c.eulerAngles.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 30)]
+    [InlineData(10, 20, 30)]
+    [InlineData(0, 0, 270)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var t = new GameObject("t").transform;
+        t.localEulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(x, y, z), t.localEulerAngles);
+    }
+
+    [Fact]
+    public void SiblingOrderAndPaths()
+    {
+        var root = new GameObject("root").transform;
+        var a = new GameObject("a").transform; a.SetParent(root);
+        var b = new GameObject("b").transform; b.SetParent(root);
+        var deep = new GameObject("deep").transform; deep.SetParent(b);
+
+        Assert.Same(deep, root.Find("b/deep"));
+        Assert.Null(root.Find("a/deep"));
+        a.SetAsLastSibling();
+        Assert.Equal([b, a], root.Cast<Transform>().ToArray());
+        Assert.Equal(1, a.GetSiblingIndex());
+        Assert.Same(b, root.GetChild(0));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
+    }
+
+    [Fact]
+    public void RectTransformLaysOutInsideItsParent()
+    {
+        var canvas = new GameObject("canvas", typeof(RectTransform)).transform as RectTransform;
+        canvas!.sizeDelta = new Vector2(1080, 1920);
+        var panel = (RectTransform)new GameObject("panel", typeof(RectTransform)).transform;
+        panel.SetParent(canvas, false);
+        panel.Stretch();
+        var button = (RectTransform)new GameObject("button", typeof(RectTransform)).transform;
+        button.SetParent(panel, false);
+        button.anchorMin = button.anchorMax = new Vector2(0.5f, 0f);
+        button.pivot = new Vector2(0.5f, 0f);
+        button.sizeDelta = new Vector2(400, 120);
+        button.anchoredPosition = new Vector2(0, 100);
+
+        Assert.Equal(new Rect(-540, -960, 1080, 1920), panel.rect);
+        Near(new Vector3(0, -860, 0), button.localPosition);
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        Near(new Vector3(-200, -860, 0), corners[0]);
+        Near(new Vector3(200, -740, 0), corners[2]);
+
+        button.offsetMin = new Vector2(-250, 100);   // widen to the left by 50
+        Assert.Equal(new Vector2(450, 120), button.sizeDelta);
+        Assert.Equal(-25f, button.anchoredPosition.X, 3);
+    }
+}
