@@ -105,12 +105,13 @@ public sealed class WebRequest : IDisposable
         foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
         _responseHeaders = headers;
         if (response.Content.Headers.ContentLength is { } len) Interlocked.Exchange(ref _length, len);
-        if (method == "HEAD" || (int)response.StatusCode >= 400) return;
-
-        await using var body = await response.Content.ReadAsStreamAsync(cancel);
+        // An error page must not land in (or be appended to) a download file.
+        if ((int)response.StatusCode >= 400 && downloadHandler is DownloadHandlerFile) return;
         var sink = downloadHandler.Open();
         try
         {
+            if (method == "HEAD") return;
+            await using var body = await response.Content.ReadAsStreamAsync(cancel);
             var buffer = new byte[64 * 1024];
             int n;
             while ((n = await body.ReadAsync(buffer, cancel)) > 0)

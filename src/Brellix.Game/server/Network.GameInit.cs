@@ -52,7 +52,7 @@ public partial class Network
             var state = new GameInitState();
             gameInitState = state;
             if (IntOf(o["update"]) == 1) CopyUpdate(o, state);
-            if (o["otpion1"] is { Type: JTokenType.Integer } opt && (int)opt == 1) state.options1 = true;
+            if (o["otpion1"] is { } opt && int.TryParse(opt.ToString(), out var v) && v == 1) state.options1 = true;
             gameInitCallback?.Invoke(state);
         });
     }

@@ -32,7 +32,7 @@ public static class Tool
         if (msg != null)
         {
             elapsed = _watch.ElapsedMilliseconds;
-            if (elapsed > cost) Debug.Log(string.Format(msg + " total: {0} ms", elapsed));
+            if (elapsed > cost) Brellix.Engine.Debug.Log(string.Format(msg + " total: {0} ms", elapsed));
         }
         _watch.Restart();
         return elapsed;
@@ -125,7 +125,7 @@ public static class Tool
         {
             var fields = new List<MemberInfo>();
             for (var t = objectType; t != null && t != typeof(object); t = t.BaseType)
-                fields.AddRange(t.GetFields(AllInstance | BindingFlags.DeclaredOnly).Where(f => !f.IsNotSerialized));
+                fields.AddRange(t.GetFields(AllInstance | BindingFlags.DeclaredOnly).Where(f => !f.IsDefined(typeof(NonSerializedAttribute))));
             return fields;
         }
 
