@@ -35,7 +35,10 @@ public class ZelFWSettings
     static bool _tried;
 
     /// <summary>Where the asset comes from; tests and hosts may replace it. Null result means no asset.</summary>
-    public static Func<ZelFWSettings?> Loader = LoadFromContent;
+    public static Func<ZelFWSettings?> Loader = DefaultLoader;
+
+    /// <summary>Reads "ZelFWSettings.json" from the content folder.</summary>
+    public static ZelFWSettings? DefaultLoader() => LoadFromContent();
 
     /// <summary>The loaded asset, or defaults kept in memory when there is none.</summary>
     public static ZelFWSettings Instance => NullableInstance ?? (_fallback ??= new ZelFWSettings());
