@@ -22,6 +22,12 @@ public static class BackendServer
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(options.Urls);
+        // Requests carry their values in the query, error reports with whole stack traces among them.
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestLineSize = 512 * 1024;
+            k.Limits.MaxRequestHeadersTotalSize = 1024 * 1024;
+        });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         var app = builder.Build();
 

@@ -23,6 +23,20 @@ public class ProtocolTests
         Assert.Equal("s21024", stored.Sid);
     }
 
+    [Fact]
+    public async Task Error_reports_with_long_stack_traces_fit_in_the_query()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var trace = string.Concat(Enumerable.Repeat("   at Brellix.Some.Type.Method(String a) in /src/File.cs:line 42\n", 400));
+        var query = b.SignedQuery([KV("time", "8"), KV("log", trace)]);
+        Assert.True(query.Length > 16 * 1024, "longer than a default request line");
+
+        var (status, _) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + query);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(trace, b.Running.Store.ErrorLogs().Single().Log);
+    }
+
     [Theory]
     [InlineData("wrong salt")]
     [InlineData("value changed")]

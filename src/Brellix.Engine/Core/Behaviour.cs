@@ -100,9 +100,25 @@ public abstract class Behaviour : Component
         Guard(Start, nameof(Start));
     }
 
-    internal void RunUpdate() => Guard(Update, nameof(Update));
-    internal void RunFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
-    internal void RunLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
+    // The per-frame calls are guarded inline: a method-group delegate would be allocated on every call.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Fault(nameof(Update), e); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { Fault(nameof(FixedUpdate), e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Fault(nameof(LateUpdate), e); }
+    }
+
     internal void RaiseBecameVisible() => Guard(OnBecameVisible, nameof(OnBecameVisible));
     internal void RaiseBecameInvisible() => Guard(OnBecameInvisible, nameof(OnBecameInvisible));
 
@@ -110,8 +126,10 @@ public abstract class Behaviour : Component
     private void Guard(Action call, string what)
     {
         try { call(); }
-        catch (Exception e) { Debug.LogException(new LifecycleException(this, what, e)); }
+        catch (Exception e) { Fault(what, e); }
     }
+
+    private void Fault(string what, Exception e) => Debug.LogException(new LifecycleException(this, what, e));
 }
 
 /// <summary>Wraps an exception thrown from a lifecycle call, naming the object and the call.</summary>

@@ -1,5 +1,3 @@
-// The table is process-wide; every test that touches it runs in this collection.
-[Collection(ShellStatics.Name)]
 public class EventManagerTests : IDisposable
 {
     const EventType E = EventType.得到Canvas的Rect;

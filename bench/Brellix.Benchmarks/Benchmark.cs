@@ -1,0 +1,20 @@
+using Brellix.Engine;
+
+namespace Brellix.Benchmarks;
+
+/// <summary>
+/// One measured scene. The harness builds a headless host, calls <see cref="Setup"/> once, runs warm-up frames, then
+/// times each <see cref="Frame"/>. Add a benchmark as a new class in its own file; it is found by its name.
+/// </summary>
+public abstract class Benchmark
+{
+    /// <summary>The name given on the command line.</summary>
+    public abstract string Name { get; }
+
+    public abstract string Description { get; }
+
+    public virtual void Setup(HeadlessHost host) { }
+
+    /// <summary>One measured frame; by default one step of the frame loop.</summary>
+    public virtual void Frame(HeadlessHost host) => host.Step();
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Reflection;
+using Brellix.Benchmarks;
+using Brellix.Engine;
+
+// Usage: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames N] [--warmup N]
+var benchmarks = typeof(Benchmark).Assembly.GetTypes()
+    .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
+    .Select(t => (Benchmark)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+
+if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
+{
+    Console.WriteLine("Benchmarks (run one: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames 3000] [--warmup 500]):");
+    foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-12} {b.Description}");
+    return args.Length == 0 ? 1 : 0;
+}
+
+var chosen = benchmarks.FirstOrDefault(b => b.Name == args[0]);
+if (chosen == null)
+{
+    Console.Error.WriteLine($"No benchmark named \"{args[0]}\". Known: {string.Join(", ", benchmarks.Select(b => b.Name))}.");
+    return 2;
+}
+var frames = Option("--frames", 3000);
+var warmup = Option("--warmup", 500);
+
+#if DEBUG
+Console.WriteLine("warning: a Debug build; figures are only meaningful with -c Release");
+#endif
+
+using var host = new HeadlessHost(new WorldOptions { LogFileName = null });
+chosen.Setup(host);
+for (var i = 0; i < warmup; i++) chosen.Frame(host);
+
+GC.Collect();
+GC.WaitForPendingFinalizers();
+var ticks = new long[frames];
+var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+var gcBefore = GC.CollectionCount(0);
+for (var i = 0; i < frames; i++)
+{
+    var start = Stopwatch.GetTimestamp();
+    chosen.Frame(host);
+    ticks[i] = Stopwatch.GetTimestamp() - start;
+}
+var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+var collections = GC.CollectionCount(0) - gcBefore;
+
+Array.Sort(ticks);
+double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+var mean = ticks.Average(t => Ms(t));
+Console.WriteLine($"{chosen.Name}: {chosen.Description}");
+Console.WriteLine($"  frames {frames} (after {warmup} warm-up), {Assembly.GetEntryAssembly()!.GetName().Name} on {Environment.ProcessorCount} cores");
+Console.WriteLine($"  per frame: mean {mean:0.0000} ms, median {Ms(ticks[frames / 2]):0.0000} ms, " +
+                  $"p95 {Ms(ticks[(int)(frames * 0.95)]):0.0000} ms, min {Ms(ticks[0]):0.0000} ms, max {Ms(ticks[^1]):0.0000} ms");
+Console.WriteLine($"  allocated {allocated / (double)frames:0} bytes per frame, {collections} gen-0 collections");
+return 0;
+
+int Option(string name, int fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) && v > 0 ? v : fallback;
+}

@@ -1,0 +1,27 @@
+namespace Brellix.Engine;
+
+/// <summary>A content file found for a resource path, handed to the loader registered for its extension.</summary>
+public sealed class ResourceFile
+{
+    internal ResourceFile(string path, string fullPath, string extension)
+    {
+        Path = path;
+        FullPath = fullPath;
+        Extension = extension;
+    }
+
+    /// <summary>The resource path as asked for, without extension ("Sound/4.1涂抹药剂").</summary>
+    public string Path { get; }
+
+    /// <summary>The file on disk.</summary>
+    public string FullPath { get; }
+
+    /// <summary>The extension the file was found under, with its dot (".wav", ".template.json").</summary>
+    public string Extension { get; }
+
+    /// <summary>The last segment of the path: the name the loaded asset carries.</summary>
+    public string Name => Path[(Path.LastIndexOf('/') + 1)..];
+
+    public byte[] ReadAllBytes() => File.ReadAllBytes(FullPath);
+    public string ReadAllText() => File.ReadAllText(FullPath);
+}

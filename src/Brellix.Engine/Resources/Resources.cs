@@ -1,0 +1,113 @@
+using System.Runtime.CompilerServices;
+using Newtonsoft.Json;
+
+namespace Brellix.Engine;
+
+/// <summary>
+/// Loads shipped content by path without extension, relative to the world's content folder
+/// (<see cref="Application.contentPath"/>): templates, textures and sprites, audio clips, text and settings assets.
+/// Results are kept per world. A missing or unreadable resource gives null and is logged once; it never throws.
+/// </summary>
+public static class Resources
+{
+    private sealed class Cache
+    {
+        public readonly Dictionary<(Type, string), object?> ByRequest = new();
+        public readonly Dictionary<(Type, string), object?> ByFile = new();
+    }
+
+    private static readonly ConditionalWeakTable<World, Cache> WorldCaches = new();
+    private static readonly Cache NoWorldCache = new();
+
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    /// <summary>The asset at <paramref name="path"/>, whatever its kind.</summary>
+    public static EngineObject? Load(string path) => Load(path, typeof(EngineObject)) as EngineObject;
+
+    public static object? Load(string path, Type type)
+    {
+        var world = World.CurrentOrNull;
+        var cache = world == null ? NoWorldCache : WorldCaches.GetValue(world, _ => new Cache());
+        path ??= "";
+        lock (cache)
+        {
+            if (cache.ByRequest.TryGetValue((type, path), out var known)) return known;
+            var found = Find(path, type, cache);
+            cache.ByRequest[(type, path)] = found;
+            return found;
+        }
+    }
+
+    /// <summary>Forgets what this world has loaded; the next load reads the files again. Objects already handed out
+    /// stay as they are.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        var world = World.CurrentOrNull;
+        var cache = world == null ? NoWorldCache : WorldCaches.GetValue(world, _ => new Cache());
+        lock (cache)
+        {
+            cache.ByRequest.Clear();
+            cache.ByFile.Clear();
+        }
+        ContentFolder.Refresh();
+    }
+
+    /// <summary>True when a file for <paramref name="path"/> exists that some loader of <paramref name="type"/>
+    /// reads; nothing is loaded.</summary>
+    public static bool Exists(string path, Type type) => Locate(path, type) != null;
+
+    internal static string ContentRoot =>
+        World.CurrentOrNull?.App.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The loader and file that would serve a request, without loading.</summary>
+    internal static (ResourceLoaders.Entry? Loader, string FullPath, string Extension)? Locate(string path, Type type)
+    {
+        if (!ContentFolder.IsSafe(path)) return null;
+        var folder = ContentFolder.For(ContentRoot);
+        foreach (var loader in ResourceLoaders.For(type))
+        foreach (var ext in loader.Extensions)
+            if (folder.Find(path, ext) is { } full) return (loader, full, ext);
+        if (IsSettingsType(type) && folder.Find(path, ".json") is { } json) return (null, json, ".json");
+        return null;
+    }
+
+    private static object? Find(string path, Type type, Cache cache)
+    {
+        if (!ContentFolder.IsSafe(path))
+        {
+            Debug.LogError($"Resource path \"{path}\" is not a relative path inside the content folder.");
+            return null;
+        }
+        if (Locate(path, type) is not var (loader, full, ext))
+        {
+            Debug.LogWarning($"Resource \"{path}\" ({type.Name}) was not found in {ContentRoot}.");
+            return null;
+        }
+        var key = (loader?.Type ?? type, full);
+        if (cache.ByFile.TryGetValue(key, out var loaded)) return loaded;
+        var file = new ResourceFile(path, full, ext);
+        try
+        {
+            loaded = loader != null ? loader.Load(file) : LoadSettings(file, type);
+            if (loaded == null) Debug.LogError($"Resource \"{path}\" ({type.Name}) could not be read from {full}.");
+            else if (loaded is EngineObject eo && eo.name.Length == 0) eo.name = file.Name;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Resource \"{path}\" ({type.Name}) could not be read from {full}: {e.Message}");
+            loaded = null;
+        }
+        cache.ByFile[key] = loaded;
+        return loaded;
+    }
+
+    // Settings assets are plain data: any concrete class that is not a scene object, or a ScriptableObject.
+    private static bool IsSettingsType(Type t) =>
+        t.IsClass && !t.IsAbstract && t != typeof(string) && t != typeof(object)
+        && (typeof(ScriptableObject).IsAssignableFrom(t) || !typeof(EngineObject).IsAssignableFrom(t))
+        && t.GetConstructor(Type.EmptyTypes) != null;
+
+    private static object? LoadSettings(ResourceFile file, Type type) =>
+        JsonConvert.DeserializeObject(file.ReadAllText(), type,
+            new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Ignore });
+}

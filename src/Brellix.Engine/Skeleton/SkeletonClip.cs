@@ -1,0 +1,26 @@
+namespace Brellix.Engine;
+
+/// <summary>A named skeletal animation: timelines over a duration in seconds.</summary>
+public sealed class SkeletonClip
+{
+    /// <summary>Plays nothing; setting it on a track with a mix fades the track's clip out.</summary>
+    public static readonly SkeletonClip Empty = new("<empty>", 0f, Array.Empty<Timeline>());
+
+    public string Name { get; }
+    public float Duration { get; }
+    public IReadOnlyList<Timeline> Timelines { get; }
+
+    public SkeletonClip(string name, float duration, IReadOnlyList<Timeline> timelines)
+    {
+        Name = name;
+        Duration = duration;
+        Timelines = timelines;
+    }
+
+    public void Apply(Skeleton skeleton, float time, bool discrete)
+    {
+        foreach (var timeline in Timelines) timeline.Apply(skeleton, time, discrete);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,95 @@
+using Newtonsoft.Json;
+
+namespace ZelvaniFW;
+
+/// <summary>
+/// The server client's settings asset ("ZelFWSettings" in the content folder). Besides the host labels and the
+/// time-out it carries the values the back end must share: the SDK host, the signing salt, the request-time
+/// offset and the login check text. A missing asset gives these defaults, which match the reference back end.
+/// </summary>
+public class ZelFWSettings
+{
+    public string 开发服服务器域名 = "localhost:5081";
+    public string 开发服服务器名称 = "brellix-dev";
+    public string 正式服服务器域名 = "localhost:5080";
+    public string 正式服服务器名称 = "brellix";
+    public int 网络模块默认超时秒数 = 8;
+
+    /// <summary>"http" or "https"; every host of the back end is addressed with it.</summary>
+    public string scheme = "http";
+
+    /// <summary>Base of the SDK host, ending in "/".</summary>
+    public string sdkHost = "http://sdk.brellix.localhost:5080/";
+
+    /// <summary>Salt of request and answer signatures (the back end's SigningSalt).</summary>
+    public string signingSalt = "Brx7-mq2L-vT9k-Zp4w-H";
+
+    /// <summary>Seconds added to the device clock in a request's time value (the back end's RequestTimeOffset).</summary>
+    public long requestTimeOffset = 1800;
+
+    /// <summary>Text whose MD5 the account login sends as "lver" (the back end's LoginCheckText).</summary>
+    public string loginCheckText = "brellix-login-check-1";
+
+    static ZelFWSettings? _instance;
+    static ZelFWSettings? _fallback;
+    static bool _tried;
+
+    /// <summary>Where the asset comes from; tests and hosts may replace it. Null result means no asset.</summary>
+    public static Func<ZelFWSettings?> Loader = DefaultLoader;
+
+    /// <summary>Reads "ZelFWSettings.json" from the content folder.</summary>
+    public static ZelFWSettings? DefaultLoader() => LoadFromContent();
+
+    /// <summary>The loaded asset, or defaults kept in memory when there is none.</summary>
+    public static ZelFWSettings Instance => NullableInstance ?? (_fallback ??= new ZelFWSettings());
+
+    /// <summary>The loaded asset, loading it on first use; null when there is no such asset.</summary>
+    public static ZelFWSettings? NullableInstance
+    {
+        get
+        {
+            if (_instance == null && !_tried)
+            {
+                _tried = true;
+                _instance = Loader();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Forgets the loaded asset so the next read loads it again.</summary>
+    public static void Reload()
+    {
+        _instance = null;
+        _fallback = null;
+        _tried = false;
+    }
+
+    /// <summary>
+    /// Points every host at another back end: "http://127.0.0.1:PORT" or "http://localhost:PORT" becomes the domain
+    /// "localhost:PORT" (its hosts api.NAME.localhost:PORT reach loopback); any other URL gives its host and port.
+    /// </summary>
+    public void UseBackend(Uri baseUrl, string sdkHostName = "sdk")
+    {
+        var host = baseUrl.IsLoopback ? "localhost" : baseUrl.Host;
+        var domain = baseUrl.IsDefaultPort ? host : host + ":" + baseUrl.Port;
+        scheme = baseUrl.Scheme;
+        正式服服务器域名 = domain;
+        sdkHost = $"{scheme}://{sdkHostName}.{正式服服务器名称}.{domain}/";
+    }
+
+    static ZelFWSettings? LoadFromContent()
+    {
+        var path = Path.Combine(Application.contentPath, "ZelFWSettings.json");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return JsonConvert.DeserializeObject<ZelFWSettings>(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Debug.LogError($"The settings asset {path} cannot be read ({e.Message}); the built-in defaults are used.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Newtonsoft.Json.Linq;
+
+namespace Brellix.Backend.Tests;
+
+public class SharedSettingsTests
+{
+    /// <summary>The game ships its settings asset in content/; a back end started with its defaults must accept it.</summary>
+    [Fact]
+    public void Shipped_client_settings_agree_with_the_back_end_defaults()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Brellix.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var client = JObject.Parse(File.ReadAllText(Path.Combine(dir.FullName, "content", "ZelFWSettings.json")));
+        var backend = new BackendOptions();
+
+        Assert.Equal(backend.SigningSalt, (string)client["signingSalt"]!);
+        Assert.Equal(21, backend.SigningSalt.Length);
+        Assert.Equal(backend.RequestTimeOffset, (long)client["requestTimeOffset"]!);
+        Assert.Equal(backend.LoginCheckText, (string)client["loginCheckText"]!);
+        Assert.Equal(backend.ServerName, (string)client["正式服服务器名称"]!);
+        var port = new Uri(backend.Urls).Port;
+        Assert.Equal($"{backend.Domain}:{port}", (string)client["正式服服务器域名"]!);
+        Assert.Equal($"http://{backend.SdkHost}:{port}/", (string)client["sdkHost"]!);
+    }
+}

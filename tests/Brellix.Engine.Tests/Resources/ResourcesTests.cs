@@ -1,0 +1,137 @@
+using Brellix.Engine;
+using Brellix.Engine.Tests.Hosting;
+
+namespace Brellix.Engine.Tests.ResourceLoading;
+
+/// <summary>A stand-in asset kind, so the tests can register loaders without the real decoders.</summary>
+public sealed class FakeClip : EngineObject
+{
+    public string Content = "";
+}
+
+public sealed class FakeSettings : ScriptableObject
+{
+    public string 正式服服务器名称 = "default";
+    public int 网络模块默认超时秒数 = 8;
+}
+
+public sealed record PlainSettings
+{
+    public string server { get; init; } = "";
+    public int[] ports { get; init; } = [];
+}
+
+public class ResourcesTests : HostedTest
+{
+    private int _clipReads;
+
+    public ResourcesTests()
+    {
+        ResourceLoaders.Register<FakeClip>([".wav", ".ogg"], f =>
+        {
+            _clipReads++;
+            return f.ReadAllText() == "broken" ? throw new InvalidDataException("bad header") : new FakeClip { Content = f.ReadAllText() };
+        });
+    }
+
+    [Theory]
+    [InlineData("Sound/4.1涂抹药剂", "Sound/4.1涂抹药剂.wav")]
+    [InlineData("Sound/按键音2", "Sound/按键音2.wav")]
+    [InlineData("Sound/v1.2.final", "Sound/v1.2.final.ogg")]
+    [InlineData("sound/ONCLICK", "Sound/OnClick.wav")]
+    public void A_path_names_the_file_up_to_its_real_extension(string path, string file)
+    {
+        WriteContent(file, "clip:" + file);
+
+        var clip = Resources.Load<FakeClip>(path);
+
+        Assert.NotNull(clip);
+        Assert.Equal("clip:" + file, clip!.Content);
+        Assert.Equal(path[(path.LastIndexOf('/') + 1)..], clip.name);
+    }
+
+    [Fact]
+    public void Loads_are_cached_and_shared_between_typed_and_untyped_requests()
+    {
+        WriteContent("Sound/tap.wav", "tap");
+        WriteContent("Notes/readme.txt", "hello");
+
+        var first = Resources.Load<FakeClip>("Sound/tap");
+        var second = Resources.Load<FakeClip>("Sound/tap");
+        var untyped = Resources.Load("Sound/tap");
+        var text = Resources.Load<TextAsset>("Notes/readme");
+
+        Assert.Same(first, second);
+        Assert.Same(first, untyped);
+        Assert.Equal(1, _clipReads);
+        Assert.Equal("hello", text!.text);
+        Assert.Same(text, Resources.Load("Notes/readme"));
+    }
+
+    [Fact]
+    public void A_missing_resource_is_null_and_logged_once()
+    {
+        Assert.Null(Resources.Load<FakeClip>("Sound/nothing"));
+        Assert.Null(Resources.Load<FakeClip>("Sound/nothing"));
+
+        var warning = Assert.Single(Logged(LogType.Warning));
+        Assert.Contains("Sound/nothing", warning);
+    }
+
+    [Theory]
+    [InlineData("broken", "bad header")]
+    [InlineData("../outside", "not a relative path")]
+    [InlineData("/etc/hostname", "not a relative path")]
+    public void Unreadable_or_escaping_paths_give_null_and_an_error_never_an_exception(string name, string expected)
+    {
+        WriteContent("broken.wav", "broken");
+
+        Assert.Null(Resources.Load<FakeClip>(name));
+        Assert.Null(Resources.Load<FakeClip>(name));
+
+        Assert.Contains(expected, Assert.Single(Logged(LogType.Error)));
+    }
+
+    [Fact]
+    public void Settings_assets_are_read_from_json_into_their_type()
+    {
+        WriteContent("ZelFWSettings.json", """{ "正式服服务器名称": "brellix", "网络模块默认超时秒数": 12, "unknown": 1 }""");
+        WriteContent("Plain.json", """{ "server": "api", "ports": [80, 8080] }""");
+        WriteContent("Bad.json", "{ not json");
+
+        var settings = Resources.Load<FakeSettings>("ZelFWSettings");
+        var plain = Resources.Load<PlainSettings>("Plain");
+
+        Assert.Equal(("brellix", 12, "ZelFWSettings"), (settings!.正式服服务器名称, settings.网络模块默认超时秒数, settings.name));
+        Assert.Equal(new[] { 80, 8080 }, plain!.ports);
+        Assert.Null(Resources.Load<FakeSettings>("Bad"));
+        Assert.Single(Logged(LogType.Error));
+        // A settings file is not an asset of another kind.
+        Assert.Null(Resources.Load<FakeClip>("ZelFWSettings"));
+    }
+
+    [Fact]
+    public void Each_world_loads_its_own_copy()
+    {
+        WriteContent("Sound/tap.wav", "tap");
+        var before = Resources.Load<FakeClip>("Sound/tap");
+
+        using var other = new HeadlessHost(new WorldOptions { ContentPath = ContentPath, LogFileName = null });
+        var after = Resources.Load<FakeClip>("Sound/tap");
+
+        Assert.NotSame(before, after);
+        Assert.Equal("tap", after!.Content);
+    }
+
+    [Fact]
+    public void A_later_registration_replaces_the_loader_of_that_type()
+    {
+        WriteContent("Sound/tap.mp3", "mp3");
+        Assert.Null(Resources.Load<FakeClip>("Sound/tap"));
+
+        ResourceLoaders.Register<FakeClip>([".mp3"], f => new FakeClip { Content = "from " + f.Extension });
+        Resources.UnloadUnusedAssets();
+
+        Assert.Equal("from .mp3", Resources.Load<FakeClip>("Sound/tap")!.Content);
+    }
+}

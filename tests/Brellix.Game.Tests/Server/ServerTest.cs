@@ -1,0 +1,83 @@
+using Brellix.Engine;
+using Brellix.Backend;
+using ZelvaniFW;
+
+namespace Brellix.Game.Tests.Server;
+
+/// <summary>The server client's state is process-wide (Network.instance, settings), so these tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public class ServerStatics
+{
+    public const string Name = "Server client statics";
+}
+
+/// <summary>A fresh world with its own data folder, a fresh client and settings the test controls.</summary>
+[Collection(ServerStatics.Name)]
+public abstract class ServerTest : IDisposable
+{
+    protected readonly string DataPath = Directory.CreateTempSubdirectory("brellix-server-").FullName;
+    protected readonly World World;
+    protected readonly ZelFWSettings Settings = new() { 网络模块默认超时秒数 = 1 };
+    protected readonly List<(string Text, LogType Type)> Logs = new();
+
+    protected ServerTest()
+    {
+        World = new World(new WorldOptions { DataPath = DataPath, LogFileName = null });
+        World.Log.MessageReceived += (text, _, type) => { lock (Logs) Logs.Add((text, type)); };
+        ZelFWSettings.Loader = () => Settings;
+        ZelFWSettings.Reload();
+        Network.instance = new Network();
+        ServerConfig.cur_serverurl = null;
+    }
+
+    protected static Network Net => Network.instance;
+
+    /// <summary>Points every host at a scripted server or a back end on loopback.</summary>
+    protected void UsePort(int port) => Settings.UseBackend(new Uri($"http://127.0.0.1:{port}/"));
+
+    protected async Task<RunningBackend> StartBackend(Action<BackendOptions>? configure = null)
+    {
+        var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = Path.Combine(DataPath, "backend") };
+        configure?.Invoke(options);
+        var backend = await BackendServer.StartAsync(options);
+        Settings.UseBackend(backend.BaseUrl);
+        return backend;
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> game seconds, letting real time pass, until the condition
+    /// holds or ten real seconds have gone.</summary>
+    protected void StepUntil(Func<bool> done, float dt = 0.1f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            World.Step(dt);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "timed out waiting");
+    }
+
+    /// <summary>Steps the given game seconds in frames of 0.1 s.</summary>
+    protected void StepFor(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.1f)
+        {
+            World.Step(0.1f);
+            Thread.Sleep(2);
+        }
+    }
+
+    protected bool Logged(string text, LogType type)
+    {
+        lock (Logs) return Logs.Any(l => l.Text == text && l.Type == type);
+    }
+
+    public virtual void Dispose()
+    {
+        World.Dispose();
+        ZelFWSettings.Loader = ZelFWSettings.DefaultLoader;
+        ZelFWSettings.Reload();
+        Network.instance = new Network();
+        try { Directory.Delete(DataPath, true); } catch (IOException) { }
+    }
+}
