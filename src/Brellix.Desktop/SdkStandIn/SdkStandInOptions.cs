@@ -43,15 +43,19 @@ public sealed record SdkStandInOptions
     /// Reads the options that start with "--sdk-" and ignores every other argument, so the host can pass its
     /// whole command line. An unknown or malformed "--sdk-" option is an error that names the valid ones.
     /// </summary>
-    public static SdkStandInOptions Parse(IEnumerable<string> args)
+    public static SdkStandInOptions Parse(IReadOnlyList<string> args)
     {
         var o = new SdkStandInOptions();
-        foreach (var arg in args)
+        for (int i = 0; i < args.Count; i++)
         {
+            var arg = args[i];
             if (!arg.StartsWith("--sdk-", StringComparison.Ordinal)) continue;
             var eq = arg.IndexOf('=');
             var name = eq < 0 ? arg : arg[..eq];
             var value = eq < 0 ? null : arg[(eq + 1)..];
+            // Options with a value also take it as the next argument.
+            if (value is null && TakesValue.Contains(name) && i + 1 < args.Count && !args[i + 1].StartsWith("--"))
+                value = args[++i];
             o = name switch
             {
                 "--sdk-no-ads" => o with { AdsUnavailable = Flag(arg, value) },
@@ -67,6 +71,9 @@ public sealed record SdkStandInOptions
         }
         return o;
     }
+
+    static readonly HashSet<string> TakesValue =
+        ["--sdk-network", "--sdk-organic", "--sdk-adid", "--sdk-adgroup", "--sdk-load-seconds", "--sdk-countdown"];
 
     static bool Flag(string arg, string? value) => value switch
     {

@@ -6,18 +6,13 @@ public partial class ZelvaniSettings
     static ZelvaniSettings? instance;
     static readonly List<Action> changeCallbacks = new();
 
-    static ZelvaniSettings? LoadShipped() => SettingsAssetFile.Load<ZelvaniSettings>(ZelvaniSettingsAssetName);
-
-    /// <summary>Where the asset comes from; tests point it elsewhere to play a build without the asset.</summary>
-    internal static Func<ZelvaniSettings?> Loader = LoadShipped;
-
     /// <summary>The shipped asset, or null when the resource is missing or not a settings asset.</summary>
     public static ZelvaniSettings? NullableInstance
     {
         get
         {
             lock (gate)
-                return instance ??= Loader();
+                return instance ??= Resources.Load<ZelvaniSettings>(ZelvaniSettingsAssetName);
         }
     }
 
@@ -29,7 +24,7 @@ public partial class ZelvaniSettings
             var loaded = NullableInstance;
             if (loaded is not null) return loaded;
             lock (gate)
-                return instance ??= new ZelvaniSettings();
+                return instance ??= CreateInstance<ZelvaniSettings>();
         }
     }
 
@@ -69,7 +64,6 @@ public partial class ZelvaniSettings
     internal static void Reset()
     {
         lock (gate) instance = null;
-        Loader = LoadShipped;
         lock (changeCallbacks) changeCallbacks.Clear();
     }
 }

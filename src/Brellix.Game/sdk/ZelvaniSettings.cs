@@ -1,10 +1,12 @@
+using Newtonsoft.Json;
+
 namespace ZelvaniSDK;
 
 /// <summary>
 /// The SDK's settings asset, shipped as the resource "ZelvaniSettings". Fields are the asset's; the static
 /// properties are how the game reads them.
 /// </summary>
-public partial class ZelvaniSettings
+public partial class ZelvaniSettings : ScriptableObject
 {
     public const string ZelvaniSettingsAssetName = "ZelvaniSettings";
     public const string ZelvaniSettingsPath = "FacebookSDK/SDK/Resources";
@@ -74,12 +76,15 @@ public partial class ZelvaniSettings
     public string iosappsflyer_appid = "";
     public string? iosfacebookappId;
 
-    // Social login and app links.
+    // Social login and app links. Lists in the asset replace the defaults instead of adding to them.
     public int selectedAndroidAppIndex = 0;
     public int selectedIOSAppIndex = 0;
     public string? ggclientId;
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<string> appIds = new() { "0" };
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<string> appLabels = new() { "App Name" };
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<string> clientTokens = new() { "" };
     public bool cookie = true;
     public bool logging = true;
@@ -88,6 +93,7 @@ public partial class ZelvaniSettings
     public bool frictionlessRequests = true;
     public string androidKeystorePath = "";
     public string iosURLSuffix = "";
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<UrlSchemes> appLinkSchemes = new() { new UrlSchemes() };
     public string uploadAccessToken = "";
     public bool autoLogAppEventsEnabled = true;

@@ -209,7 +209,7 @@ public class StandInOptionsTests
     [Fact]
     public void Flags_and_numbers_parse()
     {
-        var o = SdkStandInOptions.Parse(["--sdk-no-ads", "--sdk-slow-ads=false", "--sdk-adgroup=g1", "--sdk-countdown=2.5", "--sdk-organic=0"]);
+        var o = SdkStandInOptions.Parse(["--sdk-no-ads", "--sdk-slow-ads=false", "--sdk-adgroup", "g1", "--sdk-countdown=2.5", "--sdk-organic=0"]);
         Assert.Equal((true, false, "g1", 2.5f, false), (o.AdsUnavailable, o.SlowAds, o.AdGroup, o.RewardCountdownSeconds, o.IsOrganic));
     }
 

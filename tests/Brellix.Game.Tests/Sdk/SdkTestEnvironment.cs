@@ -18,9 +18,22 @@ public sealed class SdkTestEnvironment : IDisposable
     readonly string dataFolder = Directory.CreateTempSubdirectory("sdk-").FullName;
     readonly List<string> logs = new();
 
-    public SdkTestEnvironment(IClock? clock = null)
+    public const string NoSettingsAsset = "";
+
+    /// <summary>
+    /// <paramref name="settingsJson"/>: null uses the shipped content; <see cref="NoSettingsAsset"/> a content folder
+    /// without the settings asset; anything else is shipped as that folder's ZelvaniSettings.json.
+    /// </summary>
+    public SdkTestEnvironment(IClock? clock = null, string? settingsJson = null)
     {
-        World = new World(new WorldOptions { DataPath = dataFolder, LogFileName = null, Clock = clock });
+        string? content = null;
+        if (settingsJson is not null)
+        {
+            content = Path.Combine(dataFolder, "content");
+            Directory.CreateDirectory(content);
+            if (settingsJson != NoSettingsAsset) File.WriteAllText(Path.Combine(content, "ZelvaniSettings.json"), settingsJson);
+        }
+        World = new World(new WorldOptions { DataPath = dataFolder, LogFileName = null, Clock = clock, ContentPath = content });
         JavaNative.Current = Native;
         ZelvaniSettings.Reset();
         Application.logMessageReceived += OnLog;

@@ -9,8 +9,7 @@ public class SettingsTests
     [Fact]
     public void Without_the_asset_the_defaults_answer_and_stay_the_same_object()
     {
-        using var env = new SdkTestEnvironment();
-        ZelvaniSettings.Loader = () => null;
+        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
 
         Assert.Null(ZelvaniSettings.NullableInstance);
         var first = ZelvaniSettings.Instance;
@@ -33,8 +32,7 @@ public class SettingsTests
     [InlineData(" 1234567 ", true)]
     public void IsValidAppId_needs_a_real_trimmed_id(string appId, bool valid)
     {
-        using var env = new SdkTestEnvironment();
-        ZelvaniSettings.Loader = () => null;
+        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
         ZelvaniSettings.AppIds = new List<string> { appId };
         Assert.Equal(valid, ZelvaniSettings.IsValidAppId);
         Assert.Equal(appId.Trim(), ZelvaniSettings.AppId);
@@ -43,8 +41,7 @@ public class SettingsTests
     [Fact]
     public void An_app_index_outside_the_list_is_an_error()
     {
-        using var env = new SdkTestEnvironment();
-        ZelvaniSettings.Loader = () => null;
+        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
         ZelvaniSettings.SelectedAndroidAppIndex = 3;
         Assert.Throws<ArgumentOutOfRangeException>(() => ZelvaniSettings.ClientToken);
     }
@@ -52,19 +49,18 @@ public class SettingsTests
     [Fact]
     public void Endpoints_are_built_on_the_production_base()
     {
-        using var env = new SdkTestEnvironment();
-        ZelvaniSettings.Loader = () => new ZelvaniSettings { 正式服地址 = "http://api.test/", andAdjustToken = "k" };
+        using var env = new SdkTestEnvironment(settingsJson: "{ \"正式服地址\": \"http://api.test/\", \"andAdjustToken\": \"k\" }");
         Assert.Equal("http://api.test/api/cfgpm.php?act=getpm2", Config.getpm);
         Assert.Equal("http://api.test/nickname.php?act=setnickname", Config.setnickname);
         Assert.Equal("http://api.test/api/cfgdate.php?", Config.getdate);
         Assert.Equal("k", Config.Key);
+        Assert.Equal(15, ZelvaniSettings.Instance.网络模块默认超时秒数);
     }
 
     [Fact]
     public void Setters_notify_on_a_change_except_the_start_up_keys()
     {
-        using var env = new SdkTestEnvironment();
-        ZelvaniSettings.Loader = () => null;
+        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
         var order = new List<string>();
         Action a = () => order.Add("a"), b = () => order.Add("b");
         ZelvaniSettings.RegisterChangeEventCallback(a);
@@ -85,8 +81,8 @@ public class SettingsTests
     [Fact]
     public void Config_from_the_settings_logs_the_auto_init_notice()
     {
-        using var env = new SdkTestEnvironment();
-        ZelvaniSettings.Loader = () => new ZelvaniSettings { andAdjustToken = "adj", andtapjoy_sdkKey = "tj", andAdmobIsAutoOpenAd = false, andIntersVideo = "int" };
+        using var env = new SdkTestEnvironment(settingsJson:
+            "{ \"andAdjustToken\": \"adj\", \"andtapjoy_sdkKey\": \"tj\", \"andAdmobIsAutoOpenAd\": false, \"andIntersVideo\": \"int\" }");
         var config = new ZelvaniConfigIS();
         Assert.Equal(("adj", "tj", false, "int", (string?)null), (config.adjust_token, config.tapjoy_sdkkey, config.isAutoOpenAd, config.interstitial, config.tapjoy_offerwall));
         Assert.StartsWith("* 注意:新版本已在APP启动时自动初始化", Assert.Single(env.Logs));
@@ -101,5 +97,8 @@ public class SettingsTests
         Assert.StartsWith("http://", shipped.正式服地址);
         Assert.EndsWith("/", shipped.正式服地址);
         Assert.Equal(15, shipped.网络模块默认超时秒数);
+        Assert.Equal(new[] { "0" }, shipped.appIds);
+        Assert.Single(shipped.appLinkSchemes);
+        Assert.Same(shipped, ZelvaniSettings.Instance);
     }
 }
