@@ -43,7 +43,8 @@ public class BakedArtTests
             .Select(p => Path.GetRelativePath(TexDir, p).Replace('\\', '/'))
             .Where(rel => !File.Exists(Path.Combine(ArtDir, Path.ChangeExtension(rel, ".svg"))))
             .ToList();
-        Assert.Empty(orphans);
+        Assert.True(orphans.Count == 0,
+            $"Tex/ holds pictures without an SVG under art/ (delete them or add their source): {string.Join(", ", orphans)}");
     }
 
     // Size from IHDR; "visible" is true when any pixel byte is not zero. Filtering maps an all-zero image to all-zero
