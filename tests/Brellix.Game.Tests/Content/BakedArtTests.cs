@@ -9,9 +9,17 @@ namespace Brellix.Game.Tests.Content;
 // re-bake, a stale picture left behind, and a bake that drew nothing.
 public class BakedArtTests
 {
-    static readonly string ContentDir = Path.Combine(AppContext.BaseDirectory, "content");
+    // The sources stay in the repository (they are not copied to the build output), so read both from there.
+    static readonly string ContentDir = Path.Combine(RepositoryRoot(), "content");
     static readonly string ArtDir = Path.Combine(ContentDir, "art");
     static readonly string TexDir = Path.Combine(ContentDir, "Tex");
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brellix.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException($"No Brellix.sln above {AppContext.BaseDirectory}: run the tests from the repository.");
+    }
 
     public static TheoryData<string> Sources()
     {
@@ -43,7 +51,8 @@ public class BakedArtTests
             .Select(p => Path.GetRelativePath(TexDir, p).Replace('\\', '/'))
             .Where(rel => !File.Exists(Path.Combine(ArtDir, Path.ChangeExtension(rel, ".svg"))))
             .ToList();
-        Assert.Empty(orphans);
+        Assert.True(orphans.Count == 0,
+            $"Tex/ holds pictures without an SVG under art/ (delete them or add their source): {string.Join(", ", orphans)}");
     }
 
     // Size from IHDR; "visible" is true when any pixel byte is not zero. Filtering maps an all-zero image to all-zero
