@@ -4,7 +4,7 @@ using Skeleton = Brellix.Engine.Skeleton;
 
 public class ShippedSkeletonTests
 {
-    static string ContentFolder()
+    internal static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (Directory.Exists(Path.Combine(dir.FullName, "content", "Skeletons"))) return Path.Combine(dir.FullName, "content");
