@@ -67,6 +67,12 @@ public class PointerEventTests : IDisposable
         Assert.Equal(["onTop", "front", "child", "back"], Hits(540, 960));
         Assert.Equal(["back"], Hits(300, 960));
         Assert.Empty(Hits(50, 50));
+
+        var clipper = _s.Add<Image>("clipper", new(150, 150), new(200, 200));
+        clipper.gameObject.AddComponent<RectMask2D>();
+        _s.Add<Image>("clipped", new(200, 200), new(300, 300), clipper.transform);
+        Assert.Equal(["clipped", "clipper"], Hits(100, 100));
+        Assert.Empty(Hits(320, 320)); // on the child, outside the mask
     }
 
     [Fact]

@@ -59,4 +59,17 @@ public class OffscreenTests : IDisposable
         Assert.Equal(255, shot.GetPixel32(50, 20).a);   // lower half of the mask: opaque
         Assert.Equal(64, shot.GetPixel32(50, 170).a);   // upper half: a quarter
     }
+
+    [Fact]
+    public void RectMaskClipsItsChildrenToItsRectangle()
+    {
+        _s.Camera.backgroundColor = Color.black;
+        var window = _s.Add<Image>("window", new(270, 480), new(540, 960));
+        window.color = Color.clear;
+        window.gameObject.AddComponent<RectMask2D>();
+        _s.Add<Image>("content", new(540, 960), new(1080, 1920), window.transform).color = Color.red;
+        var shot = Shoot();
+        Assert.Equal(new Color32(255, 0, 0, 255), shot.GetPixel32(20, 20));
+        Assert.Equal(new Color32(0, 0, 0, 255), shot.GetPixel32(80, 150));
+    }
 }
