@@ -13,6 +13,9 @@ public abstract class Benchmark
 
     public abstract string Description { get; }
 
+    /// <summary>The world the benchmark runs in; a benchmark that needs content files points at its own folder.</summary>
+    public virtual WorldOptions Options() => new() { LogFileName = null };
+
     public virtual void Setup(HeadlessHost host) { }
 
     /// <summary>One measured frame; by default one step of the frame loop.</summary>

@@ -30,7 +30,7 @@ var warmup = Option("--warmup", 500);
 Console.WriteLine("warning: a Debug build; figures are only meaningful with -c Release");
 #endif
 
-using var host = new HeadlessHost(new WorldOptions { LogFileName = null });
+using var host = new HeadlessHost(chosen.Options());
 chosen.Setup(host);
 for (var i = 0; i < warmup; i++) chosen.Frame(host);
 

@@ -42,15 +42,15 @@ public sealed class BackendOptions
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brellix.Backend");
 
     /// <summary>
-    /// Reads the "Backend" section of appsettings.json next to the program, then BRELLIX_BACKEND_* environment
-    /// variables, then the command line (--Backend:Launch:Code=-1 and the like).
+    /// Reads the "Backend" section of appsettings.json next to the program, then BRELLIX_* environment
+    /// variables (BRELLIX_Backend__Launch__Code=-1), then the command line (--Backend:Launch:Code=-1 and the like).
     /// </summary>
     public static BackendOptions Load(string[] args)
     {
         var config = new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)
             .AddJsonFile("appsettings.json", optional: true)
-            .AddEnvironmentVariables("BRELLIX_BACKEND_")
+            .AddEnvironmentVariables("BRELLIX_")
             .AddCommandLine(args)
             .Build();
         var options = new BackendOptions();

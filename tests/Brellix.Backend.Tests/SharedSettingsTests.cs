@@ -24,3 +24,15 @@ public class SharedSettingsTests
         Assert.Equal($"http://{backend.SdkHost}:{port}/", (string)client["sdkHost"]!);
     }
 }
+
+public class OptionsTests
+{
+    [Fact]
+    public void Launch_switches_and_versions_bind_from_the_command_line()
+    {
+        var o = BackendOptions.Load(["--Backend:Launch:Code=-1", "--Backend:Launch:StoreId=com.next",
+            "--Backend:Versions:0:Ver=2.0.0", "--Backend:Versions:0:Level=4"]);
+        Assert.Equal((-1, "com.next"), (o.Launch.Code, o.Launch.StoreId));
+        Assert.Equal(("2.0.0", 4), (o.Versions[0].Ver, o.Versions[0].Level));
+    }
+}

@@ -45,7 +45,7 @@ public sealed class AnimationState
     }
 
     /// <summary>Queues a clip after the last entry of the track. With delay ≤ 0 it starts when that entry's clip ends
-    /// (earlier by the mix duration, and by -delay); with delay > 0 it starts that many seconds after that entry starts.</summary>
+    /// (a looping one: its current loop; earlier by the mix duration, and by -delay); with delay > 0 it starts that many seconds after that entry starts.</summary>
     public TrackEntry AddAnimation(int trackIndex, string name, bool loop, float delay) =>
         AddAnimation(trackIndex, FindClip(name), loop, delay);
 
@@ -60,9 +60,17 @@ public sealed class AnimationState
         }
         while (last.Next != null) last = last.Next;
         var entry = new TrackEntry(trackIndex, clip, loop) { MixDuration = Data.GetMix(last.Clip, clip) };
-        entry.Delay = delay > 0f ? delay : MathF.Max(last.Clip.Duration - entry.MixDuration + delay, 0f);
+        entry.Delay = delay > 0f ? delay : MathF.Max(EndOfLoop(last) - entry.MixDuration + delay, 0f);
         last.Next = entry;
         return entry;
+    }
+
+    // A looping entry that is playing ends with its current loop.
+    static float EndOfLoop(TrackEntry e)
+    {
+        float d = e.Clip.Duration;
+        if (!e.Loop || d <= 0f || !e.Started) return d;
+        return d * (MathF.Floor(e.TrackTime / d) + 1f);
     }
 
     /// <summary>Fades the track's clip out to the pose below it over mixDuration, then clears the track.</summary>

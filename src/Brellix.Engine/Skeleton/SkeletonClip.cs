@@ -8,18 +8,20 @@ public sealed class SkeletonClip
 
     public string Name { get; }
     public float Duration { get; }
-    public IReadOnlyList<Timeline> Timelines { get; }
+    readonly Timeline[] _timelines;
+
+    public IReadOnlyList<Timeline> Timelines => _timelines;
 
     public SkeletonClip(string name, float duration, IReadOnlyList<Timeline> timelines)
     {
         Name = name;
         Duration = duration;
-        Timelines = timelines;
+        _timelines = timelines.ToArray();
     }
 
     public void Apply(Skeleton skeleton, float time, bool discrete)
     {
-        foreach (var timeline in Timelines) timeline.Apply(skeleton, time, discrete);
+        foreach (var timeline in _timelines) timeline.Apply(skeleton, time, discrete);
     }
 
     public override string ToString() => Name;

@@ -160,6 +160,9 @@ internal sealed class TemplateValueReader(ITemplateScope scope, Action<JToken, s
             return Fail(out error, $"a {type.Name} cannot be set from a template");
         if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) == null)
             return Fail(out error, $"{type.Name} needs a constructor without parameters to be set from a template");
+        // Copies share a class that is not [Serializable]; a template must not hand one object to every instance.
+        if (!type.IsValueType && !Attribute.IsDefined(type, typeof(SerializableAttribute)))
+            return Fail(out error, $"{type.Name} is not [Serializable], so its instances would share one object");
         if (token is not JObject fields) return Fail(out error, $"expects an object with the fields of {type.Name}");
         var record = Activator.CreateInstance(type)!;
         Fill(type, record, fields, where);

@@ -58,10 +58,12 @@ public static class TransformTweens
         Tweens.Play(t, duration, () => Jumper(t.localPosition, endValue, jumpPower, numJumps, snapping, v => t.localPosition = v));
 
     /// <summary>Moves the world position from where it is through the waypoints, at constant speed.</summary>
-    public static Tweener DOPath(this Transform t, Vector3[] path, float duration, PathType pathType = PathType.Linear, int resolution = 10) =>
+    public static Tweener DOPath(this Transform t, Vector3[] path, float duration, PathType pathType = PathType.Linear,
+        PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
         Tweens.Play(t, duration, () => Walker(t.position, path, pathType, resolution, v => t.position = v));
 
-    public static Tweener DOLocalPath(this Transform t, Vector3[] path, float duration, PathType pathType = PathType.Linear, int resolution = 10) =>
+    public static Tweener DOLocalPath(this Transform t, Vector3[] path, float duration, PathType pathType = PathType.Linear,
+        PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
         Tweens.Play(t, duration, () => Walker(t.localPosition, path, pathType, resolution, v => t.localPosition = v));
 
     /// <summary>Kills the tweens of this component (or of any object given as tween target).</summary>

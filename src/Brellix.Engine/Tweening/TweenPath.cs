@@ -4,6 +4,9 @@ namespace Brellix.Engine;
 
 public enum PathType { Linear, CatmullRom }
 
+/// <summary>Paths move in all three axes; the object's orientation is left alone.</summary>
+public enum PathMode { Full3D }
+
 /// <summary>A path through points, sampled into a polyline and walked at constant speed.</summary>
 public sealed class TweenPath
 {

@@ -1,5 +1,3 @@
-using Newtonsoft.Json;
-
 namespace ZelvaniFW;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace ZelvaniFW;
 /// time-out it carries the values the back end must share: the SDK host, the signing salt, the request-time
 /// offset and the login check text. A missing asset gives these defaults, which match the reference back end.
 /// </summary>
-public class ZelFWSettings
+public class ZelFWSettings : ScriptableObject
 {
     public string 开发服服务器域名 = "localhost:5081";
     public string 开发服服务器名称 = "brellix-dev";
@@ -37,8 +35,8 @@ public class ZelFWSettings
     /// <summary>Where the asset comes from; tests and hosts may replace it. Null result means no asset.</summary>
     public static Func<ZelFWSettings?> Loader = DefaultLoader;
 
-    /// <summary>Reads "ZelFWSettings.json" from the content folder.</summary>
-    public static ZelFWSettings? DefaultLoader() => LoadFromContent();
+    /// <summary>The settings resource "ZelFWSettings".</summary>
+    public static ZelFWSettings? DefaultLoader() => Resources.Load<ZelFWSettings>("ZelFWSettings");
 
     /// <summary>The loaded asset, or defaults kept in memory when there is none.</summary>
     public static ZelFWSettings Instance => NullableInstance ?? (_fallback ??= new ZelFWSettings());
@@ -76,20 +74,5 @@ public class ZelFWSettings
         scheme = baseUrl.Scheme;
         正式服服务器域名 = domain;
         sdkHost = $"{scheme}://{sdkHostName}.{正式服服务器名称}.{domain}/";
-    }
-
-    static ZelFWSettings? LoadFromContent()
-    {
-        var path = Path.Combine(Application.contentPath, "ZelFWSettings.json");
-        if (!File.Exists(path)) return null;
-        try
-        {
-            return JsonConvert.DeserializeObject<ZelFWSettings>(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Debug.LogError($"The settings asset {path} cannot be read ({e.Message}); the built-in defaults are used.");
-            return null;
-        }
     }
 }

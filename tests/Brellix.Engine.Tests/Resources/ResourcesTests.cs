@@ -27,7 +27,7 @@ public class ResourcesTests : HostedTest
 
     public ResourcesTests()
     {
-        ResourceLoaders.Register<FakeClip>([".wav", ".ogg"], f =>
+        ResourceLoaders.Register<FakeClip>([".wav", ".ogg", ".fake"], f =>
         {
             _clipReads++;
             return f.ReadAllText() == "broken" ? throw new InvalidDataException("bad header") : new FakeClip { Content = f.ReadAllText() };
@@ -53,7 +53,7 @@ public class ResourcesTests : HostedTest
     [Fact]
     public void Loads_are_cached_and_shared_between_typed_and_untyped_requests()
     {
-        WriteContent("Sound/tap.wav", "tap");
+        WriteContent("Sound/tap.fake", "tap");
         WriteContent("Notes/readme.txt", "hello");
 
         var first = Resources.Load<FakeClip>("Sound/tap");
@@ -66,6 +66,38 @@ public class ResourcesTests : HostedTest
         Assert.Equal(1, _clipReads);
         Assert.Equal("hello", text!.text);
         Assert.Same(text, Resources.Load("Notes/readme"));
+    }
+
+    [Fact]
+    public void Pictures_and_sounds_load_as_textures_sprites_and_clips()
+    {
+        var picture = new Texture2D(4, 2);
+        picture.SetPixel(3, 1, new Color(1, 0, 0, 1));
+        Directory.CreateDirectory(Path.Combine(ContentPath, "Tex", "UI"));
+        File.WriteAllBytes(Path.Combine(ContentPath, "Tex", "UI", "btn.close.png"), picture.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(ContentPath, "Tex", "UI", "btn.close.wav"), Wav(rate: 8000, frames: 4000));
+
+        var texture = Resources.Load<Texture2D>("Tex/UI/btn.close");
+        var sprite = Resources.Load<Sprite>("Tex/UI/btn.close");
+        var clip = Resources.Load<AudioClip>("Tex/UI/btn.close");
+
+        Assert.Equal((4, 2, new Color(1, 0, 0, 1)), (texture!.width, texture.height, texture.GetPixel(3, 1)));
+        Assert.Same(texture, sprite!.texture);
+        Assert.Same(texture, Resources.Load<Texture>("Tex/UI/btn.close"));
+        Assert.Equal(("btn.close", 0.5f), (clip!.name, clip.length));
+    }
+
+    private static byte[] Wav(int rate, int frames)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        var data = frames * 2;
+        w.Write("RIFF"u8); w.Write(36 + data); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2);
+        w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(data); w.Write(new byte[data]);
+        w.Flush();
+        return ms.ToArray();
     }
 
     [Fact]

@@ -81,6 +81,19 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void EntryQueuedAfterALoopStartsWhenTheCurrentLoopEnds()
+    {
+        _state.SetAnimation(0, "spin", true);
+        Step(1.5f);
+        _state.AddAnimation(0, "turn", false, 0);
+        Step(0.25f);
+        Assert.Equal("spin", _state.GetCurrent(0)!.Clip.Name);
+        Step(0.25f);
+        Assert.Equal("turn", _state.GetCurrent(0)!.Clip.Name);
+        Assert.Equal(["start spin", "complete spin", "complete spin", "end spin", "start turn"], _log);
+    }
+
+    [Fact]
     public void PositiveDelayCountsFromThePreviousStartAndEmptyTrackWaits()
     {
         _state.SetAnimation(0, "spin", true);

@@ -41,3 +41,50 @@ public class ShippedSkeletonTests
         }
     }
 }
+
+public class AnimationAssetTests : IDisposable
+{
+    readonly string _content = Directory.CreateTempSubdirectory("brellix-anim-").FullName;
+    readonly World _world;
+    readonly List<string> _errors = new();
+
+    public AnimationAssetTests()
+    {
+        _world = new World(new WorldOptions { ContentPath = _content, DataPath = _content, LogFileName = null });
+        _world.Log.MessageReceived += (text, _, type) => { if (type == LogType.Error) _errors.Add(text); };
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_content, true);
+    }
+
+    void Write(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_content, path))!);
+        File.WriteAllText(Path.Combine(_content, path), text);
+    }
+
+    [Fact]
+    public void SkeletonsClipsAndControllersLoadByResourcePath()
+    {
+        Write("Skeletons/Arm/arm.skeleton.json", Fixture.Json);
+        Write("Anims/wipe.anim.json", """{ "curves": [ { "property": "alpha", "keys": [ { "time": 0, "value": 0 }, { "time": 0.5, "value": 1 } ] } ] }""");
+        Write("Anims/tools.controller.json", """{ "states": [ { "name": "擦拭动画", "clip": "Anims/wipe" } ] }""");
+
+        Assert.Equal(3, Resources.Load<SkeletonData>("Skeletons/Arm/arm")!.Bones.Count);
+        var controller = Resources.Load<AnimatorController>("Anims/tools")!;
+        Assert.Equal("擦拭动画", controller.defaultState);
+        Assert.Same(Resources.Load<AnimationClip>("Anims/wipe"), controller.Find("擦拭动画")!.clip);
+        Assert.Equal(0.5f, controller.states[0].clip!.length);
+    }
+
+    [Fact]
+    public void BrokenSkeletonFileGivesNoneAndLogsWhy()
+    {
+        Write("Skeletons/bad.skeleton.json", """{ "bones": [ { "name": "a", "parent": "ghost" } ] }""");
+        Assert.Null(Resources.Load<SkeletonData>("Skeletons/bad"));
+        Assert.Contains(_errors, e => e.Contains("parent \"ghost\""));
+    }
+}

@@ -16,6 +16,11 @@ public class Step
     public int[] frames = [];
 }
 
+public class Loose
+{
+    public int x;
+}
+
 [Serializable]
 public struct Range
 {
@@ -44,6 +49,7 @@ public class Panel : MonoBehaviour
     public float[] weights = [];
     public List<string> labels = new();
     public Step first = new();
+    public Loose? loose;
     public List<Step> steps = new();
     public GameObject? content;
     public Transform? anchor;

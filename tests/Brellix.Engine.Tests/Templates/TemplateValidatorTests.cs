@@ -26,6 +26,7 @@ public class TemplateValidatorTests : HostedTest
         { Root(""", "tint": "#12" """), ".tint", "#RRGGBB" },
         { Root(""", "weights": [1, "x"]"""), ".weights[1]", "expects a number" },
         { Root(""", "first": { "nam": "x" }"""), ".first.nam", "Step has no settable field \"nam\"" },
+        { Root(""", "loose": { "x": 1 }"""), ".loose", "Loose is not [Serializable]" },
         { Root(""", "content": "Content" """), ".content", "{\"$ref\": \"path/in/template\"}" },
         { Root(""", "content": { "$ref": "Missing" }"""), ".content", "no object at \"Missing\" in this template" },
         { Root(""", "closeDoor": { "$ref": "Content" }"""), ".closeDoor", "\"Content\" has no Door" },

@@ -186,7 +186,7 @@ public class TweenTests : WorldTest
     public void PathPassesThroughItsPointsAtConstantSpeed()
     {
         var points = new[] { new Vector3(100, 0, 0), new Vector3(100, 100, 0) };
-        _t.DOPath(points, 2f).SetEase(Ease.Linear);
+        _t.DOPath(points, 2f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear);
         Seconds(0.5f);
         Assert.Equal(new Vector3(50, 0, 0), _t.position);
         Seconds(1f);

@@ -87,6 +87,7 @@ public class GameInitTests : ServerTest
         // What the game controller does at start-up.
         Net.GetGameInitState(s => { if (s.options1) showAds = false; });
 
+        var sentAfter = Net.GetCurTime();
         World.LoadScene(null);
         StepUntil(() => backend.Store.Launches().Count == 1 && (Net.gameInitState != null || World.App.QuitRequested));
 
@@ -95,7 +96,8 @@ public class GameInitTests : ServerTest
         Assert.Equal(quits, Logged("GameInit Faile Quit", LogType.Error));
         var launch = backend.Store.Launches().Single();
         Assert.Equal((Application.identifier, SystemInfo.deviceModel), (launch.Pkg, launch.Device));
-        Assert.True(Math.Abs(launch.DeviceTime - Net.GetCurTime()) < 5, "the request-time offset is shared");
+        // The back end takes the shared offset off the time value and finds the device clock.
+        Assert.InRange(launch.DeviceTime, sentAfter, Net.GetCurTime());
         Assert.True(World.Roots.Any(r => r.name == "ZelFW"));
     }
 

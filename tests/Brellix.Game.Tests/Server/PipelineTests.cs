@@ -46,7 +46,8 @@ public class PipelineTests : ServerTest
         var (ok, envelope) = Assert.Single(_calls);
         Assert.False(ok);
         Assert.Equal(ErrorCode.NoNetwork, (int)envelope!["errorcode"]!);
-        Assert.InRange(start, 6f * Net.Timeout - 0.2f, 6f * Net.Timeout + 1.5f);
+        // Each failed attempt also spends a few frames connecting, hence the slack above six time-outs.
+        Assert.InRange(start, 6f * Net.Timeout - 0.2f, 6f * Net.Timeout + 3f);
     }
 
     [Theory]

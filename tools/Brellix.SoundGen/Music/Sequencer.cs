@@ -60,13 +60,18 @@ public sealed class Song(int sampleRate, double bpm, int beats)
         var dry = new float[loop];
         var send = new float[loop];
         ulong seed = 1;
+        var feel = new Rng(99);
         foreach (var track in Tracks)
         {
             var buffer = new float[loop + SampleRate * 8];
             foreach (var (beat, len, midi, vel) in track.Notes)
             {
-                var note = track.Instrument.Note(SampleRate, Osc.MidiToHz(midi), len * SecondsPerBeat, vel, seed++);
-                Signal.Mix(buffer, note, (int)Math.Round(beat * SecondsPerBeat * SampleRate));
+                // A player is never exact: notes land up to 6 ms late and a little louder or softer, on-beats leaning in.
+                double accent = beat % 1 == 0 ? 1.06 : 0.97;
+                double velocity = vel * accent * feel.Range(0.92, 1.05);
+                double late = feel.Range(0, 0.006);
+                var note = track.Instrument.Note(SampleRate, Osc.MidiToHz(midi), len * SecondsPerBeat, velocity, seed++);
+                Signal.Mix(buffer, note, (int)Math.Round((beat * SecondsPerBeat + late) * SampleRate));
             }
             var folded = Signal.FoldLoop(buffer, loop);
             Signal.Mix(dry, folded, 0, track.Gain);

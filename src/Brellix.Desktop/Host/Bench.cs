@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brellix.Desktop.Rendering;
+using Brellix.Engine;
+using Raylib_cs;
+using Color32 = Brellix.Engine.Color32;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Brellix.Desktop.Host;
+
+/// <summary>
+/// Frame rates of the bench scene drawn by the engine and of the same sprites and texts drawn by raw Raylib calls,
+/// in the same window and run; then the cost of a 32 x 32 partial upload against a full 512 x 512 one.
+/// </summary>
+internal static class Bench
+{
+    public static void Run(World world, RaylibGraphics graphics, float seconds)
+    {
+        for (var i = 0; i < 30; i++) DesktopHost.Frame(world, graphics); // warm up: atlases, uploads, JIT
+        var engineFps = Measure(seconds, () => DesktopHost.Frame(world, graphics));
+        var rawFps = RawRaylib(seconds);
+        var (stamp, full) = Uploads(graphics);
+        Console.WriteLine($"bench: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, {TestScenes.BenchSprites} sprites, {TestScenes.BenchTexts} texts");
+        Console.WriteLine($"bench: engine {engineFps:0.0} fps ({1000 / engineFps:0.00} ms), raw Raylib {rawFps:0.0} fps ({1000 / rawFps:0.00} ms), ratio {rawFps / engineFps:0.00}");
+        Console.WriteLine($"bench: upload 32x32 {stamp:0.0} us, full 512x512 {full:0.0} us, ratio {stamp / full:0.000}");
+    }
+
+    private static double Measure(float seconds, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        var frames = 0;
+        while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    private static unsafe double RawRaylib(float seconds)
+    {
+        var disc = TestScenes.Disc();
+        Texture2D tex;
+        fixed (Color32* p = disc.GetPixels32())
+            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "content", Engine.Font.DefaultPath), 24, null, 0);
+        var rng = new Random(7);
+        var pos = new Vector2[TestScenes.BenchSprites];
+        var angle = new float[pos.Length];
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (var i = 0; i < pos.Length; i++)
+            pos[i] = new Vector2(w / 2f + rng.Next(-480, 480) * w / 1080f, h / 2f - rng.Next(-900, 900) * w / 1080f);
+        var fps = Measure(seconds, () =>
+        {
+            var dt = Raylib.GetFrameTime();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(25, 25, 38, 255));
+            for (var i = 0; i < pos.Length; i++)
+            {
+                angle[i] += (30 + i % 90) * dt;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(pos[i].X, pos[i].Y, 64, 64),
+                    new Vector2(32, 32), -angle[i], Color.White);
+            }
+            for (var i = 0; i < TestScenes.BenchTexts; i++)
+                Raylib.DrawTextEx(font, $"Text {i}: the quick brown fox", new Vector2(40, h - 40 - i * h / 21f), 24, 0, Color.White);
+            Raylib.EndDrawing();
+        });
+        Raylib.UnloadFont(font);
+        Raylib.UnloadTexture(tex);
+        return fps;
+    }
+
+    private static (double StampMicros, double FullMicros) Uploads(RaylibGraphics graphics)
+    {
+        var t = new Engine.Texture2D(512, 512);
+        graphics.UploadNow(t);
+        var block = new Engine.Color[32 * 32];
+        var all = new Engine.Color[512 * 512];
+        double Time(int n, Action write)
+        {
+            var sw = new Stopwatch();
+            for (var i = 0; i < n; i++)
+            {
+                write();
+                t.Apply();
+                sw.Start();
+                graphics.UploadNow(t);
+                sw.Stop();
+            }
+            return sw.Elapsed.TotalMilliseconds * 1000 / n;
+        }
+        var rng = new Random(1);
+        var stamp = Time(400, () => t.SetPixels(rng.Next(0, 480), rng.Next(0, 480), 32, 32, block));
+        var full = Time(100, () => t.SetPixels(all));
+        return (stamp, full);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brellix.Desktop.Audio;
+using Brellix.Desktop.Rendering;
+using Brellix.Engine;
+using Raylib_cs;
+
+namespace Brellix.Desktop.Host;
+
+/// <summary>
+/// The desktop host: a resizable window running the engine's frame loop at 60 frames a second, the mouse as the
+/// pointer, drawing and sound through Raylib.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>The command line the host was started with, for the parts that registered options.</summary>
+    public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
+
+    public static int Run(string[] args, Action<World>? buildScene)
+    {
+        try { Options = HostOptions.Parse(args); }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (Options.Has("--help"))
+        {
+            Console.Write(HostOptions.HelpText());
+            return 0;
+        }
+        try
+        {
+            return RunWindow(buildScene);
+        }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static int RunWindow(Action<World>? buildScene)
+    {
+        var width = Options.Int("--width", 540);
+        var height = Options.Int("--height", 960);
+        float? captureAt = Options.Has("--capture-after") ? Options.Seconds("--capture-after") : null;
+        var captureFile = Options.Values("--capture-after")?[1];
+        float? benchSeconds = Options.Has("--bench") ? Options.Seconds("--bench") : null;
+        var scene = Options.Value("--test-scene") ?? (benchSeconds != null ? "bench" : null);
+        if (scene != null && !TestScenes.Names.Contains(scene))
+            throw new OptionException($"--test-scene knows {string.Join(", ", TestScenes.Names)}, not \"{scene}\".");
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (benchSeconds == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Brellix");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is a display available? Under CI use xvfb-run).");
+            return 1;
+        }
+        Raylib.SetTargetFPS(benchSeconds == null ? 60 : 0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var world = new World(new WorldOptions
+        {
+            DataPath = Options.Value("--data-dir"),
+            Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
+            LogToConsole = true,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        var graphics = new RaylibGraphics();
+        var audio = RaylibAudio.TryOpen();
+        world.GetSystem<RenderSystem>().Backend = graphics;
+        world.GetSystem<AudioSystem>().Backend = audio;
+        var exit = 0;
+        try
+        {
+            world.LoadScene(() =>
+            {
+                if (scene != null) TestScenes.Build(scene, world);
+                else buildScene?.Invoke(world);
+            });
+            if (benchSeconds != null) Bench.Run(world, graphics, benchSeconds.Value);
+            else exit = Loop(world, graphics, captureAt, captureFile);
+        }
+        finally
+        {
+            world.Dispose();
+            graphics.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested)
+        {
+            Frame(world, graphics);
+            if (captureAt != null && clock.Elapsed.TotalSeconds >= captureAt.Value)
+            {
+                // Draw once more and read the back buffer before it is shown.
+                Raylib.BeginDrawing();
+                StepWorld(world);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                var ok = Raylib.ExportImage(image, captureFile!);
+                Raylib.UnloadImage(image);
+                Raylib.EndDrawing();
+                if (!ok)
+                {
+                    Console.Error.WriteLine($"The capture could not be written to {captureFile}.");
+                    return 1;
+                }
+                Console.WriteLine($"Captured {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} to {captureFile}");
+                return 0;
+            }
+        }
+        return 0;
+    }
+
+    internal static void Frame(World world, RaylibGraphics graphics)
+    {
+        Raylib.BeginDrawing();
+        StepWorld(world);
+        Raylib.EndDrawing();
+        graphics.Collect();
+    }
+
+    private static void StepWorld(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        world.SetScreenSize(w, h);
+        var mouse = Raylib.GetMousePosition();
+        // Raylib counts rows from the top; the engine's screen points have y up.
+        world.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var typing = world.GetSystem<TextInput>();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typing.Type(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            typing.Press(TextInput.Key.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typing.Press(TextInput.Key.Submit);
+        world.Step(Raylib.GetFrameTime());
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brellix.Engine;
+using Raylib_cs;
+using EngineColor = Brellix.Engine.Color;
+using EngineTexture = Brellix.Engine.Texture;
+using EngineTexture2D = Brellix.Engine.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Brellix.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frames with Raylib: triangles through rlgl, textures uploaded from their CPU pixels (only the
+/// changed rectangle), the mask material as a shader, render targets as Raylib render textures.
+/// </summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+{
+    private const string MaskShaderSource = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0; uniform sampler2D _MaskTex; uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main(){ vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+          finalColor = vec4(c.rgb, c.a * texture(_MaskTex, fragTexCoord).a); }
+        """;
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private const int MaxBatchVertices = 3 * 1000;
+
+    private readonly List<(EngineTexture Owner, RlTexture Texture)> _textures = new();
+    private readonly List<(RenderTexture Owner, RenderTexture2D Target)> _targets = new();
+    private Raylib_cs.Shader _mask;
+    private int _maskLocation;
+    private RlTexture _white;
+
+    public RaylibGraphics()
+    {
+        _mask = Raylib.LoadShaderFromMemory(null, MaskShaderSource);
+        _maskLocation = Raylib.GetShaderLocation(_mask, "_MaskTex");
+        var white = Raylib.GenImageColor(1, 1, RlColor.White);
+        _white = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>Uploads made, and pixels they carried, since start: for the upload benchmark and tests.</summary>
+    public long UploadCount { get; private set; }
+    public long UploadedPixels { get; private set; }
+
+    public void Render(DrawList frame, RenderTexture? target)
+    {
+        if (target != null)
+        {
+            Raylib.BeginTextureMode(TargetFor(target));
+            Draw(frame, true);
+            Raylib.EndTextureMode();
+        }
+        else Draw(frame, true);
+    }
+
+    private void Draw(DrawList frame, bool clear)
+    {
+        if (clear && frame.clearColor is { } cc) Raylib.ClearBackground(ToRl(cc));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var h = frame.height;
+        var verts = frame.vertices;
+        foreach (var batch in frame.batches)
+        {
+            var tex = batch.texture == null ? _white : Device(batch.texture);
+            var mask = batch.material?.shader.isMask == true ? batch.material.GetTexture("_MaskTex") : null;
+            if (batch.clip is { } clip)
+                Raylib.BeginScissorMode((int)clip.x, (int)(h - clip.yMax), (int)clip.width, (int)clip.height);
+            if (mask != null)
+            {
+                Raylib.BeginShaderMode(_mask);
+                Raylib.SetShaderValueTexture(_mask, _maskLocation, Device(mask));
+            }
+            var end = batch.firstVertex + batch.vertexCount;
+            for (var start = batch.firstVertex; start < end; start += MaxBatchVertices)
+            {
+                var stop = Math.Min(end, start + MaxBatchVertices);
+                Rlgl.CheckRenderBatchLimit(stop - start);
+                // A new texture opens a draw that keeps the previous mode, and a change of mode resets the
+                // draw's texture: set the texture, then the mode, then the texture again.
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(tex.Id);
+                for (var i = start; i < stop; i++)
+                {
+                    var v = verts[i];
+                    Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                    Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                    Rlgl.Vertex2f(v.position.X, h - v.position.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            if (mask != null) Raylib.EndShaderMode();
+            if (batch.clip != null) Raylib.EndScissorMode();
+        }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The device copy of a texture, created on first use and kept current by partial uploads.</summary>
+    private RlTexture Device(EngineTexture texture)
+    {
+        if (texture is RenderTexture rt) return TargetFor(rt).Texture;
+        var t2 = (EngineTexture2D)texture;
+        if (texture.DeviceHandle is not RlTexture tex)
+        {
+            fixed (Color32* p = t2.Pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = t2.width, Height = t2.height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
+            _textures.Add((texture, tex));
+            texture.DeviceHandle = tex;
+            t2.TakeUpload();
+            UploadCount++;
+            UploadedPixels += (long)t2.width * t2.height;
+        }
+        else
+        {
+            var dirty = t2.TakeUpload();
+            if (!dirty.IsEmpty) Upload(t2, tex, dirty);
+        }
+        Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    private void Upload(EngineTexture2D t, RlTexture tex, RectInt r)
+    {
+        // Rows are stored from the bottom and uploaded as they are; texture coordinates have v up, so they match.
+        var block = new Color32[r.width * r.height];
+        var px = t.Pixels;
+        for (var row = 0; row < r.height; row++)
+            Array.Copy(px, (r.y + row) * t.width + r.x, block, row * r.width, r.width);
+        fixed (Color32* b = block)
+            Raylib.UpdateTextureRec(tex, new Rectangle(r.x, r.y, r.width, r.height), b);
+        UploadCount++;
+        UploadedPixels += (long)r.width * r.height;
+    }
+
+    private RenderTexture2D TargetFor(RenderTexture rt)
+    {
+        if (rt.DeviceHandle is RenderTexture2D existing) return existing;
+        var target = Raylib.LoadRenderTexture(rt.width, rt.height);
+        rt.DeviceHandle = target;
+        _targets.Add((rt, target));
+        return target;
+    }
+
+    /// <summary>Brings the device copy of a texture up to date now.</summary>
+    public void UploadNow(EngineTexture2D texture) => Device(texture);
+
+    public Color32[] ReadPixels(RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(TargetFor(target).Texture);
+        try
+        {
+            // The framebuffer's rows come bottom first, which is the engine's order.
+            var result = new Color32[target.width * target.height];
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            fixed (Color32* dst = result)
+                Buffer.MemoryCopy(image.Data, dst, result.Length * 4L, result.Length * 4L);
+            return result;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Release(RenderTexture target)
+    {
+        var i = _targets.FindIndex(t => t.Owner == target);
+        if (i < 0) return;
+        Raylib.UnloadRenderTexture(_targets[i].Target);
+        _targets.RemoveAt(i);
+    }
+
+    /// <summary>Frees device copies of textures that were destroyed.</summary>
+    public void Collect()
+    {
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (!_textures[i].Owner.IsDestroyed) continue;
+            Raylib.UnloadTexture(_textures[i].Texture);
+            _textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, t) in _textures) Raylib.UnloadTexture(t);
+        foreach (var (_, t) in _targets) Raylib.UnloadRenderTexture(t);
+        _textures.Clear();
+        _targets.Clear();
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadShader(_mask);
+    }
+
+    private static RlColor ToRl(EngineColor c)
+    {
+        Color32 b = c;
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+}

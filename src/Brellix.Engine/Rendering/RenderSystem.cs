@@ -1,0 +1,148 @@
+using System.Numerics;
+namespace Brellix.Engine;
+
+/// <summary>Anything that puts triangles into a frame while the hierarchy is walked.</summary>
+public interface IDrawable
+{
+    void Draw(DrawContext context);
+}
+
+/// <summary>What a drawable needs while a frame is built.</summary>
+public sealed class DrawContext
+{
+    private DrawVertex[] _scratch = new DrawVertex[64];
+
+    public DrawList list = new();
+    public Matrix4x4 worldToPixels;
+    /// <summary>World units to pixels, for widths given in world units.</summary>
+    public float pixelsPerWorldUnit;
+    /// <summary>The product of the enclosing canvas groups' alphas.</summary>
+    public float groupAlpha = 1f;
+    public Camera? camera;
+    internal int DrawIndex;
+
+    /// <summary>Adds an indexed mesh given in the local space of <paramref name="local"/>.</summary>
+    public void AddMesh(Matrix4x4 localToWorld, IReadOnlyList<UIVertex> vertices, IReadOnlyList<int> indices,
+        Texture? texture, Material? material, EngineObject? source)
+    {
+        if (indices.Count < 3) return;
+        var m = localToWorld * worldToPixels;
+        if (_scratch.Length < indices.Count) _scratch = new DrawVertex[indices.Count * 2];
+        for (var i = 0; i < indices.Count; i++)
+        {
+            var v = vertices[indices[i]];
+            var p = Vector3.Transform(v.position, m);
+            var c = v.color;
+            if (groupAlpha < 1f) c.a = (byte)MathF.Round(c.a * groupAlpha);
+            _scratch[i] = new DrawVertex(new Vector2(p.X, p.Y), v.uv0, c);
+        }
+        list.AddTriangles(_scratch.AsSpan(0, indices.Count), texture, material, null, source);
+        DrawIndex++;
+    }
+}
+
+/// <summary>
+/// Builds each frame's drawing from the hierarchy (roots ordered by canvas sorting order, then children in order,
+/// canvas groups fading their subtrees) and hands it to the backend.
+/// </summary>
+public sealed class RenderSystem : IFrameSystem
+{
+    private readonly DrawContext _context = new();
+    private readonly List<(int Order, int Index, GameObject Root)> _roots = new();
+
+    public FramePhase Phase => FramePhase.Draw;
+
+    public IGraphicsBackend Backend { get; set; } = new SoftwareBackend();
+
+    internal List<Camera> Cameras { get; } = new();
+
+    internal Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in Cameras)
+            {
+                if (c.gameObject.tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>The frame last drawn to the screen.</summary>
+    public DrawList LastFrame { get; private set; } = new();
+
+    public void Run(World world)
+    {
+        Canvas.FitAll(world);
+        foreach (var cam in Cameras.OrderBy(c => c.depth).ToList())
+            if (cam.targetTexture != null) RenderCamera(cam);
+        var main = MainCamera;
+        if (main != null && main.targetTexture == null) RenderCamera(main);
+        else if (main == null) RenderScreenWithoutCamera(world);
+    }
+
+    internal void RenderCamera(Camera camera)
+    {
+        var world = camera.gameObject.World;
+        Canvas.FitAll(world);
+        var target = camera.targetTexture;
+        int w = camera.pixelWidth, h = camera.pixelHeight;
+        var frame = Build(world, camera, w, h);
+        Backend.Render(frame, target);
+        if (target == null) LastFrame = frame;
+    }
+
+    private void RenderScreenWithoutCamera(World world)
+    {
+        var frame = new DrawList();
+        frame.Reset(world.ScreenWidth, world.ScreenHeight, Color.black);
+        Backend.Render(frame, null);
+        LastFrame = frame;
+    }
+
+    /// <summary>Builds the frame that <paramref name="camera"/> sees at the given target size.</summary>
+    public DrawList Build(World world, Camera camera, int width, int height)
+    {
+        var frame = new DrawList();
+        frame.Reset(width, height, camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox
+            ? camera.backgroundColor : null);
+        _context.list = frame;
+        _context.camera = camera;
+        _context.worldToPixels = camera.WorldToPixels(width, height);
+        _context.pixelsPerWorldUnit = height / (2f * camera.orthographicSize);
+        _context.DrawIndex = 0;
+        foreach (var root in OrderedRoots(world)) Walk(root, 1f);
+        return frame;
+    }
+
+    /// <summary>Roots in drawing order: by the sorting order of their canvas (0 without one), then as listed.</summary>
+    internal IEnumerable<GameObject> OrderedRoots(World world)
+    {
+        _roots.Clear();
+        var i = 0;
+        foreach (var t in world.RootTransforms)
+        {
+            var canvas = t.gameObject.GetComponent<Canvas>();
+            _roots.Add((canvas?.sortingOrder ?? 0, i++, t.gameObject));
+        }
+        _roots.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        return _roots.Select(r => r.Root).ToList();
+    }
+
+    private void Walk(GameObject go, float alpha)
+    {
+        if (!go.activeInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+        _context.groupAlpha = alpha;
+        foreach (var c in go.Components)
+            if (c is IDrawable d && c is Behaviour { isActiveAndEnabled: true })
+            {
+                _context.groupAlpha = alpha;
+                d.Draw(_context);
+            }
+        foreach (var child in go.transform.ChildList) Walk(child.gameObject, alpha);
+    }
+}

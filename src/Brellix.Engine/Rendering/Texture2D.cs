@@ -1,0 +1,226 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Brellix.Engine;
+
+/// <summary>
+/// A texture whose pixels live on the CPU (RGBA, rows from the bottom). Writes are collected into one changed
+/// rectangle, and <see cref="Apply"/> hands only that rectangle to the drawing backend for upload.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private int _width, _height;
+    private Color32[] _pixels;
+    private RectInt _changed;        // written since the last Apply
+    private RectInt _pendingUpload;  // applied, not yet uploaded
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
+        _width = width;
+        _height = height;
+        this.format = format;
+        _pixels = new Color32[width * height];
+        _pendingUpload = new RectInt(0, 0, width, height);
+    }
+
+    public override int width => _width;
+    public override int height => _height;
+    public TextureFormat format { get; }
+
+    /// <summary>Raw pixel storage, row 0 at the bottom; for backends and fast loops inside the engine.</summary>
+    internal Color32[] Pixels => _pixels;
+
+    /// <summary>How many times pixels were handed over for upload; tests read the bookkeeping through it.</summary>
+    public int applyCount { get; private set; }
+
+    public Color GetPixel(int x, int y) =>
+        _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+
+    public Color32 GetPixel32(int x, int y) =>
+        _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+
+    /// <summary>Bilinear sample at texture coordinates (0..1, v up), clamped at the edges.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        var fx = u * _width - 0.5f;
+        var fy = v * _height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        var bottom = Color.LerpUnclamped(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
+        var top = Color.LerpUnclamped(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), tx);
+        return Color.LerpUnclamped(bottom, top, ty);
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
+        _pixels[y * _width + x] = color;
+        Touch(new RectInt(x, y, 1, 1));
+    }
+
+    public Color[] GetPixels() => GetPixels(0, 0, _width, _height);
+
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var result = new Color[blockWidth * blockHeight];
+        for (var row = 0; row < blockHeight; row++)
+        for (var col = 0; col < blockWidth; col++)
+            result[row * blockWidth + col] = _pixels[(y + row) * _width + x + col];
+        return result;
+    }
+
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    public void SetPixels(Color[] colors) => SetPixels(0, 0, _width, _height, colors);
+
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length < blockWidth * blockHeight)
+            throw new ArgumentException($"SetPixels needs {blockWidth * blockHeight} colours, got {colors.Length}.");
+        for (var row = 0; row < blockHeight; row++)
+        for (var col = 0; col < blockWidth; col++)
+            _pixels[(y + row) * _width + x + col] = colors[row * blockWidth + col];
+        Touch(new RectInt(x, y, blockWidth, blockHeight));
+    }
+
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors.Length < _pixels.Length)
+            throw new ArgumentException($"SetPixels32 needs {_pixels.Length} colours, got {colors.Length}.");
+        Array.Copy(colors, _pixels, _pixels.Length);
+        Touch(new RectInt(0, 0, _width, _height));
+    }
+
+    /// <summary>Marks a block as written by code that changed <see cref="Pixels"/> directly.</summary>
+    internal void Touch(RectInt block) => _changed = _changed.Union(block);
+
+    /// <summary>Hands the pixels written since the last call to the backend for upload.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        if (_changed.IsEmpty) return;
+        _pendingUpload = _pendingUpload.Union(_changed);
+        _changed = default;
+        applyCount++;
+    }
+
+    /// <summary>The rectangle waiting for upload (empty when the device copy is current).</summary>
+    public RectInt pendingUpload => _pendingUpload;
+
+    /// <summary>Taken by the backend when it uploads; the rectangle is then cleared.</summary>
+    internal RectInt TakeUpload()
+    {
+        var r = _pendingUpload;
+        _pendingUpload = default;
+        return r;
+    }
+
+    public void Reinitialize(int newWidth, int newHeight)
+    {
+        _width = newWidth;
+        _height = newHeight;
+        _pixels = new Color32[newWidth * newHeight];
+        _changed = default;
+        _pendingUpload = new RectInt(0, 0, newWidth, newHeight);
+        DeviceHandle = null;
+    }
+
+    /// <summary>Copies a block of the active render target (rows from the bottom) into this texture at (destX, destY).</summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        var target = RenderTexture.active
+            ?? throw new InvalidOperationException("ReadPixels needs an active render target (set RenderTexture.active).");
+        var src = target.ReadBack();
+        int sx = (int)source.x, sy = (int)source.y, w = (int)source.width, h = (int)source.height;
+        for (var row = 0; row < h; row++)
+        for (var col = 0; col < w; col++)
+        {
+            int x = sx + col, y = sy + row, dx = destX + col, dy = destY + row;
+            if ((uint)x >= (uint)target.width || (uint)y >= (uint)target.height) continue;
+            if ((uint)dx >= (uint)_width || (uint)dy >= (uint)_height) continue;
+            _pixels[dy * _width + dx] = src[y * target.width + x];
+        }
+        Touch(new RectInt(destX, destY, w, h).Intersect(new RectInt(0, 0, _width, _height)));
+    }
+
+    public byte[] EncodeToPNG() => PngCodec.Encode(_pixels, _width, _height);
+
+    /// <summary>Replaces size and pixels with a decoded PNG (or JPEG); false when the data is no picture.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        var decoded = PngCodec.Decode(data);
+        if (decoded == null) return false;
+        Reinitialize(decoded.Value.Width, decoded.Value.Height);
+        _pixels = decoded.Value.Pixels;
+        return true;
+    }
+
+    public static Texture2D? LoadFromFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var t = new Texture2D(1, 1);
+        if (!t.LoadImage(File.ReadAllBytes(path))) return null;
+        t.name = Path.GetFileNameWithoutExtension(path);
+        return t;
+    }
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > _width || y + h > _height)
+            throw new ArgumentException(
+                $"The block ({x}, {y}, {w} x {h}) lies outside the texture of {_width} x {_height}.");
+    }
+}
+
+/// <summary>PNG in and out through Skia, converting to rows from the bottom.</summary>
+internal static class PngCodec
+{
+    public static byte[] Encode(Color32[] pixels, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        var bytes = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var src = (height - 1 - y) * width;
+            for (var x = 0; x < width; x++)
+            {
+                var c = pixels[src + x];
+                var o = (y * width + x) * 4;
+                bytes[o] = c.r; bytes[o + 1] = c.g; bytes[o + 2] = c.b; bytes[o + 3] = c.a;
+            }
+        }
+        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bitmap.GetPixels(), bytes.Length);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public static (Color32[] Pixels, int Width, int Height)? Decode(byte[] data)
+    {
+        using var codec = SKCodec.Create(new SKMemoryStream(data));
+        if (codec == null) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
+        var bytes = new byte[info.Width * info.Height * 4];
+        System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
+        var pixels = new Color32[info.Width * info.Height];
+        for (var y = 0; y < info.Height; y++)
+        {
+            var dst = (info.Height - 1 - y) * info.Width;
+            for (var x = 0; x < info.Width; x++)
+            {
+                var o = (y * info.Width + x) * 4;
+                pixels[dst + x] = new Color32(bytes[o], bytes[o + 1], bytes[o + 2], bytes[o + 3]);
+            }
+        }
+        return (pixels, info.Width, info.Height);
+    }
+}

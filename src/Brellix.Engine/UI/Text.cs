@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+namespace Brellix.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
+public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
+
+/// <summary>
+/// A text label: a TrueType font at a size, colour, alignment and line wrap. Its mesh has four vertices per visible
+/// glyph (top-left, top-right, bottom-right, bottom-left); spaces, line breaks and markup make none.
+/// </summary>
+public class Text : Graphic
+{
+    [SerializeField] private string m_Text = "";
+    private Font? _font;
+
+    public int fontSize = 14;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public float lineSpacing = 1f;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public bool supportRichText = true;
+    public bool resizeTextForBestFit;
+
+    public virtual string text { get => m_Text; set => m_Text = value ?? ""; }
+
+    public Font font { get => _font ??= Font.Default; set => _font = value; }
+
+    public override Texture? mainTexture => font.AtlasFor(fontSize).Texture;
+
+    public float preferredWidth => Layout(float.PositiveInfinity, out _).Max(l => l.Width);
+    public float preferredHeight => Layout(rectTransform.rect.width, out var lineHeight).Count * lineHeight;
+
+    private static readonly Regex Markup = new(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>", RegexOptions.Compiled);
+
+    private readonly record struct Run(int CodePoint, Color32 Color);
+    private sealed class Line { public readonly List<Run> Runs = new(); public float Width; }
+
+    /// <summary>Characters with their colours, markup removed.</summary>
+    private List<Run> Parse()
+    {
+        var baseColor = (Color32)color;
+        var runs = new List<Run>();
+        var colors = new Stack<Color32>();
+        var s = m_Text;
+        var i = 0;
+        while (i < s.Length)
+        {
+            if (supportRichText && s[i] == '<')
+            {
+                var m = Markup.Match(s, i);
+                if (m.Success && m.Index == i)
+                {
+                    if (m.Groups[2].Value == "color")
+                    {
+                        if (m.Groups[1].Value == "/") { if (colors.Count > 0) colors.Pop(); }
+                        else colors.Push(ParseColor(m.Groups[3].Value.TrimStart('='), baseColor));
+                    }
+                    i += m.Length;
+                    continue;
+                }
+            }
+            var cp = char.ConvertToUtf32(s, i);
+            i += char.IsSurrogatePair(s, i) ? 2 : 1;
+            var c = colors.Count > 0 ? colors.Peek() : baseColor;
+            c.a = (byte)(c.a * baseColor.a / 255);
+            runs.Add(new Run(cp, c));
+        }
+        return runs;
+    }
+
+    private static Color32 ParseColor(string value, Color32 fallback)
+    {
+        value = value.Trim('"', '\'');
+        if (value.StartsWith('#'))
+        {
+            try { return Color.FromHex(value); } catch (FormatException) { return fallback; }
+        }
+        return value.ToLowerInvariant() switch
+        {
+            "red" => Color.red, "green" => Color.green, "blue" => Color.blue, "white" => Color.white,
+            "black" => Color.black, "yellow" => Color.yellow, "grey" or "gray" => Color.gray, _ => fallback,
+        };
+    }
+
+    private List<Line> Layout(float maxWidth, out float lineHeight)
+    {
+        var atlas = font.AtlasFor(fontSize);
+        lineHeight = atlas.LineHeight * lineSpacing;
+        var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        var lines = new List<Line> { new() };
+        foreach (var run in Parse())
+        {
+            var line = lines[^1];
+            if (run.CodePoint == '\n') { lines.Add(new Line()); continue; }
+            var adv = atlas.Get(run.CodePoint).Advance;
+            if (wrap && line.Width + adv > maxWidth && line.Runs.Count > 0 && run.CodePoint != ' ')
+            {
+                // Break after the last space of the line if there is one, else before this character.
+                var cut = line.Runs.FindLastIndex(r => r.CodePoint == ' ');
+                var next = new Line();
+                if (cut >= 0)
+                {
+                    next.Runs.AddRange(line.Runs.Skip(cut + 1));
+                    line.Runs.RemoveRange(cut, line.Runs.Count - cut);
+                    line.Width = Measure(line.Runs, atlas);
+                    next.Width = Measure(next.Runs, atlas);
+                }
+                lines.Add(next);
+                line = next;
+            }
+            line.Runs.Add(run);
+            line.Width += adv;
+        }
+        return lines;
+    }
+
+    private static float Measure(List<Run> runs, GlyphAtlas atlas) => runs.Sum(r => atlas.Get(r.CodePoint).Advance);
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        if (m_Text.Length == 0) return;
+        var atlas = font.AtlasFor(fontSize);
+        var r = GetPixelAdjustedRect();
+        var lines = Layout(r.width, out var lineHeight);
+        if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
+        {
+            var fit = Math.Max(1, (int)MathF.Floor((r.height + 0.01f) / lineHeight));
+            if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+        }
+        var total = lines.Count * lineHeight;
+        var a = (int)alignment;
+        int column = a % 3, row = a / 3;
+        var top = row switch { 0 => r.yMax, 1 => r.center.Y + total / 2f, _ => r.yMin + total };
+        var baseline = top - atlas.Ascent - (lineHeight - atlas.LineHeight) / 2f;
+        foreach (var line in lines)
+        {
+            var x = column switch { 0 => r.xMin, 1 => r.center.X - line.Width / 2f, _ => r.xMax - line.Width };
+            foreach (var run in line.Runs)
+            {
+                var g = atlas.Get(run.CodePoint);
+                if (g.Width > 0 && !char.IsWhiteSpace((char)Math.Min(run.CodePoint, char.MaxValue)))
+                {
+                    float x0 = x + g.Left, y0 = baseline + g.Bottom, x1 = x0 + g.Width, y1 = y0 + g.Height;
+                    var start = vh.currentVertCount;
+                    vh.AddVert(new Vector3(x0, y1, 0), run.Color, new Vector2(g.Uv.xMin, g.Uv.yMax));
+                    vh.AddVert(new Vector3(x1, y1, 0), run.Color, new Vector2(g.Uv.xMax, g.Uv.yMax));
+                    vh.AddVert(new Vector3(x1, y0, 0), run.Color, new Vector2(g.Uv.xMax, g.Uv.yMin));
+                    vh.AddVert(new Vector3(x0, y0, 0), run.Color, new Vector2(g.Uv.xMin, g.Uv.yMin));
+                    vh.AddTriangle(start, start + 1, start + 2);
+                    vh.AddTriangle(start + 2, start + 3, start);
+                }
+                x += g.Advance;
+            }
+            baseline -= lineHeight;
+        }
+    }
+}
