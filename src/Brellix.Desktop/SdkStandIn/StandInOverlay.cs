@@ -125,9 +125,11 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
 
     void BuildRewarded(string placement, float countdown, Action watched, Action closedEarly)
     {
+        // The placement names are the game's own (often Chinese), which the interface font cannot show.
+        Debug.Log("SDK stand-in: rewarded video for " + placement);
         var screen = NewModal("RewardedVideo", AdBackground);
         StandInWidgets.Label(screen, "Advertisement", 64, Color.white, new Vector2(0, 760), new Vector2(1000, 100));
-        StandInWidgets.Label(screen, "Rewarded video · " + placement, 40, new Color(1, 1, 1, 0.7f), new Vector2(0, 660), new Vector2(1000, 60));
+        StandInWidgets.Label(screen, "Rewarded video", 40, new Color(1, 1, 1, 0.7f), new Vector2(0, 660), new Vector2(1000, 60));
         var video = StandInWidgets.Box(screen, "Video", new Color(0.36f, 0.55f, 0.86f, 1f), Vector2.Zero, new Vector2(900, 506));
         var progress = StandInWidgets.Box(video, "Progress", new Color(1f, 0.85f, 0.35f, 1f), new Vector2(-450, -253), new Vector2(0, 16));
         progress.rectTransform.pivot = Vector2.Zero;
@@ -228,6 +230,8 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, edge);
         rt.anchoredPosition = new Vector2(left, bottom ? margin : -margin);
         StandInWidgets.Label(strip.gameObject, "Banner advertisement", Math.Max(10, height / 2), Ink, Vector2.Zero, new Vector2(width, height));
+        // Full-screen screens cover the banner, as on a phone.
+        strip.transform.SetAsFirstSibling();
         banner = strip.gameObject;
     }
 }
