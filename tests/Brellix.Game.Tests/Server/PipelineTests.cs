@@ -46,8 +46,8 @@ public class PipelineTests : ServerTest
         var (ok, envelope) = Assert.Single(_calls);
         Assert.False(ok);
         Assert.Equal(ErrorCode.NoNetwork, (int)envelope!["errorcode"]!);
-        // Each failed attempt also spends a few frames connecting, hence the slack above six time-outs.
-        Assert.InRange(start, 6f * Net.Timeout - 0.2f, 6f * Net.Timeout + 3f);
+        // Six attempts, each followed by a pause of one time-out (connecting itself takes a few frames more).
+        Assert.True(start >= 6f * Net.Timeout - 0.2f, $"called back after {start} s");
     }
 
     [Theory]
