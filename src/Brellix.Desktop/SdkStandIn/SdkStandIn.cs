@@ -37,6 +37,18 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         LoadInterstitial();
     }
 
+    /// <summary>
+    /// Puts the stand-in's screens above the game of the current world and makes it the native side. The host calls
+    /// this once after making the world and disposes the result when it quits.
+    /// </summary>
+    public static SdkStandIn Install(SdkStandInOptions options)
+    {
+        var standIn = new SdkStandIn(options, StandInOverlay.Create(), SystemInfo.deviceUniqueIdentifier,
+            Application.persistentDataPath);
+        JavaNative.Current = standIn;
+        return standIn;
+    }
+
     /// <summary>The file that receives one JSON line per analytics event.</summary>
     public string EventsFile => eventsFile;
 
@@ -251,5 +263,9 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     byte[] Hash(string purpose) => SHA256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + deviceId));
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose()
+    {
+        if (JavaNative.Current == this) JavaNative.Reset();
+        sdk.Dispose();
+    }
 }
