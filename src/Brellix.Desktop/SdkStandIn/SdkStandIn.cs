@@ -21,7 +21,6 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     readonly SdkThread sdk = new();
     readonly IJavaNative others = new AbsentJavaNative();
     readonly object gate = new();
-    readonly DateTime initDoneAt;
     readonly string deviceId;
     readonly string eventsFile;
     bool rewardReady, interstitialReady, loggedIn;
@@ -32,7 +31,6 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         this.screens = screens;
         this.deviceId = deviceId;
         eventsFile = Path.Combine(dataFolder, "sdk-events.jsonl");
-        initDoneAt = DateTime.UtcNow.AddSeconds(options.InitAnswerSeconds);
         LoadReward();
         LoadInterstitial();
     }
@@ -173,7 +171,8 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     void AnswerInitState(JavaProxy listener)
     {
-        var wait = Math.Max(0, (initDoneAt - DateTime.UtcNow).TotalSeconds);
+        // Initialisation finishes a moment after start; a later question is answered at once.
+        var wait = Math.Max(0, options.InitAnswerSeconds - sdk.Elapsed);
         sdk.PostAfter(wait, () => listener.Invoke("onResult", AdId(), options.IsOrganic, options.Network, options.AdGroup));
     }
 
@@ -242,7 +241,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     {
         var line = JsonConvert.SerializeObject(new
         {
-            time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            time = Clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
             type,
             name,
             value,
