@@ -81,6 +81,25 @@ public class AnimationAssetTests : IDisposable
     }
 
     [Fact]
+    public void TemplatesSetViewsAndClipPlayersByAssetPath()
+    {
+        Write("Skeletons/Arm/arm.skeleton.json", Fixture.Json);
+        Write("Anims/grow.anim.json", """{ "curves": [ { "path": "Arm", "property": "localScale.x", "keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 2 } ] } ] }""");
+        Write("Prefabs/Scene.template.json", """
+            { "components": [ { "$type": "Canvas" }, { "$type": "Animation", "clip": { "$asset": "Anims/grow" } } ],
+              "children": [ { "name": "Arm", "components": [ { "$type": "SkeletonView",
+                  "skeletonData": { "$asset": "Skeletons/Arm/arm" }, "startingAnimation": "spin", "startingLoop": true, "timeScale": 0.5 } ] } ] }
+            """);
+        Assert.Empty(TemplateValidator.Validate("Prefabs/Scene"));
+        var scene = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Scene")!);
+        for (int i = 0; i < 4; i++) _world.Step(0.25f);
+        var view = scene.GetComponentInChildren<SkeletonView>()!;
+        Assert.Equal(0.5f, view.AnimationState.GetCurrent(0)!.TrackTime, 4);
+        Assert.Equal(45f, view.Skeleton.FindBone("upper")!.Rotation, 3);
+        Assert.Equal(2f, view.transform.localScale.X, 3);
+    }
+
+    [Fact]
     public void BrokenSkeletonFileGivesNoneAndLogsWhy()
     {
         Write("Skeletons/bad.skeleton.json", """{ "bones": [ { "name": "a", "parent": "ghost" } ] }""");

@@ -56,4 +56,16 @@ public class ScreenSpaceTests
         Assert.Equal(new Vector2(2 + size * w / h, -1 + size), new Vector2(corner.X, corner.Y));
         Assert.Equal(new Vector3(w, h, 0), s.Camera.ViewportToScreenPoint(new Vector3(1, 1, 0)));
     }
+
+    [Fact]
+    public void CanvasIsFittedAsSoonAsItIsEnabledAndAfterTheWindowChanges()
+    {
+        using var host = new HeadlessHost(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        new GameObject("Main Camera", typeof(Camera));
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        Assert.Equal(1080f, ((RectTransform)canvas.transform).rect.width, 3); // before any frame was drawn
+        host.World.SetScreenSize(1080, 2400);
+        host.Step();
+        Assert.Equal(new Vector2(1080, 2400), ((RectTransform)canvas.transform).rect.size);
+    }
 }
