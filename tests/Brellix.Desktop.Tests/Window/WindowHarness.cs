@@ -6,7 +6,9 @@ namespace Brellix.Desktop.Tests.Window;
 /// <summary>Starts the built executable on the current display and reads back what it captured.</summary>
 internal static class WindowHarness
 {
-    public static string Run(params string[] args)
+    public static string Run(params string[] args) => RunWithEnvironment(new(), args);
+
+    public static string RunWithEnvironment(Dictionary<string, string> environment, params string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts xvfb-run).");
@@ -14,6 +16,7 @@ internal static class WindowHarness
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -28,7 +31,10 @@ internal static class WindowHarness
     }
 
     /// <summary>Runs a test scene and returns the capture (rows from the bottom).</summary>
-    public static Texture2D Capture(string scene, int width, int height)
+    public static Texture2D Capture(string scene, int width, int height) => Capture(scene, width, height, out _);
+
+    /// <summary>Also hands back a picture the scene wrote into its data folder, if it wrote "offscreen.png".</summary>
+    public static Texture2D Capture(string scene, int width, int height, out Texture2D? offscreen)
     {
         var dir = Directory.CreateTempSubdirectory("brellix-window-");
         var file = Path.Combine(dir.FullName, "capture.png");
@@ -36,6 +42,8 @@ internal static class WindowHarness
             "--capture-after", "0.5", file, "--data-dir", dir.FullName);
         var texture = new Texture2D(1, 1);
         Assert.True(texture.LoadImage(File.ReadAllBytes(file)), "The capture is no PNG.");
+        var extra = Path.Combine(dir.FullName, "offscreen.png");
+        offscreen = File.Exists(extra) ? Texture2D.LoadFromFile(extra) : null;
         dir.Delete(true);
         return texture;
     }
