@@ -41,11 +41,12 @@ public abstract class Tween
 
     internal virtual float LoopDuration => duration;
 
-    /// <summary>Stops the tween; with complete, first jumps to its end and raises its completion.</summary>
+    /// <summary>Stops the tween; with complete, first jumps to its end and raises its completion (not for a destroyed
+    /// target, whose tweens stop silently).</summary>
     public void Kill(bool complete = false)
     {
         if (IsKilled) return;
-        if (complete && !_completed)
+        if (complete && !_completed && !TargetGone)
         {
             Render(EndTimeInLoop());
             _completed = true;
