@@ -29,7 +29,7 @@ public abstract class Tween
     /// <summary>What the tween animates; used by kill-by-target. Null for sequences and free tweens.</summary>
     public object? target { get; internal set; }
 
-    public bool IsKilled { get; private set; }
+    internal bool IsKilled { get; private set; }
     public bool IsActive() => !IsKilled;
     public bool IsComplete() => _completed;
 
