@@ -12,7 +12,7 @@ namespace Brellix.Desktop.Host;
 /// <summary>Small scenes with known content, for the window tests and the benchmark.</summary>
 public static class TestScenes
 {
-    public static readonly string[] Names = ["pixels", "bench"];
+    public static readonly string[] Names = ["pixels", "bench", "sound"];
 
     public static void Build(string name, World world)
     {
@@ -20,6 +20,7 @@ public static class TestScenes
         {
             case "pixels": Pixels(); break;
             case "bench": BenchScene(); break;
+            case "sound": Sound(); break;
         }
     }
 
@@ -78,6 +79,17 @@ public static class TestScenes
         line.startWidth = line.endWidth = 0.2f;
         line.startColor = line.endColor = Color.blue;
         line.SetPositions([new(-3, -5, 0), new(3, -5, 0), new(3, -3, 0), new(-3, -3, 0)]);
+    }
+
+    /// <summary>A looping click sound, for checking the sound device.</summary>
+    private static void Sound()
+    {
+        Stage(Color.black);
+        var source = new GameObject("Speaker").AddComponent<AudioSource>();
+        source.loop = true;
+        source.clip = Resources.Load<AudioClip>("Sound/OnClick")
+            ?? throw new InvalidOperationException("content/Sound/OnClick.wav is missing.");
+        source.Play();
     }
 
     public static Texture2D Solid(int w, int h, Color c)

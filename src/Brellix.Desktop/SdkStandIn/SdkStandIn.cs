@@ -21,7 +21,6 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     readonly SdkThread sdk = new();
     readonly IJavaNative others = new AbsentJavaNative();
     readonly object gate = new();
-    readonly DateTime initDoneAt;
     readonly string deviceId;
     readonly string eventsFile;
     bool rewardReady, interstitialReady, loggedIn;
@@ -32,9 +31,20 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         this.screens = screens;
         this.deviceId = deviceId;
         eventsFile = Path.Combine(dataFolder, "sdk-events.jsonl");
-        initDoneAt = DateTime.UtcNow.AddSeconds(options.InitAnswerSeconds);
         LoadReward();
         LoadInterstitial();
+    }
+
+    /// <summary>
+    /// Puts the stand-in's screens above the game of the current world and makes it the native side. The host calls
+    /// this once after making the world and disposes the result when it quits.
+    /// </summary>
+    public static SdkStandIn Install(SdkStandInOptions options)
+    {
+        var standIn = new SdkStandIn(options, StandInOverlay.Create(), SystemInfo.deviceUniqueIdentifier,
+            Application.persistentDataPath);
+        JavaNative.Current = standIn;
+        return standIn;
     }
 
     /// <summary>The file that receives one JSON line per analytics event.</summary>
@@ -161,7 +171,8 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     void AnswerInitState(JavaProxy listener)
     {
-        var wait = Math.Max(0, (initDoneAt - DateTime.UtcNow).TotalSeconds);
+        // Initialisation finishes a moment after start; a later question is answered at once.
+        var wait = Math.Max(0, options.InitAnswerSeconds - sdk.Elapsed);
         sdk.PostAfter(wait, () => listener.Invoke("onResult", AdId(), options.IsOrganic, options.Network, options.AdGroup));
     }
 
@@ -230,7 +241,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     {
         var line = JsonConvert.SerializeObject(new
         {
-            time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            time = Clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
             type,
             name,
             value,
@@ -251,5 +262,9 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     byte[] Hash(string purpose) => SHA256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + deviceId));
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose()
+    {
+        if (JavaNative.Current == this) JavaNative.Reset();
+        sdk.Dispose();
+    }
 }

@@ -23,6 +23,9 @@ sealed class SdkThread : IDisposable
 
     public int ManagedThreadId => thread.ManagedThreadId;
 
+    /// <summary>Real seconds since the SDK started.</summary>
+    public double Elapsed => clock.Elapsed.TotalSeconds;
+
     public void Post(Action action) => PostAfter(0, action);
 
     public void PostAfter(double seconds, Action action)

@@ -1,7 +1,7 @@
 namespace Brellix.Engine;
 
 /// <summary>How a world is set up. Tests use the defaults plus a temporary data folder; hosts set the rest.</summary>
-public sealed class WorldOptions
+public sealed record WorldOptions
 {
     /// <summary>The clock; null gives a manual clock that moves with each frame's time.</summary>
     public IClock? Clock { get; init; }

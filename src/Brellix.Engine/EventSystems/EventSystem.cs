@@ -72,6 +72,9 @@ internal static class UIRaycaster
                 screenPosition = point, worldPosition = RectTransformUtility.ScreenToWorld(point, cam),
             });
         }
+        // A rectangle mask hides its children outside it from the pointer too.
+        if (go.GetComponent<RectMask2D>() is { enabled: true } && go.transform is RectTransform rt
+            && !RectTransformUtility.RectangleContainsScreenPoint(rt, point, cam)) return;
         foreach (var child in go.transform.ChildList) Walk(child.gameObject, canvas, cam, point, ref depth, results);
     }
 }

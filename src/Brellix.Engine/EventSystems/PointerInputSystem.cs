@@ -31,6 +31,7 @@ public sealed class PointerInputSystem : IFrameSystem
         _lastPosition = pos;
         _seen = true;
 
+        Canvas.FitAll(world); // the window may have changed size since the last drawing
         UIRaycaster.RaycastAll(world, pos, _hits);
         data.pointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         var hit = data.pointerCurrentRaycast.gameObject;

@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
         if (options.DataPath == null)
         {
             _tempDataPath = Directory.CreateTempSubdirectory("brellix-host-").FullName;
-            options = WithDataPath(options, _tempDataPath);
+            options = options with { DataPath = _tempDataPath };
         }
         World = new World(options);
         FrameTime = frameTime;
@@ -112,19 +112,4 @@ public sealed class HeadlessHost : IDisposable
         try { Directory.Delete(_tempDataPath, true); }
         catch (IOException) { /* a file still open elsewhere; the temp folder is cleaned by the system */ }
     }
-
-    // Keep in step with WorldOptions: every option but the data folder passes through.
-    private static WorldOptions WithDataPath(WorldOptions o, string dataPath) => new()
-    {
-        Clock = o.Clock,
-        DataPath = dataPath,
-        ContentPath = o.ContentPath,
-        Version = o.Version,
-        Reachability = o.Reachability,
-        UrlOpener = o.UrlOpener,
-        LogToConsole = o.LogToConsole,
-        LogFileName = o.LogFileName,
-        ScreenWidth = o.ScreenWidth,
-        ScreenHeight = o.ScreenHeight,
-    };
 }

@@ -19,6 +19,8 @@ public sealed class DrawContext
     /// <summary>The product of the enclosing canvas groups' alphas.</summary>
     public float groupAlpha = 1f;
     public Camera? camera;
+    /// <summary>Where drawing is clipped to (target pixels), from the enclosing rectangle masks.</summary>
+    public Rect? clip;
     internal int DrawIndex;
 
     /// <summary>Adds an indexed mesh given in the local space of <paramref name="local"/>.</summary>
@@ -36,7 +38,7 @@ public sealed class DrawContext
             if (groupAlpha < 1f) c.a = (byte)MathF.Round(c.a * groupAlpha);
             _scratch[i] = new DrawVertex(new Vector2(p.X, p.Y), v.uv0, c);
         }
-        list.AddTriangles(_scratch.AsSpan(0, indices.Count), texture, material, null, source);
+        list.AddTriangles(_scratch.AsSpan(0, indices.Count), texture, material, clip, source);
         DrawIndex++;
     }
 }
@@ -113,7 +115,7 @@ public sealed class RenderSystem : IFrameSystem
         _context.worldToPixels = camera.WorldToPixels(width, height);
         _context.pixelsPerWorldUnit = height / (2f * camera.orthographicSize);
         _context.DrawIndex = 0;
-        foreach (var root in OrderedRoots(world)) Walk(root, 1f);
+        foreach (var root in OrderedRoots(world)) Walk(root, 1f, null);
         return frame;
     }
 
@@ -131,18 +133,22 @@ public sealed class RenderSystem : IFrameSystem
         return _roots.Select(r => r.Root).ToList();
     }
 
-    private void Walk(GameObject go, float alpha)
+    private void Walk(GameObject go, float alpha, Rect? clip)
     {
         if (!go.activeInHierarchy) return;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.enabled) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
         _context.groupAlpha = alpha;
+        _context.clip = clip;
         foreach (var c in go.Components)
             if (c is IDrawable d && c is Behaviour { isActiveAndEnabled: true })
             {
                 _context.groupAlpha = alpha;
                 d.Draw(_context);
             }
-        foreach (var child in go.transform.ChildList) Walk(child.gameObject, alpha);
+        var mask = go.GetComponent<RectMask2D>();
+        if (mask != null && mask.enabled && go.transform is RectTransform)
+            clip = RectMask2D.Intersect(clip, mask.BoundsIn(_context.worldToPixels));
+        foreach (var child in go.transform.ChildList) Walk(child.gameObject, alpha, clip);
     }
 }

@@ -19,12 +19,9 @@ internal static class TemplateMembers
 
     private static TemplateMember? Resolve(Type type, string name)
     {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f == null || f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || !(f.IsPublic || f.IsDefined(typeof(SerializeField)))) continue;
-            return new TemplateMember(f.Name, f.FieldType, f.SetValue);
-        }
+        // The same field rule as live copies, so whatever a template sets, its instances keep.
+        if (ObjectCloner.CopiedFields(type).FirstOrDefault(f => f.Name == name) is { } field)
+            return new TemplateMember(field.Name, field.FieldType, field.SetValue);
         // A property hidden with 'new' appears twice; the most derived one comes first.
         var p = type.GetProperties(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(x => x.Name == name);
         if (p is not { CanRead: true, SetMethod.IsPublic: true } || p.GetIndexParameters().Length != 0

@@ -30,6 +30,14 @@ public sealed class Canvas : Behaviour
         gameObject.UseRectTransform();
     }
 
+    // Fitted at once, so that code running before the next frame's drawing sees the real canvas size.
+    protected override void OnEnable() => Refit();
+
+    internal void Refit()
+    {
+        if (isActiveAndEnabled && isRootCanvas && renderMode != RenderMode.WorldSpace) Fit(gameObject.World);
+    }
+
     /// <summary>Places the screen-space root canvases over their camera's view.</summary>
     internal static void FitAll(World world)
     {

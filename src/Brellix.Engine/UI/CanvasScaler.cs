@@ -15,6 +15,8 @@ public sealed class CanvasScaler : Behaviour
     public float scaleFactor = 1f;
     public float referencePixelsPerUnit = 100f;
 
+    protected override void OnEnable() => GetComponent<Canvas>()?.Refit();
+
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (uiScaleMode != ScaleMode.ScaleWithScreenSize) return scaleFactor;

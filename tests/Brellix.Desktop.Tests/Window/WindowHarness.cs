@@ -6,7 +6,9 @@ namespace Brellix.Desktop.Tests.Window;
 /// <summary>Starts the built executable on the current display and reads back what it captured.</summary>
 internal static class WindowHarness
 {
-    public static string Run(params string[] args)
+    public static string Run(params string[] args) => RunWithEnvironment(new(), args);
+
+    public static string RunWithEnvironment(Dictionary<string, string> environment, params string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts xvfb-run).");
@@ -14,6 +16,7 @@ internal static class WindowHarness
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

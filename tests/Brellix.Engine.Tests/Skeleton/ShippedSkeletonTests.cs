@@ -4,7 +4,7 @@ using Skeleton = Brellix.Engine.Skeleton;
 
 public class ShippedSkeletonTests
 {
-    static string ContentFolder()
+    internal static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (Directory.Exists(Path.Combine(dir.FullName, "content", "Skeletons"))) return Path.Combine(dir.FullName, "content");
@@ -78,6 +78,25 @@ public class AnimationAssetTests : IDisposable
         Assert.Equal("擦拭动画", controller.defaultState);
         Assert.Same(Resources.Load<AnimationClip>("Anims/wipe"), controller.Find("擦拭动画")!.clip);
         Assert.Equal(0.5f, controller.states[0].clip!.length);
+    }
+
+    [Fact]
+    public void TemplatesSetViewsAndClipPlayersByAssetPath()
+    {
+        Write("Skeletons/Arm/arm.skeleton.json", Fixture.Json);
+        Write("Anims/grow.anim.json", """{ "curves": [ { "path": "Arm", "property": "localScale.x", "keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 2 } ] } ] }""");
+        Write("Prefabs/Scene.template.json", """
+            { "components": [ { "$type": "Canvas" }, { "$type": "Animation", "clip": { "$asset": "Anims/grow" } } ],
+              "children": [ { "name": "Arm", "components": [ { "$type": "SkeletonView",
+                  "skeletonData": { "$asset": "Skeletons/Arm/arm" }, "startingAnimation": "spin", "startingLoop": true, "timeScale": 0.5 } ] } ] }
+            """);
+        Assert.Empty(TemplateValidator.Validate("Prefabs/Scene"));
+        var scene = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Scene")!);
+        for (int i = 0; i < 4; i++) _world.Step(0.25f);
+        var view = scene.GetComponentInChildren<SkeletonView>()!;
+        Assert.Equal(0.5f, view.AnimationState.GetCurrent(0)!.TrackTime, 4);
+        Assert.Equal(45f, view.Skeleton.FindBone("upper")!.Rotation, 3);
+        Assert.Equal(2f, view.transform.localScale.X, 3);
     }
 
     [Fact]

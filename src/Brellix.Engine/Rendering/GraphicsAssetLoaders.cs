@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+using Newtonsoft.Json.Linq;
+
+namespace Brellix.Engine;
+
+/// <summary>
+/// Fonts (TrueType) and materials of the content folder. A material file (".mat") is JSON:
+/// <c>{ "shader": "UI/Mask", "floats": { "_Cutoff": 0.5 }, "colors": { "_Color": "#FFFFFFFF" },
+/// "textures": { "_MaskTex": "Tex/Mask" } }</c>, textures by resource path.
+/// </summary>
+internal static class GraphicsAssetLoaders
+{
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        ResourceLoaders.Register<Font>([".ttf", ".otf"], f => Font.LoadFromFile(f.FullPath));
+        ResourceLoaders.Register<Material>([".mat"], LoadMaterial);
+    }
+
+    private static Material? LoadMaterial(ResourceFile file)
+    {
+        JObject json;
+        try { json = JObject.Parse(file.ReadAllText()); }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            Debug.LogError($"The material {file.Path} is not valid JSON: {e.Message}");
+            return null;
+        }
+        var material = new Material(Shader.Find((string?)json["shader"] ?? Shader.DefaultName)) { name = file.Name };
+        foreach (var p in (json["floats"] as JObject)?.Properties() ?? [])
+            material.SetFloat(p.Name, (float)p.Value);
+        foreach (var p in (json["colors"] as JObject)?.Properties() ?? [])
+            material.SetColor(p.Name, Color.FromHex((string)p.Value!));
+        foreach (var p in (json["textures"] as JObject)?.Properties() ?? [])
+        {
+            var texture = Resources.Load<Texture2D>((string)p.Value!);
+            if (texture == null) Debug.LogWarning($"The material {file.Path} names a missing texture {p.Value} for {p.Name}.");
+            material.SetTexture(p.Name, texture);
+        }
+        return material;
+    }
+}

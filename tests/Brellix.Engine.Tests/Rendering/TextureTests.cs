@@ -1,0 +1,57 @@
+using Brellix.Engine;
+
+namespace Brellix.Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    [Fact]
+    public void ApplyHandsOverOnlyTheChangedRectangle()
+    {
+        var t = new Texture2D(512, 512);
+        Assert.Equal(new RectInt(0, 0, 512, 512), t.pendingUpload); // a new texture uploads whole
+        t.TakeUpload();
+
+        t.SetPixels(100, 40, 32, 32, new Color[32 * 32]);
+        Assert.True(t.pendingUpload.IsEmpty); // nothing before Apply
+        t.Apply();
+        Assert.Equal(new RectInt(100, 40, 32, 32), t.TakeUpload());
+
+        t.SetPixel(10, 10, Color.red);
+        t.SetPixel(20, 30, Color.red);
+        t.Apply();
+        Assert.Equal(new RectInt(10, 10, 11, 21), t.TakeUpload()); // the union of both writes
+        var applies = t.applyCount;
+        t.Apply();
+        Assert.Equal(applies, t.applyCount); // no change, no upload
+        Assert.True(t.TakeUpload().IsEmpty);
+    }
+
+    [Fact]
+    public void PngRoundTripKeepsPixelsWithRowZeroAtTheBottom()
+    {
+        var t = new Texture2D(3, 2);
+        t.SetPixel(0, 0, Color.red);                   // bottom-left
+        t.SetPixel(2, 1, new Color(0, 0, 1, 0.5f));    // top-right, half transparent
+        var png = t.EncodeToPNG();
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png.Take(4));
+
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(png));
+        Assert.Equal((3, 2), (back.width, back.height));
+        Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel32(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 128), back.GetPixel32(2, 1));
+        Assert.Equal(new Color32(0, 0, 0, 0), back.GetPixel32(1, 1));
+        Assert.False(back.LoadImage([1, 2, 3]));
+    }
+
+    [Fact]
+    public void BlocksOutsideTheTextureAreRefusedAndSinglePixelsIgnored()
+    {
+        var t = new Texture2D(8, 8);
+        Assert.Throws<ArgumentException>(() => t.SetPixels(4, 4, 8, 8, new Color[64]));
+        t.SetPixel(-1, 3, Color.red);
+        t.Apply();
+        Assert.Equal(Color.clear, t.GetPixel(0, 3));
+        Assert.Equal(t.GetPixel(7, 7), t.GetPixel(50, 50)); // reads clamp to the edge
+    }
+}
