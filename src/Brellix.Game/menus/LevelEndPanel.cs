@@ -71,7 +71,8 @@ public class LevelEndPanel : BasePanel
         });
     }
 
-    protected override void Update()
+    // After the tweens of the frame, so the picture never lags the slider.
+    protected override void LateUpdate()
     {
         if (slider != null && newpictrue != null) newpictrue.fillAmount = slider.value;
     }
