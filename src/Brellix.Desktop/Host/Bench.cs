@@ -7,6 +7,7 @@ using Color32 = Brellix.Engine.Color32;
 using Color = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
+using Font = Raylib_cs.Font;
 
 namespace Brellix.Desktop.Host;
 
@@ -19,54 +20,75 @@ internal static class Bench
     public static void Run(World world, RaylibGraphics graphics, float seconds)
     {
         for (var i = 0; i < 30; i++) DesktopHost.Frame(world, graphics); // warm up: atlases, uploads, JIT
-        var engineFps = Measure(seconds, () => DesktopHost.Frame(world, graphics));
-        var rawFps = RawRaylib(seconds);
+        // Half-second turns, taken in alternation, so that a busy machine weighs on both alike.
+        using var raw = new RawScene();
+        double engineTime = 0, rawTime = 0;
+        long engineFrames = 0, rawFrames = 0;
+        for (var turn = 0; turn < Math.Max(1, (int)(seconds * 2)); turn++)
+        {
+            engineFrames += Count(0.5f, () => DesktopHost.Frame(world, graphics), ref engineTime);
+            rawFrames += Count(0.5f, raw.Frame, ref rawTime);
+        }
+        var engineFps = engineFrames / engineTime;
+        var rawFps = rawFrames / rawTime;
         var (stamp, full) = Uploads(graphics);
         Console.WriteLine($"bench: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, {TestScenes.BenchSprites} sprites, {TestScenes.BenchTexts} texts");
         Console.WriteLine($"bench: engine {engineFps:0.0} fps ({1000 / engineFps:0.00} ms), raw Raylib {rawFps:0.0} fps ({1000 / rawFps:0.00} ms), ratio {rawFps / engineFps:0.00}");
         Console.WriteLine($"bench: upload 32x32 {stamp:0.0} us, full 512x512 {full:0.0} us, ratio {stamp / full:0.000}");
     }
 
-    private static double Measure(float seconds, Action frame)
+    private static long Count(float seconds, Action frame, ref double elapsed)
     {
         var sw = Stopwatch.StartNew();
-        var frames = 0;
+        long frames = 0;
         while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
-        return frames / sw.Elapsed.TotalSeconds;
+        elapsed += sw.Elapsed.TotalSeconds;
+        return frames;
     }
 
-    private static unsafe double RawRaylib(float seconds)
+    /// <summary>The bench scene's sprites and texts drawn with Raylib's own calls.</summary>
+    private sealed unsafe class RawScene : IDisposable
     {
-        var disc = TestScenes.Disc();
-        Texture2D tex;
-        fixed (Color32* p = disc.GetPixels32())
-            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "content", Engine.Font.DefaultPath), 24, null, 0);
-        var rng = new Random(7);
-        var pos = new Vector2[TestScenes.BenchSprites];
-        var angle = new float[pos.Length];
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        for (var i = 0; i < pos.Length; i++)
-            pos[i] = new Vector2(w / 2f + rng.Next(-480, 480) * w / 1080f, h / 2f - rng.Next(-900, 900) * w / 1080f);
-        var fps = Measure(seconds, () =>
+        private readonly Texture2D _tex;
+        private readonly Font _font;
+        private readonly Vector2[] _pos = new Vector2[TestScenes.BenchSprites];
+        private readonly float[] _angle = new float[TestScenes.BenchSprites];
+
+        public RawScene()
+        {
+            var disc = TestScenes.Disc();
+            fixed (Color32* p = disc.GetPixels32())
+                _tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(_tex, TextureFilter.Bilinear);
+            _font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "content", Engine.Font.DefaultPath), 24, null, 0);
+            var rng = new Random(7);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            for (var i = 0; i < _pos.Length; i++)
+                _pos[i] = new Vector2(w / 2f + rng.Next(-480, 480) * w / 1080f, h / 2f - rng.Next(-900, 900) * w / 1080f);
+        }
+
+        public void Frame()
         {
             var dt = Raylib.GetFrameTime();
+            var h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(25, 25, 38, 255));
-            for (var i = 0; i < pos.Length; i++)
+            for (var i = 0; i < _pos.Length; i++)
             {
-                angle[i] += (30 + i % 90) * dt;
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(pos[i].X, pos[i].Y, 64, 64),
-                    new Vector2(32, 32), -angle[i], Color.White);
+                _angle[i] += (30 + i % 90) * dt;
+                Raylib.DrawTexturePro(_tex, new Rectangle(0, 0, 64, 64), new Rectangle(_pos[i].X, _pos[i].Y, 64, 64),
+                    new Vector2(32, 32), -_angle[i], Color.White);
             }
             for (var i = 0; i < TestScenes.BenchTexts; i++)
-                Raylib.DrawTextEx(font, $"Text {i}: the quick brown fox", new Vector2(40, h - 40 - i * h / 21f), 24, 0, Color.White);
+                Raylib.DrawTextEx(_font, $"Text {i}: the quick brown fox", new Vector2(40, h - 40 - i * h / 21f), 24, 0, Color.White);
             Raylib.EndDrawing();
-        });
-        Raylib.UnloadFont(font);
-        Raylib.UnloadTexture(tex);
-        return fps;
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_tex);
+        }
     }
 
     private static (double StampMicros, double FullMicros) Uploads(RaylibGraphics graphics)

@@ -51,6 +51,13 @@ public static class DesktopHost
         if (scene != null && !TestScenes.Names.Contains(scene))
             throw new OptionException($"--test-scene knows {string.Join(", ", TestScenes.Names)}, not \"{scene}\".");
 
+        // The game writes its save file and caches straight into the data folder: make sure it exists.
+        var dataDir = Path.GetFullPath(Options.Value("--data-dir") ?? AppState.DefaultDataPath());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionException($"The data folder {dataDir} cannot be created: {e.Message}");
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (benchSeconds == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -66,7 +73,7 @@ public static class DesktopHost
 
         var world = new World(new WorldOptions
         {
-            DataPath = Options.Value("--data-dir"),
+            DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
             ScreenWidth = Raylib.GetScreenWidth(),

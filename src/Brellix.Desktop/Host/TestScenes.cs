@@ -79,6 +79,31 @@ public static class TestScenes
         line.startWidth = line.endWidth = 0.2f;
         line.startColor = line.endColor = Color.blue;
         line.SetPositions([new(-3, -5, 0), new(3, -5, 0), new(3, -3, 0), new(-3, -3, 0)]);
+        new GameObject("Offscreen").AddComponent<OffscreenShot>();
+    }
+
+    /// <summary>On its third frame renders the main camera into a 1080 x 1920 target, reads it back into a texture
+    /// and writes it as "offscreen.png" in the data folder.</summary>
+    private sealed class OffscreenShot : MonoBehaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 3) return;
+            var cam = Camera.main!;
+            var target = new RenderTexture(1080, 1920, 16);
+            cam.targetTexture = target;
+            cam.Render();
+            RenderTexture.active = target;
+            var shot = new Texture2D(1080, 1920, TextureFormat.ARGB32, false);
+            shot.ReadPixels(new Rect(0, 0, 1080, 1920), 0, 0);
+            shot.Apply();
+            cam.targetTexture = null;
+            RenderTexture.active = null;
+            target.Release();
+            File.WriteAllBytes(Path.Combine(Application.persistentDataPath, "offscreen.png"), shot.EncodeToPNG());
+        }
     }
 
     /// <summary>A looping click sound, for checking the sound device.</summary>

@@ -24,6 +24,7 @@ public static class SkeletonPreview
             var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
             camera = cameraObject.AddComponent<Camera>();
             camera.backgroundColor = Color.FromHex("#FFF4E6");
+            cameraObject.transform.position = new Vector3(0f, 0f, -10f);
         }
 
         var canvasObject = new GameObject("SkeletonPreview", typeof(RectTransform));

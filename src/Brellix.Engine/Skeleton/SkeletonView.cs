@@ -24,6 +24,7 @@ public class SkeletonView : Graphic
     AnimationState? _state;
     RectTransform? _slots;
     SlotImage[] _images = [];
+    int[] _shownOrder = [];
     readonly Dictionary<string, Sprite?> _sprites = new();
 
     sealed class SlotImage
@@ -32,7 +33,6 @@ public class SkeletonView : Graphic
         public required Image Image;
         public required RectTransform Rect;
         public AttachmentData? Shown;
-        public int Sibling = -1;
     }
 
     public SkeletonView() => raycastTarget = false;
@@ -102,16 +102,16 @@ public class SkeletonView : Graphic
         skeleton.UpdateWorldTransform();
         var tint = color;
         var order = skeleton.DrawOrder;
+        bool reorder = false;
         for (int i = 0; i < order.Length; i++)
         {
-            var si = _images[order[i].Data.Index];
-            if (si.Sibling != i)
-            {
-                si.Rect.SetSiblingIndex(i);
-                si.Sibling = i;
-            }
-            PoseSlot(si, tint);
+            int index = order[i].Data.Index;
+            if (_shownOrder[i] != index) { _shownOrder[i] = index; reorder = true; }
+            PoseSlot(_images[index], tint);
         }
+        // Moving each image to its index, in ascending order, leaves exactly the draw order.
+        if (reorder)
+            for (int i = 0; i < order.Length; i++) _images[_shownOrder[i]].Rect.SetSiblingIndex(i);
     }
 
     void PoseSlot(SlotImage si, Color tint)
@@ -167,6 +167,7 @@ public class SkeletonView : Graphic
         _slots.anchoredPosition = Vector2.Zero;
 
         _images = new SlotImage[_skeleton!.Slots.Length];
+        _shownOrder = Enumerable.Range(0, _images.Length).ToArray(); // children are made in setup order
         foreach (var slot in _skeleton.Slots)
         {
             var go = new GameObject(slot.Data.Name, typeof(RectTransform));

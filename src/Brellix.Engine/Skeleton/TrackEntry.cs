@@ -27,7 +27,8 @@ public sealed class TrackEntry
     public bool Ended { get; internal set; }
 
     public event Action<TrackEntry>? Start;
-    /// <summary>Raised each time a loop ends, or once when a non-looping clip reaches its end.</summary>
+    /// <summary>Raised each time a loop ends, or once when a non-looping clip reaches its end; not while the entry
+    /// fades out under the one that replaced it.</summary>
     public event Action<TrackEntry>? Complete;
     /// <summary>Raised when the entry leaves its track (replaced, faded out or cleared).</summary>
     public event Action<TrackEntry>? End;

@@ -29,7 +29,7 @@ public abstract class Tween
     /// <summary>What the tween animates; used by kill-by-target. Null for sequences and free tweens.</summary>
     public object? target { get; internal set; }
 
-    public bool IsKilled { get; private set; }
+    internal bool IsKilled { get; private set; }
     public bool IsActive() => !IsKilled;
     public bool IsComplete() => _completed;
 
@@ -41,11 +41,12 @@ public abstract class Tween
 
     internal virtual float LoopDuration => duration;
 
-    /// <summary>Stops the tween; with complete, first jumps to its end and raises its completion.</summary>
+    /// <summary>Stops the tween; with complete, first jumps to its end and raises its completion (not for a destroyed
+    /// target, whose tweens stop silently).</summary>
     public void Kill(bool complete = false)
     {
         if (IsKilled) return;
-        if (complete && !_completed)
+        if (complete && !_completed && !TargetGone)
         {
             Render(EndTimeInLoop());
             _completed = true;

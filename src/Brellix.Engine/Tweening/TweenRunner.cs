@@ -13,9 +13,6 @@ public sealed class TweenRunner : IFrameSystem
     public FramePhase Phase => FramePhase.Animate;
     public int Order => 0;
 
-    /// <summary>Tweens that are playing on their own (not inside a sequence).</summary>
-    public int Count => _running.Count(t => t.IsActive() && t.owner == null) + _added.Count(t => t.IsActive() && t.owner == null);
-
     internal void Add(Tween tween) => (_walking ? _added : _running).Add(tween);
 
     public void Run(World world)

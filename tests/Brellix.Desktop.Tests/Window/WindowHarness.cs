@@ -31,7 +31,10 @@ internal static class WindowHarness
     }
 
     /// <summary>Runs a test scene and returns the capture (rows from the bottom).</summary>
-    public static Texture2D Capture(string scene, int width, int height)
+    public static Texture2D Capture(string scene, int width, int height) => Capture(scene, width, height, out _);
+
+    /// <summary>Also hands back a picture the scene wrote into its data folder, if it wrote "offscreen.png".</summary>
+    public static Texture2D Capture(string scene, int width, int height, out Texture2D? offscreen)
     {
         var dir = Directory.CreateTempSubdirectory("brellix-window-");
         var file = Path.Combine(dir.FullName, "capture.png");
@@ -39,6 +42,8 @@ internal static class WindowHarness
             "--capture-after", "0.5", file, "--data-dir", dir.FullName);
         var texture = new Texture2D(1, 1);
         Assert.True(texture.LoadImage(File.ReadAllBytes(file)), "The capture is no PNG.");
+        var extra = Path.Combine(dir.FullName, "offscreen.png");
+        offscreen = File.Exists(extra) ? Texture2D.LoadFromFile(extra) : null;
         dir.Delete(true);
         return texture;
     }

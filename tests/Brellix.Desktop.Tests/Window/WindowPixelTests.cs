@@ -14,7 +14,7 @@ public class WindowPixelTests
     [InlineData(720, 1280)]
     public void KnownSceneShowsAtAnyWindowSize(int width, int height)
     {
-        var shot = WindowHarness.Capture("pixels", width, height);
+        var shot = WindowHarness.Capture("pixels", width, height, out var offscreen);
         Assert.Equal((width, height), (shot.width, shot.height));
         // Positions for 540 x 960, scaled: the layout follows the window.
         var k = width / 540f;
@@ -33,6 +33,14 @@ public class WindowPixelTests
             if (shot.GetPixel32(x, y).r > 200) bright++;
         var area = (280 * k) * (80 * k);
         Assert.InRange(bright, area * 0.15, area * 0.8); // letters, not a filled box
+
+        // The camera rendered off screen at 1080 x 1920 and read back: same picture, rows from the bottom.
+        Assert.NotNull(offscreen);
+        Assert.Equal((1080, 1920), (offscreen!.width, offscreen.height));
+        Assert.Equal(new Color32(255, 0, 0, 255), offscreen.GetPixel32(270, 1560));
+        Assert.Equal(new Color32(0, 255, 0, 255), offscreen.GetPixel32(720, 1560));
+        Assert.Equal(0, offscreen.GetPixel32(900, 1560).g);
+        Assert.Equal(new Color32(0, 0, 255, 255), offscreen.GetPixel32(540, 460));
     }
 
     [Fact]

@@ -34,6 +34,25 @@ public class SkeletonViewTests : WorldTest
     }
 
     [Fact]
+    public void ShuffledAndRestoredDrawOrderReordersEveryImage()
+    {
+        _view.skeletonData = SkeletonJson.Read("""
+            { "bones": [ { "name": "root" } ],
+              "slots": [ { "name": "a", "bone": "root" }, { "name": "b", "bone": "root" }, { "name": "c", "bone": "root" }, { "name": "d", "bone": "root" } ],
+              "clips": { "flip": { "duration": 1, "drawOrder": [ { "time": 0.25, "order": ["c", "b", "d", "a"] }, { "time": 0.5, "order": null } ] } } }
+            """);
+        _view.gameObject.SetActive(true);
+        _view.AnimationState.SetAnimation(0, "flip", false);
+        var seen = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            World.Step(0.25f);
+            seen.Add(string.Concat(Slots.Cast<Transform>().Select(t => t.name)));
+        }
+        Assert.Equal(["cbda", "abcd"], seen);
+    }
+
+    [Fact]
     public void SlotImagesFollowTheirBonesAndColours()
     {
         _view.gameObject.SetActive(true);

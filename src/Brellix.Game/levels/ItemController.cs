@@ -1,0 +1,266 @@
+/// <summary>
+/// A paintable area: a picture whose visibility a mask texture controls. The brush paints pen stamps into the mask,
+/// each pixel is counted once as it crosses 0.2 alpha, and the area reports completion at <see cref="percent"/>.
+/// </summary>
+public class ItemController : MonoBehaviour
+{
+    public enum EffectType
+    {
+        涂抹 = 0,
+        擦除 = 1,
+    }
+
+    // A pixel counts when the pen lifts it across this alpha (or drops it below, when erasing).
+    const float CountAlpha = 0.2f;
+    // Fixed steps without movement after which the scrub sound is let go.
+    const int StillSteps = 20;
+
+    public string path = "";
+    public int 涂抹次数 = 1;
+    [SerializeField] bool playAudio;
+    public EffectType m_EffectType = EffectType.涂抹;
+    public Texture2D? tex_Copy;
+    public Image? m_Image;
+    public float targetValue;
+    public float curValue;
+    public float m_targetP = 0.9f;
+    public BurshController? burshController;
+    public Color[] penColor = [];
+    public int penHeight;
+    public int penWidth;
+    public Texture2D? penTex;
+    public bool specialTask;
+    public Action? ac;
+    public Action? curAction;
+    public int moveIndex;
+    public Action? DaubFinishCB;
+    public bool isDaubFinshCB;
+    public float percent = 85f;
+    public float currentPercent;
+    public Image? doneImage;
+    public Action? OnValueChange;
+
+    object? _level;
+
+    public bool PlayAudio { get => playAudio; set => playAudio = value; }
+
+    public EffectType M_EffectType
+    {
+        get => m_EffectType;
+        set { m_EffectType = value; SetNewTex(); }
+    }
+
+    protected override void Awake()
+    {
+        m_Image = GetComponent<Image>();
+        SetNewTex();
+        enabled = false;
+    }
+
+    public virtual void ValueInit(object? level, BurshController? burshController, EffectType effectType, Action? ac, bool specialTask)
+    {
+        _level = level;
+        this.burshController = burshController;
+        gameObject.SetActive(true);
+        m_Image = GetComponent<Image>();
+        SetPenPoint();
+        m_EffectType = effectType;
+        SetNewTex();
+        this.specialTask = specialTask;
+        this.ac = curAction = ac;
+        enabled = true;
+    }
+
+    public void SetPenPoint()
+    {
+        if (burshController == null) return;
+        penTex = burshController.Point_Tex;
+        if (penTex == null) return;
+        penWidth = penTex.width;
+        penHeight = penTex.height;
+        penColor = penTex.GetPixels();
+    }
+
+    public void SetNewTex()
+    {
+        var pictureName = m_Image?.sprite?.name;
+        if (m_Image == null || pictureName == null) return;
+        var source = Resources.Load<Texture2D>("Tex/" + path + pictureName);
+        if (source == null)
+        {
+            Debug.LogError($"No mask picture \"Tex/{path}{pictureName}\" for the paintable area \"{name}\": add it to content/Tex.");
+            return;
+        }
+        tex_Copy = new Texture2D(source.width, source.height) { name = source.name + " mask" };
+        var pixels = source.GetPixels();
+        var material = new Material(m_Image.material);
+        material.SetTexture("_MaskTex", tex_Copy);
+        m_Image.material = material;
+
+        if (m_EffectType != EffectType.涂抹) ShowTex(pixels);
+        else HideTex(pixels);
+        tex_Copy.SetPixels(pixels);
+        tex_Copy.Apply();
+    }
+
+    /// <summary>Ready for erasing: every visible pixel fully visible.</summary>
+    public void ShowTex() => Rebuild(ShowTex);
+
+    /// <summary>Ready for smearing: the content hidden, the empty surround shown.</summary>
+    public void HideTex() => Rebuild(HideTex);
+
+    void Rebuild(Action<Color[]> prepare)
+    {
+        if (tex_Copy == null) return;
+        var pixels = tex_Copy.GetPixels();
+        prepare(pixels);
+        tex_Copy.SetPixels(pixels);
+        tex_Copy.Apply();
+    }
+
+    void ShowTex(Color[] pixels)
+    {
+        var count = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].a == 0) continue;
+            pixels[i].a = 1;
+            count++;
+        }
+        targetValue = count;
+        curValue = 0;
+    }
+
+    void HideTex(Color[] pixels)
+    {
+        var count = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].a == 0) { pixels[i].a = 1; continue; }
+            pixels[i].a = 0;
+            count++;
+        }
+        targetValue = count;
+        curValue = 0;
+    }
+
+    protected override void Update()
+    {
+        if (burshController == null || LevelShell.ClickMask != 0 || !burshController.IsMove || tex_Copy == null) return;
+        SetTex(tex_Copy, burshController.PointPos, penWidth, penHeight, penColor);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (burshController != null && LevelShell.ClickMask == 0 && burshController.IsMove) return;
+        moveIndex += 1;
+        if (moveIndex < StillSteps) return;
+        PlayAudio = false;
+        moveIndex = 0;
+    }
+
+    public virtual void SetTex(Texture2D texture, Vector3 point, int pw, int ph, Color[] pen)
+    {
+        while (true)
+        {
+            if (m_Image == null || pen.Length < pw * ph) return;
+            var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
+            var local3 = transform.InverseTransformPoint(point);
+            var local = new Vector2(local3.X, local3.Y) / scale;
+            var q = local + new Vector2(texture.width, texture.height) * 0.5f;
+            var x0 = (int)(q.X - pw * 0.5f);
+            var y0 = (int)(q.Y - ph * 0.5f);
+            if (x0 >= 1 && y0 >= 1 && x0 + pw < texture.width && y0 + ph < texture.height)
+            {
+                Stamp(texture, x0, y0, pw, ph, pen);
+                return;
+            }
+            if (pw - 2 < 1 || ph - 2 < 1)
+            {
+                PlayAudio = false;
+                return;
+            }
+            pw -= 2;
+            ph -= 2;
+            pen = penTex!.GetPixels((penWidth - pw) / 2, (penHeight - ph) / 2, pw, ph);
+        }
+    }
+
+    void Stamp(Texture2D texture, int x0, int y0, int pw, int ph, Color[] pen)
+    {
+        var block = texture.GetPixels(x0, y0, pw, ph);
+        var erase = m_EffectType != EffectType.涂抹;
+        for (var i = 0; i < block.Length; i++)
+        {
+            float m = block[i].a, o = pen[i].a;
+            if (!erase)
+            {
+                if (m >= o) continue;
+                if (m < CountAlpha && o >= CountAlpha) Count();
+                block[i].a = o;
+                continue;
+            }
+            if (m <= 1 - o) continue;
+            if (涂抹次数 == 2 && m > 0.7f) block[i].a = 0.6f;
+            else if (涂抹次数 == 2 && m > 0.5f) block[i].a = 0.4f;
+            else
+            {
+                if (m >= CountAlpha && 1 - o < CountAlpha) Count();
+                block[i].a = 1 - o;
+            }
+        }
+        PlayAudio = true;
+        texture.SetPixels(x0, y0, pw, ph, block);
+        texture.Apply();
+    }
+
+    void Count()
+    {
+        curValue += 1;
+        CurValueChange();
+        if (curValue < targetValue * m_targetP || ac == null) return;
+        ac = null;
+        curAction?.Invoke();
+        curAction = ac;
+    }
+
+    public virtual void CurValueChange()
+    {
+        DegreeCompletion();
+        OnValueChange?.Invoke();
+    }
+
+    public void DegreeCompletion()
+    {
+        if (isDaubFinshCB) return;
+        currentPercent = curValue / targetValue * 100f;
+        if (currentPercent < percent) return;
+        isDaubFinshCB = true;
+        DaubFinishCB?.Invoke();
+    }
+
+    public void ShowOutLine()
+    {
+        var outliner = GetComponent<Outliner>();
+        if (outliner == null || m_Image == null) return;
+        var wasMesh = m_Image.useSpriteMesh;
+        m_Image.useSpriteMesh = true;
+        if (m_Image.sprite != null) outliner.ShowOutLine(m_Image.sprite);
+        m_Image.useSpriteMesh = wasMesh;
+    }
+
+    public void RemoveOutLine()
+    {
+        var outliner = GetComponent<Outliner>();
+        if (outliner == null) return;
+        outliner.StopShowLine();
+        Destroy(outliner);
+    }
+
+    public void SetNormalTex()
+    {
+        if (m_Image != null) m_Image.material = null!;
+    }
+
+    public void Fade(float durtion) => m_Image?.DOFade(0f, durtion);
+}

@@ -1,0 +1,8 @@
+public class UIPanleFactory : BaseFactory
+{
+    public UIPanleFactory()
+    {
+        loadPath += "UIPanel/";
+        abLoadPath += "UIPanel/";
+    }
+}

@@ -1,0 +1,7 @@
+public interface IBasePanel
+{
+    void EnterPanel();
+    void ExitPanel();
+    void UpdatePanel();
+    void InitPanel();
+}

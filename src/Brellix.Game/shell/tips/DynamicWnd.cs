@@ -1,0 +1,48 @@
+/// <summary>Shows queued tips one after another, each for the length of the window's tip animation.</summary>
+public class DynamicWnd : WindowRoot
+{
+    public Animation? ani_Tips;
+    public Text? txt_Tips;
+    readonly Queue<string> tipsQue = new();
+    bool isTipShow;
+
+    public void AddTips(string tips)
+    {
+        transform.SetAsLastSibling();
+        lock (tipsQue) tipsQue.Enqueue(tips);
+    }
+
+    public override void InitWind()
+    {
+        SetActive(txt_Tips, false);
+    }
+
+    protected override void Update()
+    {
+        if (isTipShow) return;
+        string? next = null;
+        lock (tipsQue)
+        {
+            if (tipsQue.Count > 0) next = tipsQue.Dequeue();
+        }
+        if (next == null) return;
+        isTipShow = true;
+        SetTips(next);
+    }
+
+    public void SetTips(string tips)
+    {
+        SetActive(txt_Tips, true);
+        SetText(txt_Tips, tips);
+        var clip = ani_Tips != null ? ani_Tips.GetClip("tipsAnim") : null;
+        ani_Tips?.Play();
+        StartCoroutine(AniPlayDone(clip != null ? clip.length : 0f));
+    }
+
+    IEnumerator AniPlayDone(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        isTipShow = false;
+        SetActive(txt_Tips, false);
+    }
+}

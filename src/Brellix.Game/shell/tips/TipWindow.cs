@@ -1,0 +1,64 @@
+/// <summary>Builds the tip window of the main scene: a text on a dark strip that rises and fades over its clip.</summary>
+public static class TipWindow
+{
+    // The strip shows for the clip's length, moves up 160 canvas pixels and fades out in the last half second.
+    const string TipsAnim = """
+    { "name": "tipsAnim", "length": 1.5,
+      "curves": [
+        { "path": "Toast", "property": "anchoredPosition.y",
+          "keys": [{ "time": 0, "value": 0 }, { "time": 1.5, "value": 160 }] },
+        { "path": "Toast", "property": "alpha",
+          "keys": [{ "time": 0, "value": 1 }, { "time": 1, "value": 1 }, { "time": 1.5, "value": 0 }] },
+        { "path": "Toast/Backing", "property": "active",
+          "keys": [{ "time": 0, "value": 1 }, { "time": 1.5, "value": 0 }] }
+      ] }
+    """;
+
+    public static DynamicWnd Build(Transform canvas)
+    {
+        var root = NewRect("DynamicWnd", canvas);
+        root.anchorMin = Vector2.Zero;
+        root.anchorMax = Vector2.One;
+        root.sizeDelta = Vector2.Zero;
+
+        var toast = NewRect("Toast", root);
+        toast.sizeDelta = new Vector2(900, 130);
+        toast.gameObject.AddComponent<CanvasGroup>();
+
+        var backing = NewRect("Backing", toast);
+        backing.anchorMin = Vector2.Zero;
+        backing.anchorMax = Vector2.One;
+        backing.sizeDelta = Vector2.Zero;
+        var strip = backing.gameObject.AddComponent<Image>();
+        strip.color = new Color(0.16f, 0.11f, 0.12f, 0.75f);
+        strip.raycastTarget = false;
+        backing.gameObject.SetActive(false);
+
+        var tips = NewRect("Tips", toast);
+        tips.anchorMin = Vector2.Zero;
+        tips.anchorMax = Vector2.One;
+        tips.sizeDelta = Vector2.Zero;
+        var text = tips.gameObject.AddComponent<Text>();
+        text.fontSize = 56;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Color.white;
+        text.raycastTarget = false;
+
+        var animation = root.gameObject.AddComponent<Animation>();
+        animation.playAutomatically = false;
+        animation.clip = AnimationClip.Parse(TipsAnim, "tipsAnim");
+
+        var wnd = root.gameObject.AddComponent<DynamicWnd>();
+        wnd.txt_Tips = text;
+        wnd.ani_Tips = animation;
+        wnd.InitWind();
+        return wnd;
+    }
+
+    static RectTransform NewRect(string name, Transform parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(parent, false);
+        return (RectTransform)go.transform;
+    }
+}

@@ -1,0 +1,119 @@
+namespace Brellix.Game.Tests.Levels14;
+
+public class LevelSkeletonTests
+{
+    // Every animation the level scripts and their trigger points name, per view.
+    public static TheoryData<string, string[]> NamedAnimations() => new()
+    {
+        { "Skeletons/Level1/level1_character", ["close eyes open mouth"] },
+        { "Skeletons/Level1/level1_probe", ["肉丝1", "肉丝2", "上牙垢1", "菜叶1", "上牙垢2", "肉丝3", "菜叶2"] },
+        { "Skeletons/Level1/level1_gag", ["01"] },
+        { "Skeletons/Level1/level1_rinse", ["冲牙器1", "冲牙器2", "滴管1"] },
+        { "Skeletons/Level2/level2_mouth", ["01_1", "02_1", "02_2", "03_1", "04_1", "05_1"] },
+        { "Skeletons/Level3/level3_scale", ["01_1", "01_2", "01_3", "01_4"] },
+        { "Skeletons/Level3/level3_polish", ["02_1", "02_2", "02_3", "02_4"] },
+        { "Skeletons/Level4/level4_character", ["00"] },
+        { "Skeletons/Level4/level4_mouth", ["whiten"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedAnimations))]
+    public void EachNamedAnimationPlaysOnceToItsEnd(string resource, string[] clips)
+    {
+        var data = PoseRenderer.Load(resource);
+        foreach (var name in clips)
+        {
+            var state = new AnimationState(data);
+            int completed = 0;
+            state.Complete += _ => completed++;
+            var entry = state.SetAnimation(0, name, false);
+            Assert.InRange(entry.Clip.Duration, 0.5f, 4f);
+            for (float t = 0; t < entry.Clip.Duration + 0.5f; t += 1 / 60f) state.Update(1 / 60f);
+            Assert.True(completed == 1, $"{resource} \"{name}\" completed {completed} times");
+        }
+    }
+
+    // Trigger clips in the order the template visits them, and the slot each one takes away. Each clip must end
+    // with its own slot gone and keep the earlier ones gone, because a view poses from the setup pose every frame.
+    public static TheoryData<string, string[], string[]> RemovalChains() => new()
+    {
+        { "Skeletons/Level1/level1_probe",
+          ["肉丝1", "肉丝2", "上牙垢1", "菜叶1", "上牙垢2", "肉丝3", "菜叶2"],
+          ["meat_shred_1", "meat_shred_2", "tartar_upper_1", "leaf_1", "tartar_upper_2", "meat_shred_3", "leaf_2"] },
+        { "Skeletons/Level1/level1_rinse", ["冲牙器1", "冲牙器2", "滴管1"], ["tartar_lower_1", "tartar_lower_2", "teeth_upper_dirty"] },
+        { "Skeletons/Level2/level2_mouth", ["01_1", "02_1", "02_2", "03_1"],
+          ["tongue_coating", "teeth_lower_dirty", "teeth_upper_dirty", "foam_upper"] },
+        { "Skeletons/Level3/level3_scale", ["01_1", "01_2", "01_3", "01_4"],
+          ["tartar_upper_1", "tartar_upper_2", "tartar_lower_1", "tartar_lower_2"] },
+        { "Skeletons/Level3/level3_polish", ["02_2", "02_4"], ["teeth_upper_dirty", "teeth_lower_dirty"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemovalChains))]
+    public void TriggerClipsTakeTheirPartAwayAndKeepEarlierOnesAway(string resource, string[] clips, string[] removed)
+    {
+        var data = PoseRenderer.Load(resource);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            var start = PoseRenderer.Pose(data, clips[i], 0.01f);
+            var end = PoseRenderer.Pose(data, clips[i], 10f);
+            Assert.True(Visible(start, removed[i]), $"{clips[i]}: {removed[i]} should still be there at the start");
+            for (int k = 0; k <= i; k++)
+                Assert.False(Visible(end, removed[k]), $"{clips[i]}: {removed[k]} should be gone at the end");
+        }
+    }
+
+    static bool Visible(Skeleton s, string slot)
+    {
+        var found = s.FindSlot(slot) ?? throw new Xunit.Sdk.XunitException("no slot " + slot);
+        return found.Attachment != null && found.Color.a > 0.05f;
+    }
+
+    // Pixels: the tartar colour is on the close-up before scaling and gone after the last scaler point; the tool is
+    // drawn while it works and gone once the clip has ended.
+    [Fact]
+    public void ScalingClipsClearTheTartarColourAndTheToolLeaves()
+    {
+        var data = PoseRenderer.Load("Skeletons/Level3/level3_scale");
+        const string tartar = "#D2A848";
+        int before = PoseRenderer.Count(PoseRenderer.Render(PoseRenderer.Pose(data, null, 0), 380), tartar);
+        int after = PoseRenderer.Count(PoseRenderer.Render(PoseRenderer.Pose(data, "01_4", 10f), 380), tartar);
+        Assert.True(before > 5000, $"tartar pixels before: {before}");
+        Assert.True(after < before / 20, $"tartar pixels after: {after} of {before}");
+
+        var working = PoseRenderer.Pose(data, "01_2", 1f);
+        Assert.NotNull(working.FindSlot("scaler")!.Attachment);
+        Assert.Null(PoseRenderer.Pose(data, "01_2", 10f).FindSlot("scaler")!.Attachment);
+    }
+
+    // Writes pictures of chosen moments to a folder for a person to look at (set LEVEL_POSES_DIR).
+    [Fact]
+    public void PosesForReview()
+    {
+        var dir = Environment.GetEnvironmentVariable("LEVEL_POSES_DIR");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        foreach (var (resource, clip, time, origin) in new (string, string?, float, float)[]
+        {
+            ("Skeletons/Level1/level1_character", "close eyes open mouth", 1.3f, 0),
+            ("Skeletons/Level1/level1_probe", null, 0, 380),
+            ("Skeletons/Level1/level1_probe", "上牙垢1", 0.7f, 380),
+            ("Skeletons/Level1/level1_probe", "菜叶2", 10, 380),
+            ("Skeletons/Level1/level1_gag", "01", 10, 380),
+            ("Skeletons/Level1/level1_rinse", "冲牙器1", 1.0f, 380),
+            ("Skeletons/Level1/level1_rinse", "冲牙器2", 1.0f, 380),
+            ("Skeletons/Level1/level1_rinse", "滴管1", 0.8f, 380),
+            ("Skeletons/Level1/level1_rinse", "滴管1", 10, 380),
+            ("Skeletons/Level2/level2_mouth", "02_2", 1.0f, 380),
+            ("Skeletons/Level2/level2_mouth", "03_1", 1.0f, 380),
+            ("Skeletons/Level3/level3_scale", "01_1", 1.0f, 380),
+            ("Skeletons/Level3/level3_polish", "02_3", 1.0f, 380),
+            ("Skeletons/Level4/level4_mouth", "whiten", 0.9f, 380),
+            ("Skeletons/Level4/level4_character", "00", 1.5f, 0),
+        })
+        {
+            var picture = PoseRenderer.Render(PoseRenderer.Pose(PoseRenderer.Load(resource), clip, time), origin);
+            File.WriteAllBytes(Path.Combine(dir, $"{Path.GetFileName(resource)}_{clip ?? "setup"}_{time}.png"), picture.EncodeToPNG());
+        }
+    }
+}

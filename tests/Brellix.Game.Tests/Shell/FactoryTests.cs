@@ -1,0 +1,128 @@
+public class FactoryTests : ShellScene
+{
+    [Fact]
+    public void Two_instances_without_a_return_share_one_load_and_a_returned_one_is_reused()
+    {
+        WritePanel("Extra");
+        Start();
+        var factory = Controller.m_UIPanleFactory;
+
+        var a = factory.GetItem("Extra")!;
+        var template = factory.factoryDic["Extra"];
+        var b = factory.GetItem("Extra")!;
+        Assert.NotSame(a, b);
+        Assert.Same(template, factory.factoryDic["Extra"]);
+        Assert.Equal(("Extra", "Extra"), (a.name, b.name));
+        Assert.Same(Controller.canvas!.transform, a.transform.parent);
+
+        factory.PushItem("Extra", a);
+        Assert.False(a.activeSelf);
+        Assert.Same(Controller.transform, a.transform.parent);
+        var again = factory.GetItem("Extra");
+        Assert.Same(a, again);
+        Assert.True(a.activeSelf);
+    }
+
+    [Fact]
+    public void A_missing_template_is_looked_up_once_and_reported()
+    {
+        Start();
+        var factory = Controller.m_UIPanleFactory;
+        Log.Clear();
+
+        Assert.Null(factory.GetItem("Missing"));
+        Assert.Equal(new[] { "Missing的资源获取失败", "失败路径Prefabs/UIPanel/Missing", "Missing的实例获取失败" },
+            Logged(LogType.Error));
+        WritePanel("Missing");
+        Assert.Null(factory.GetItem("Missing"));
+    }
+
+    [Fact]
+    public void Giving_back_an_item_of_an_unknown_name_only_parks_it()
+    {
+        Start();
+        var item = new GameObject("Loose");
+        Controller.m_UIPanleFactory.PushItem("Loose", item);
+        Assert.False(item.activeSelf);
+        Assert.Same(Controller.transform, item.transform.parent);
+        Assert.Contains("当前字典没有Loose的栈", Logged(LogType.Error));
+    }
+}
+
+public class AssetBundleTests : ShellScene
+{
+    public AssetBundleTests()
+    {
+        ABManager.DicAssetBundle.Clear();
+        ABManager.listAssets.Clear();
+    }
+
+    string BuildBundle(string name, params (string AssetPath, string Source)[] assets)
+    {
+        string file = Path.Combine(DataPath, name);
+        AssetBundle.Build(file, assets);
+        return file;
+    }
+
+    [Fact]
+    public void Without_bundles_asset_paths_give_none_and_resource_paths_fall_back_to_the_resources()
+    {
+        WritePanel("Extra");
+        Start();
+        Assert.Null(ABManager.LoadResource<GameObject>("Assets/Prefabs/UIPanel/Extra"));
+        Assert.NotNull(ABManager.LoadResource<GameObject>("Prefabs/UIPanel/Extra"));
+    }
+
+    [Fact]
+    public void A_loaded_bundle_serves_its_templates_before_the_resources()
+    {
+        WritePanel("Extra", enter: "无");
+        string source = Path.Combine(ContentPath, "Prefabs", "UIPanel", "Extra.template.json");
+        string bundled = Path.Combine(DataPath, "Extra.template.json");
+        File.WriteAllText(bundled, File.ReadAllText(source).Replace("\"enterType\": \"无\"", "\"enterType\": \"从小变大\""));
+        BuildBundle("panels.bundle", ("Assets/Prefabs/UIPanel/Extra.template.json", bundled));
+        Start();
+
+        var bundle = ABManager.LoadAssetBundle("panels.bundle");
+        Assert.NotNull(bundle);
+        Assert.Equal("panels.bundle", ABManager.listAssets["assets/prefabs/uipanel/extra.template.json"]);
+
+        var item = Controller.m_UIPanleFactory.GetItem("Extra")!;
+        Assert.Equal(EntetAniamtion.从小变大, item.GetComponent<FixturePanel>()!.enterType);
+
+        ABManager.UnLoadResource("panels.bundle");
+        Assert.Empty(ABManager.listAssets);
+        Assert.Empty(ABManager.DicAssetBundle);
+    }
+
+    [Fact]
+    public void A_sound_without_extension_is_looked_up_as_lower_case_mp3()
+    {
+        Start();
+        string notAudio = Path.Combine(DataPath, "x.bin");
+        File.WriteAllBytes(notAudio, new byte[] { 1, 2, 3 });
+        BuildBundle("sounds.bundle", ("Assets/Resources/Sound/HallBGM.mp3", notAudio));
+        // Known but not yet loaded: only a lookup under the right key opens the bundle.
+        ABManager.listAssets["assets/resources/sound/hallbgm.mp3"] = "sounds.bundle";
+
+        var clip = ABManager.LoadResource<AudioClip>("Sound/HallBGM");
+
+        Assert.True(ABManager.DicAssetBundle.ContainsKey("sounds.bundle"));
+        Assert.Null(clip); // the bundle's copy, not the shipped HallBGM
+    }
+
+    [Fact]
+    public void Bundles_are_found_in_the_data_folder_then_in_the_package_and_missing_ones_give_none()
+    {
+        WritePanel("Extra");
+        Directory.CreateDirectory(Path.Combine(ContentPath, "assets"));
+        AssetBundle.Build(Path.Combine(ContentPath, "assets", "shipped.bundle"),
+            new[] { ("Assets/Prefabs/UIPanel/Extra.template.json", Path.Combine(ContentPath, "Prefabs", "UIPanel", "Extra.template.json")) });
+        Start();
+
+        Assert.NotNull(ABManager.LoadAssetBundle("shipped.bundle"));
+        Assert.NotNull(ABManager.LoadResource<GameObject>("Assets/Prefabs/UIPanel/Extra"));
+        Assert.Null(ABManager.LoadAssetBundle("absent.bundle"));
+        Assert.Null(ABManager.LoadResource<GameObject>("Prefabs/Nothing", ""));
+    }
+}

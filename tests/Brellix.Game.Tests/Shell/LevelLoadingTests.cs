@@ -1,0 +1,68 @@
+namespace ShellFixtures
+{
+    /// <summary>Stands in for the level base: records the id it was started with.</summary>
+    public class WMLevelBase : MonoBehaviour
+    {
+        public int startedWith;
+        public void InitValue(int levelID) => startedWith = levelID;
+    }
+}
+
+/// <summary>The level-select panel as far as level loading reads it: a list of entries.</summary>
+public class FixtureLevelPanel : FixturePanel
+{
+    public Transform? levelContent;
+}
+
+public class LevelLoadingTests : ShellScene
+{
+    public LevelLoadingTests()
+    {
+        string entries = string.Join(", ", new[] { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7",
+            "Level8", "Level9", "Level10", "Bonus" }.Select(n => $$"""{ "name": "{{n}}" }"""));
+        WriteTemplate("Prefabs/UIPanel/LevelPanel", $$"""
+        { "name": "LevelPanel", "components": [{ "$type": "FixtureLevelPanel", "levelContent": { "$ref": "List" } }],
+          "children": [{ "name": "List", "children": [{{entries}}] }] }
+        """);
+        foreach (int n in new[] { 0, 2 })
+            WriteTemplate("Prefabs/Level/Level" + n, $$"""
+            { "name": "Level{{n}}", "active": false, "rect": { "anchoredPosition": [5, 7] },
+              "children": [{ "name": "Script", "components": [{ "$type": "ShellFixtures.WMLevelBase" }] }] }
+            """);
+    }
+
+    void WriteTemplate(string path, string json)
+    {
+        string file = Path.Combine(ContentPath, path + ".template.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    [Theory]
+    [InlineData(2, "Level2")]
+    [InlineData(10, "Level0")]  // "Level10" ends in 0
+    [InlineData(11, "Level0")]  // "Bonus" ends in no digit
+    public void The_template_comes_from_the_entry_name_and_the_level_from_its_place(int levelID, string template)
+    {
+        Start();
+        Controller.CreateLevelPanel(levelID);
+
+        var level = Controller.gameCanvas!.transform.GetChild(Controller.gameCanvas.transform.childCount - 1);
+        Assert.StartsWith(template, level.name);
+        Assert.True(level.gameObject.activeSelf);
+        Assert.Equal(new Vector2(5, 7), ((RectTransform)level).anchoredPosition);
+        Assert.Equal(levelID, level.GetComponentInChildren<ShellFixtures.WMLevelBase>()!.startedWith);
+        Assert.Contains("LoadName:" + template[^1], Logged(LogType.Log));
+    }
+
+    [Fact]
+    public void A_missing_level_template_logs_its_path_and_creates_nothing()
+    {
+        Start();
+        int before = Controller.gameCanvas!.transform.childCount;
+        Controller.CreateLevelPanel(3);
+
+        Assert.Equal(before, Controller.gameCanvas.transform.childCount);
+        Assert.Contains("Prefabs/Level/Level3", Logged(LogType.Log));
+    }
+}

@@ -1,0 +1,121 @@
+public class StartupTests : ShellScene
+{
+    [Fact]
+    public void First_start_saves_defaults_opens_the_story_and_the_next_start_opens_the_menu()
+    {
+        Start();
+
+        Assert.Equal(new[] { "StartStory" }, FixturePanel.Entered);
+        Assert.True(Panel("StartStory").gameObject.activeSelf);
+        Assert.All(GameController.StartPanels.Where(n => n != "StartStory"), n => Assert.False(Panel(n).gameObject.activeSelf));
+        Assert.False(SaveFileReader.Read(File.OpenRead(SaveFile)).isNew);
+
+        FixturePanel.Entered.Clear();
+        Start();
+        Assert.Equal(new[] { "LogicPanel" }, FixturePanel.Entered);
+    }
+
+    [Fact]
+    public void Start_up_builds_the_services_in_order_and_registers_with_sdk_and_server()
+    {
+        Start();
+
+        Assert.Same(Controller, GameController.Instance);
+        Assert.True(GameController.ISAuditMode);
+        Assert.Equal("TimerSvc", TimerSvc.instance!.gameObject.name);
+        Assert.Equal(3, Controller.audioSourceManager.audioSource.Length);
+        Assert.Contains(DataPath + "/data.txtTOP8", Logged(LogType.Log));
+        Assert.Contains(Sdk.Calls, c => c.MethodName == "GetInitState");
+        Assert.Equal(GameController.StartPanels.OrderBy(n => n), Controller.m_UIFacade.currentScenePanelDic.Keys.OrderBy(n => n));
+    }
+
+    [Fact]
+    public void Two_queued_sdk_results_run_on_two_frames_oldest_first()
+    {
+        Start();
+        var ran = new List<string>();
+        GameController.AdsCallBack.Enqueue(() => ran.Add("first"));
+        GameController.AdsCallBack.Enqueue(() => ran.Add("second"));
+
+        Frames(1);
+        Assert.Equal(new[] { "first" }, ran);
+        Frames(1);
+        Assert.Equal(new[] { "first", "second" }, ran);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]  // VIP
+    [InlineData(false, true, false)]  // advertisements switched off by the server before the attribution
+    public void Attribution_is_stored_and_a_banner_is_asked_for_only_when_ads_may_show(bool vip, bool adsOff, bool banner)
+    {
+        Start();
+        Controller.playerManager.playerData.isVip = vip ? 1 : 0;
+        if (adsOff) Controller.ShowAds = false;
+
+        var listener = (ZelvaniSDK.SDKCallbackListener)Sdk.Calls.Single(c => c.MethodName == "GetInitState").Args[0]!;
+        listener.onResult("ad-1", false, "net-x", "group");
+
+        var data = Controller.playerManager.playerData;
+        Assert.Equal(("ad-1", false, "net-x"), (data.adid, data.isOrganic, data.chanel));
+        Assert.Equal(banner, Sdk.Calls.Any(c => c.MethodName == "CreateBanner"));
+        Assert.Equal(banner, Logged(LogType.Log).Contains("Player Banner"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_launch_switch_turns_advertisements_off_whether_known_before_or_after_start(bool options1, bool knownBefore)
+    {
+        var network = ZelvaniFW.Network.instance;
+        var state = new ZelvaniFW.Network.GameInitState { options1 = options1 };
+        network.gameInitState = knownBefore ? state : null;
+        try
+        {
+            Start();
+            if (!knownBefore) network.gameInitCallback!(state);
+            Assert.Equal(!options1, Controller.ShowAds);
+        }
+        finally
+        {
+            network.gameInitState = null;
+            network.gameInitCallback = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f)]   // 0.5625: narrow, match width
+    [InlineData(590, 1000, 1f)]    // exactly 0.59 in single precision: match height
+    [InlineData(589, 1000, 0f)]
+    [InlineData(1200, 1600, 1f)]
+    public void Canvases_match_height_from_an_aspect_of_0_59(int width, int height, float match)
+    {
+        Start(width, height);
+        Assert.Equal(match, Controller.canvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        Assert.Equal(match, Controller.gameCanvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void The_camera_keeps_the_visible_width_on_any_screen_shape()
+    {
+        Start(1080, 1920);
+        Assert.Equal(9.6f, Camera.main!.orthographicSize, 4);
+        Start(1080, 2400);
+        Assert.Equal(12f, Camera.main!.orthographicSize, 4);
+    }
+
+    [Fact]
+    public void A_screenshot_is_the_camera_view_at_full_size()
+    {
+        Start();
+        var cam = Camera.main!;
+        var shot = Controller.Screenshot();
+
+        Assert.Equal((1080, 1920), (shot.width, shot.height));
+        var corner = shot.GetPixel(2, 2);
+        Assert.Equal(cam.backgroundColor.r, corner.r, 2);
+        Assert.Equal(cam.backgroundColor.b, corner.b, 2);
+        Assert.Null(cam.targetTexture);
+    }
+}

@@ -1,0 +1,44 @@
+public class TipWindowTests : ShellScene
+{
+    [Fact]
+    public void Tips_show_one_after_another_each_for_the_clip_length()
+    {
+        Start();
+        var wnd = Controller.dynamicWnd!;
+        float length = wnd.ani_Tips!.GetClip("tipsAnim")!.length;
+        var shown = new List<(float At, string Text)>();
+        string? last = null;
+        void Watch()
+        {
+            string? now = wnd.txt_Tips!.gameObject.activeSelf ? wnd.txt_Tips.text : null;
+            if (now != last && now != null) shown.Add((Time.time, now));
+            last = now;
+        }
+
+        Assert.False(wnd.txt_Tips!.gameObject.activeSelf);
+        GameController.AddText("one");
+        GameController.AddText("two");
+        GameController.AddText("three");
+        float start = Time.time;
+        for (int i = 0; i < (int)(4 * length * 60); i++)
+        {
+            Frames(1);
+            Watch();
+        }
+
+        Assert.Equal(new[] { "one", "two", "three" }, shown.Select(s => s.Text));
+        for (int i = 1; i < shown.Count; i++)
+            Assert.InRange(shown[i].At - shown[i - 1].At, length, length + 0.05f);
+        Assert.False(wnd.txt_Tips.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_window_draws_on_top_when_a_tip_arrives()
+    {
+        Start();
+        var wnd = Controller.dynamicWnd!;
+        Controller.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
+        GameController.AddText("No ADS");
+        Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
+    }
+}
