@@ -54,7 +54,7 @@ public class LevelEndPanel : BasePanel
         m_UIFacade.StopBGM();
         m_UIFacade.PlayNoSaveADV(() =>
         {
-            m_UIFacade.PlayBGM();
+            m_UIFacade.m_AudioSourceManager.PlayBGM();
             if (IsLastLevel)
             {
                 SetNextLabel("Back");

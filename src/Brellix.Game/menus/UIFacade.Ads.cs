@@ -1,5 +1,3 @@
-using ZelvaniSDK;
-
 /// <summary>Advertisement and purchase calls of the facade: each one checks the network first.</summary>
 public partial class UIFacade
 {
@@ -31,7 +29,7 @@ public partial class UIFacade
         StopBGM();
         ShowAdsEvent.InstanceAds("插屏准备", "插屏播放", () =>
         {
-            PlayBGM();
+            m_AudioSourceManager.PlayBGM();
             callBack();
         });
     });
@@ -40,10 +38,4 @@ public partial class UIFacade
 
     public void Restor(Action callBack) =>
         IsToUINoNetWork(() => ShowAdsEvent.Restor("asmr.game.ios.velmora.iap0", callBack));
-
-    public void CreateBanner() => ZelvaniApp.CreateBanner(320, 50, false, 0, 0);
-
-    public void ClearBanner() => ZelvaniApp.ClearBanner();
-
-    public void ToVip() => ClearBanner();
 }

@@ -26,7 +26,7 @@ public class LevelEndTests
         end.EnterPanel();
         end.InitValue(Picture("Tex/Character/face_neutral"), Picture("Tex/Character/face_happy"), 2);
 
-        Assert.Contains("Win", s.Effects);
+        Assert.Equal("Win", s.LastEffect);
         var values = new List<float>();
         for (int frame = 0; frame < 100; frame++)
         {
@@ -99,7 +99,7 @@ public class LevelEndTests
         s.Online = true;
         s.Click(noNet.retryButton!);
         Assert.False(s.Shown("UINoNetwork"));
-        Assert.Contains("tap", s.Effects);
+        Assert.Equal("tap", s.LastEffect);
         MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
 

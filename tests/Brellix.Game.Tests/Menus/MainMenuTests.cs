@@ -80,7 +80,7 @@ public class MainMenuTests
 
         list.levelItems[0].enterGMBtn!.onClick.Invoke();
 
-        Assert.Contains("OnClick", s.Effects);
+        Assert.Equal("OnClick", s.LastEffect);
         Assert.Equal(new[] { 1 }, s.LevelsStarted);
     }
 

@@ -34,7 +34,7 @@ public sealed class MenuScene : IDisposable
         seed?.Invoke(seeded.playerData);
         seeded.SavePlayerByBin();
 
-        GameScene.Build();
+        MainScene.Build();
         Host.Step();
         Settle();
     }
@@ -79,7 +79,13 @@ public sealed class MenuScene : IDisposable
         lock (log) return log.Where(l => l.Type == type).Select(l => l.Text).ToList();
     }
 
-    public IEnumerable<string> Effects => GameScene.EffectsPlayed;
+    /// <summary>The sound on the effect channel: the last effect played.</summary>
+    public string? LastEffect => Game.audioSourceManager.audioSource[1].clip?.name;
+
+    public AudioSource Music => Game.audioSourceManager.audioSource[0];
+
+    /// <summary>The tip the tip window shows now.</summary>
+    public string? Tip => Game.dynamicWnd?.txt_Tips is { } t && t.gameObject.activeInHierarchy ? t.text : null;
 
     /// <summary>The player data as it stands in the save file.</summary>
     public PlayerManager.PlayerData Saved => new PlayerManager().playerData;

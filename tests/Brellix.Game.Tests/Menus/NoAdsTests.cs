@@ -5,6 +5,9 @@ namespace Brellix.Game.Tests.Menus;
 [Collection(MenuCollection.Name)]
 public class NoAdsTests
 {
+    // The scene starts at 09:00 local on 1 June.
+    static readonly long EndOfDay = new DateTime(2026, 6, 1, 23, 59, 59).Ticks;
+
     static UINoADV Open(MenuScene s)
     {
         var panel = s.Panel<UINoADV>("UINoADV");
@@ -44,7 +47,7 @@ public class NoAdsTests
         s.Settle();
         Assert.Empty(s.SdkCalls("ShowRewardVideoAd"));
         Assert.Equal(0, s.Data.todayWatchADNum);
-        Assert.Contains("No ADS", GameScene.TipsShown);
+        Assert.Equal("No ADS", s.Tip);
     }
 
     [Fact]
@@ -59,11 +62,10 @@ public class NoAdsTests
     [Fact]
     public void After_five_videos_the_balance_counts_down_to_the_end_of_the_day_every_physics_step()
     {
-        // 09:00 local; the daily reset keeps the counter and sets the end of the day.
         using var s = new MenuScene(d =>
         {
             d.todayWatchADNum = 5;
-            d.todayWatchADNextRefreshTime = new DateTime(2026, 6, 1, 23, 59, 59).Ticks;
+            d.todayWatchADNextRefreshTime = EndOfDay;
         });
         var panel = s.Panel<UINoADV>("UINoADV");
         Assert.StartsWith("NO ADS BALANCE\r\n14:59:", panel.txt_WatchTimeTimes!.text);
@@ -80,7 +82,11 @@ public class NoAdsTests
     [Fact]
     public void Below_five_videos_the_balance_has_no_countdown()
     {
-        using var s = new MenuScene(d => d.todayWatchADNum = 4);
+        using var s = new MenuScene(d =>
+        {
+            d.todayWatchADNum = 4;
+            d.todayWatchADNextRefreshTime = EndOfDay;
+        });
         var panel = Open(s);
         s.Host.Step(5);
         Assert.Equal("NO ADS BALANCE", panel.txt_WatchTimeTimes!.text);

@@ -39,6 +39,27 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Music_off_keeps_the_menu_music_running_silently()
+    {
+        using var s = new MenuScene();
+        var panel = s.Panel<SetPanel>("SetPanel");
+        Assert.Equal("HallBGM", s.Music.clip!.name);
+        panel.EnterPanel();
+        s.Settle();
+
+        s.Click(panel.playMusicBtn!);
+        s.Host.Step();
+        Assert.True(s.Music.isPlaying);
+        Assert.Equal(0f, s.Music.volume);
+
+        s.Click(panel.closeMusicBtn!);
+        s.Host.Step();
+        Assert.True(s.Music.isPlaying);
+        Assert.Equal(0.5f, s.Music.volume);
+        Assert.True(s.Saved.music);
+    }
+
+    [Fact]
     public void The_panel_shows_the_saved_state_when_it_opens()
     {
         using var s = new MenuScene(d => { d.music = false; d.shake = false; });
@@ -58,6 +79,6 @@ public class SettingsTests
         s.Host.Step();
         panel.playMusicBtn!.onClick.Invoke();
         Assert.True(s.Data.music);
-        Assert.Contains("按键音2", s.Effects);
+        Assert.Equal("按键音2", s.LastEffect);
     }
 }
