@@ -4,6 +4,7 @@ namespace Brellix.Desktop;
 
 public static class Program
 {
-    // The game's start-up scene is plugged in here once it exists; until then the window shows an empty scene.
-    public static int Main(string[] args) => DesktopHost.Run(args, buildScene: null);
+    public static int Main(string[] args) => DesktopHost.Run(args,
+        prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options),
+        buildScene: _ => GameLaunch.BuildScene(DesktopHost.Options));
 }

@@ -16,7 +16,12 @@ public static class DesktopHost
     /// <summary>The command line the host was started with, for the parts that registered options.</summary>
     public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
 
-    public static int Run(string[] args, Action<World>? buildScene)
+    public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
+
+    /// <param name="prepare">Runs once the world exists, before the scene loads (connects services); what it
+    /// returns is disposed after the world.</param>
+    /// <param name="buildScene">Builds the first scene.</param>
+    public static int Run(string[] args, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
         try { Options = HostOptions.Parse(args); }
         catch (OptionException e)
@@ -31,7 +36,7 @@ public static class DesktopHost
         }
         try
         {
-            return RunWindow(buildScene);
+            return RunWindow(prepare, buildScene);
         }
         catch (OptionException e)
         {
@@ -40,7 +45,7 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(Action<World>? buildScene)
+    private static int RunWindow(Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
         var width = Options.Int("--width", 540);
         var height = Options.Int("--height", 960);
@@ -73,6 +78,7 @@ public static class DesktopHost
 
         var world = new World(new WorldOptions
         {
+            Clock = SystemClock.Instance,
             DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
@@ -84,8 +90,10 @@ public static class DesktopHost
         world.GetSystem<RenderSystem>().Backend = graphics;
         world.GetSystem<AudioSystem>().Backend = audio;
         var exit = 0;
+        IDisposable? services = null;
         try
         {
+            if (scene == null) services = prepare?.Invoke(world);
             world.LoadScene(() =>
             {
                 if (scene != null) TestScenes.Build(scene, world);
@@ -97,6 +105,7 @@ public static class DesktopHost
         finally
         {
             world.Dispose();
+            services?.Dispose();
             graphics.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
