@@ -109,5 +109,10 @@ public static class Resources
 
     private static object? LoadSettings(ResourceFile file, Type type) =>
         JsonConvert.DeserializeObject(file.ReadAllText(), type,
-            new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Ignore });
+            new JsonSerializerSettings
+            {
+                MissingMemberHandling = MissingMemberHandling.Ignore,
+                // A list in the file replaces the default list instead of being appended to it.
+                ObjectCreationHandling = ObjectCreationHandling.Replace,
+            });
 }

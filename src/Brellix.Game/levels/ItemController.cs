@@ -146,13 +146,13 @@ public class ItemController : MonoBehaviour
 
     protected override void Update()
     {
-        if (burshController == null || LevelShell.ClickMask != 0 || !burshController.IsMove || tex_Copy == null) return;
+        if (burshController == null || GameController.Instance.ClickMask != 0 || !burshController.IsMove || tex_Copy == null) return;
         SetTex(tex_Copy, burshController.PointPos, penWidth, penHeight, penColor);
     }
 
     protected override void FixedUpdate()
     {
-        if (burshController != null && LevelShell.ClickMask == 0 && burshController.IsMove) return;
+        if (burshController != null && GameController.Instance.ClickMask == 0 && burshController.IsMove) return;
         moveIndex += 1;
         if (moveIndex < StillSteps) return;
         PlayAudio = false;

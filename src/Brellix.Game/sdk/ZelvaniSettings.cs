@@ -1,5 +1,3 @@
-using Newtonsoft.Json;
-
 namespace ZelvaniSDK;
 
 /// <summary>
@@ -76,15 +74,12 @@ public partial class ZelvaniSettings : ScriptableObject
     public string iosappsflyer_appid = "";
     public string? iosfacebookappId;
 
-    // Social login and app links. Lists in the asset replace the defaults instead of adding to them.
+    // Social login and app links.
     public int selectedAndroidAppIndex = 0;
     public int selectedIOSAppIndex = 0;
     public string? ggclientId;
-    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<string> appIds = new() { "0" };
-    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<string> appLabels = new() { "App Name" };
-    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<string> clientTokens = new() { "" };
     public bool cookie = true;
     public bool logging = true;
@@ -93,7 +88,6 @@ public partial class ZelvaniSettings : ScriptableObject
     public bool frictionlessRequests = true;
     public string androidKeystorePath = "";
     public string iosURLSuffix = "";
-    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<UrlSchemes> appLinkSchemes = new() { new UrlSchemes() };
     public string uploadAccessToken = "";
     public bool autoLogAppEventsEnabled = true;

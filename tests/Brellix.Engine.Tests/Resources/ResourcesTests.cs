@@ -13,6 +13,7 @@ public sealed class FakeSettings : ScriptableObject
 {
     public string 正式服服务器名称 = "default";
     public int 网络模块默认超时秒数 = 8;
+    public List<string> hosts = ["default-host"];
 }
 
 public sealed record PlainSettings
@@ -127,7 +128,7 @@ public class ResourcesTests : HostedTest
     [Fact]
     public void Settings_assets_are_read_from_json_into_their_type()
     {
-        WriteContent("ZelFWSettings.json", """{ "正式服服务器名称": "brellix", "网络模块默认超时秒数": 12, "unknown": 1 }""");
+        WriteContent("ZelFWSettings.json", """{ "正式服服务器名称": "brellix", "网络模块默认超时秒数": 12, "hosts": ["a"], "unknown": 1 }""");
         WriteContent("Plain.json", """{ "server": "api", "ports": [80, 8080] }""");
         WriteContent("Bad.json", "{ not json");
 
@@ -135,6 +136,7 @@ public class ResourcesTests : HostedTest
         var plain = Resources.Load<PlainSettings>("Plain");
 
         Assert.Equal(("brellix", 12, "ZelFWSettings"), (settings!.正式服服务器名称, settings.网络模块默认超时秒数, settings.name));
+        Assert.Equal(["a"], settings.hosts);          // the file's list replaces the default one
         Assert.Equal(new[] { 80, 8080 }, plain!.ports);
         Assert.Null(Resources.Load<FakeSettings>("Bad"));
         Assert.Single(Logged(LogType.Error));

@@ -1,50 +1,61 @@
+using System.Text.Json;
+
 namespace Brellix.Game.Tests.Levels;
 
 /// <summary>
-/// A headless host with the game's camera, a 1080 x 1920 canvas named "GameCanvas" and an event system, over a
-/// content folder holding the shipped content and the level fixtures. The wall clock follows the frames so the
-/// timer service fires, and tests may write extra pictures into the content folder.
+/// The game's main scene in a headless host, with fixture panels, over a content folder holding the shipped
+/// content and the level fixtures, and a recording native SDK. The wall clock follows the frames so the timer
+/// service fires. Tests may write extra pictures into the content folder before they place a template.
 /// </summary>
 public abstract class LevelScene : IDisposable
 {
     protected readonly string ContentPath = Directory.CreateTempSubdirectory("brellix-levels-").FullName;
+    protected readonly string DataPath = Directory.CreateTempSubdirectory("brellix-levels-data-").FullName;
     protected readonly ManualClock Clock = new();
+    protected readonly RecordingJavaNative Sdk = new();
     protected readonly HeadlessHost Host;
     protected readonly List<(LogType Type, string Text)> Log = new();
+    protected GameController Controller = null!;
     protected readonly RectTransform Canvas;
 
     protected LevelScene()
     {
+        FixturePanel.Entered.Clear();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         // Prefabs is shared with the fixtures, so it is copied; the rest is linked.
         foreach (var dir in Directory.GetDirectories(shipped).Where(d => Path.GetFileName(d) != "Prefabs"))
             Directory.CreateSymbolicLink(Path.Combine(ContentPath, Path.GetFileName(dir)), dir);
         CopyTree(Path.Combine(shipped, "Prefabs"), Path.Combine(ContentPath, "Prefabs"));
         CopyTree(Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures"), ContentPath);
+        foreach (var name in GameController.StartPanels)
+            WritePanel(name, name == UIPanelName.EndWinPanel ? nameof(FixtureLevelEndPanel) : nameof(FixturePanel));
+        JavaNative.Current = Sdk;
 
-        Host = new HeadlessHost(new WorldOptions { ContentPath = ContentPath, Clock = Clock, LogFileName = null });
+        Host = new HeadlessHost(new WorldOptions { DataPath = DataPath, ContentPath = ContentPath, Clock = Clock, LogFileName = null });
         Application.logMessageReceived += (text, _, type) => Log.Add((type, text));
-
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.gameObject.tag = "MainCamera";
-        cam.transform.position = new Vector3(0, 0, -10);
-        var canvas = new GameObject("GameCanvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
-        canvas.GetComponent<Canvas>()!.worldCamera = cam;
-        Canvas = (RectTransform)canvas.transform;
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        Host.World.LoadScene(() => Controller = MainScene.Build());
         new GameObject("FrameClock").AddComponent<FrameClock>().clock = Clock;
         Host.Step();
+        Canvas = (RectTransform)Controller.gameCanvas!.transform;
+        Controller.playerManager.playerData.isNew = false;
     }
 
     protected World World => Host.World;
+    protected PlayerManager.PlayerData Data => Controller.playerManager.playerData;
+    protected AudioSource EffectChannel => Controller.audioSourceManager.audioSource[1];
 
     protected IEnumerable<string> Logged(LogType type = LogType.Log) => Log.Where(l => l.Type == type).Select(l => l.Text);
 
-    /// <summary>Instantiates a fixture or shipped template under the canvas.</summary>
-    protected GameObject Place(string template)
+    /// <summary>The analytics events sent to the SDK, as "name value".</summary>
+    protected IEnumerable<string> Events(string type = "LEVEL") =>
+        Sdk.Calls.Where(c => c.MethodName == "Event" && (string?)c.Args[0] == type).Select(c => $"{c.Args[1]} {c.Args[2]}");
+
+    /// <summary>Instantiates a fixture or shipped template under the game canvas, inactive as the game places
+    /// levels, and returns it.</summary>
+    protected GameObject Place(string template, Transform? parent = null)
     {
         var prefab = Resources.Load<GameObject>(template) ?? throw new InvalidOperationException($"No template \"{template}\".");
-        return EngineObject.Instantiate(prefab, Canvas);
+        return EngineObject.Instantiate(prefab, parent ?? Canvas);
     }
 
     /// <summary>Writes a picture into the content folder ("Tex/Test/spot" without extension).</summary>
@@ -62,8 +73,24 @@ public abstract class LevelScene : IDisposable
     /// <summary>The canvas point (1080 x 1920, origin bottom-left) over a world position.</summary>
     protected static Vector2 CanvasPoint(Vector3 world)
     {
-        var s = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(s.X * HeadlessHost.CanvasWidth / Camera.main.pixelWidth, s.Y * HeadlessHost.CanvasHeight / Camera.main.pixelHeight);
+        var cam = Camera.main!;
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X * HeadlessHost.CanvasWidth / cam.pixelWidth, s.Y * HeadlessHost.CanvasHeight / cam.pixelHeight);
+    }
+
+    void WritePanel(string name, string type)
+    {
+        var json = $$"""
+        { "name": {{JsonSerializer.Serialize(name)}},
+          "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+          "components": [{ "$type": "{{type}}", "animationTrans": { "$ref": "Body" }, "btn": { "$ref": "Body/Btn" } }],
+          "children": [{ "name": "Body", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+            "children": [{ "name": "Btn", "rect": { "anchorMin": [0, 0], "anchorMax": [0, 0], "anchoredPosition": [5, 5], "sizeDelta": [10, 10] }, "components": [{ "$type": "Image" }, { "$type": "Button" }] }] }]
+        }
+        """;
+        var dir = Path.Combine(ContentPath, "Prefabs", "UIPanel");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".template.json"), json);
     }
 
     static void CopyTree(string from, string to)
@@ -80,18 +107,16 @@ public abstract class LevelScene : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(ContentPath, true); } catch (IOException) { }
+        JavaNative.Reset();
+        foreach (var dir in new[] { ContentPath, DataPath })
+            try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    /// <summary>Moves the wall clock with game time and runs the timer service's due tasks each frame.</summary>
+    /// <summary>Moves the wall clock with game time, so the timer service's tasks come due.</summary>
     sealed class FrameClock : MonoBehaviour
     {
         public ManualClock? clock;
 
-        protected override void Update()
-        {
-            clock?.AdvanceSeconds(Time.deltaTime);
-            TimerSvc.instance?.UpdateTask();
-        }
+        protected override void Update() => clock?.AdvanceSeconds(Time.deltaTime);
     }
 }

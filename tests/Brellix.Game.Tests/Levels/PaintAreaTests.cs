@@ -183,13 +183,13 @@ public class PaintAreaTests : LevelScene
         Host.Step(5);
         Assert.Equal(afterJump, _area.curValue);
 
-        LevelShell.ClickMask = 1;
+        Controller.ClickMask = 1;
         try
         {
             for (var i = 0; i < 5; i++) { brush.anchoredPosition += new Vector2(3, 0); Host.Step(); }
             Assert.Equal(afterJump, _area.curValue);
         }
-        finally { LevelShell.ClickMask = 0; }
+        finally { Controller.ClickMask = 0; }
 
         // Under two canvas pixels a frame (0.02 world units) is standing still; three is moving.
         brush.anchoredPosition = _area.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(-8, 0);
