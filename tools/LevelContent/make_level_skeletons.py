@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the skeletons of the care levels 1 to 4 (content/Skeletons/Level1 .. Level4) from the baked art layers.
 
-Run from the repository root: python3 tools/LevelSkeletons/make_level_skeletons.py
+Run from the repository root: python3 tools/LevelContent/make_level_skeletons.py
 
 The views pose every frame from the setup pose plus the current clip, so a level's trigger clips are cumulative:
 clip k first hides what clips 1 .. k-1 removed, then shows its tool doing the work.

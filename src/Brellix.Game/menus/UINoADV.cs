@@ -1,0 +1,95 @@
+/// <summary>The no-ads offer: one purchase, or rewarded videos counted per day.</summary>
+public class UINoADV : BasePanel
+{
+    public Button? btn_Close;
+    public Button? btn_NoADS;
+    public Button? btn_Restore;
+    public Button? btn_Watch;
+    public Text? txt_WatchNum;
+    public Text? txt_WatchTimeTimes;
+
+    PlayerManager.PlayerData Data => m_UIFacade.m_PlayerManager.playerData;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        InitFind();
+        SetButtonOnClick();
+        ShowWatchNum();
+        if (txt_WatchTimeTimes != null)
+            txt_WatchTimeTimes.text = Data.todayWatchADNum < 5 ? "NO ADS BALANCE" : CountdownText();
+    }
+
+    void InitFind() => btn_Restore?.gameObject.SetActive(false);
+
+    void SetButtonOnClick()
+    {
+        BtnOnClick(btn_Close, ExitPanel);
+        BtnOnClick(btn_NoADS, Btn_NoADS);
+        BtnOnClick(btn_Restore, Btn_Restore);
+        BtnOnClick(btn_Watch, Btn_Watch);
+    }
+
+    public override void InitPanel() => Hide();
+
+    public void Btn_NoADS()
+    {
+        m_UIFacade.BuyShop(() =>
+        {
+            Data.isVip = 1;
+            m_UIFacade.GetPanel<LogicPanel>(UIPanelName.LogicPanel)?.HideNoAds();
+            GameController.Instance.Save();
+        });
+        ExitPanel();
+    }
+
+    public void Btn_Restore()
+    {
+        m_UIFacade.Restor(() =>
+        {
+            Data.isVip = 1;
+            if (btn_NoADS != null) btn_NoADS.interactable = false;
+            if (btn_Restore != null) btn_Restore.interactable = false;
+            m_UIFacade.ClearBanner();
+            GameController.Instance.Save();
+        });
+        ExitPanel();
+    }
+
+    public void Btn_Watch()
+    {
+        m_UIFacade.PlayADV(() =>
+        {
+            Data.todayWatchADNum++;
+            GameController.Instance.Save();
+            ShowWatchNum();
+        });
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Data.todayWatchADNum >= 5 && txt_WatchTimeTimes != null)
+            txt_WatchTimeTimes.text = CountdownText();
+    }
+
+    void ShowWatchNum()
+    {
+        if (txt_WatchNum != null)
+            txt_WatchNum.text = string.Format("WATCH 5 VIDEOS \r\n{0}/5", Data.todayWatchADNum);
+    }
+
+    string CountdownText()
+    {
+        long seconds = (Data.todayWatchADNextRefreshTime - Clock.Now.Ticks) / 10_000_000;
+        return "NO ADS BALANCE\r\n" + ToHour(seconds);
+    }
+
+    // hours:minutes:seconds, two digits each (hours may grow past two).
+    static string ToHour(long seconds)
+    {
+        long hours = 0, minutes = 0;
+        if (seconds >= 60) { minutes = seconds / 60; seconds %= 60; }
+        if (minutes >= 60) { hours = minutes / 60; minutes %= 60; }
+        return $"{hours:00}:{minutes:00}:{seconds:00}";
+    }
+}

@@ -1,0 +1,196 @@
+using ZelvaniSDK;
+
+namespace Brellix.Game.Tests.Menus;
+
+[Collection(MenuCollection.Name)]
+public class LevelEndTests
+{
+    static Sprite Picture(string path) => Resources.Load<Sprite>(path)!;
+
+    static LevelEndPanel Finish(MenuScene s, int level)
+    {
+        var end = s.Panel<LevelEndPanel>("LevelWinPanel");
+        end.EnterPanel();
+        end.InitValue(Picture("Tex/Character/face_neutral"), Picture("Tex/Character/face_happy"), level);
+        s.Settle();
+        return end;
+    }
+
+    static string NextLabel(LevelEndPanel end) => end.nextBtn!.transform.GetChild(0).GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_comparison_sweeps_to_one_end_then_the_other_and_rests_in_the_middle()
+    {
+        using var s = new MenuScene();
+        var end = s.Panel<LevelEndPanel>("LevelWinPanel");
+        end.EnterPanel();
+        end.InitValue(Picture("Tex/Character/face_neutral"), Picture("Tex/Character/face_happy"), 2);
+
+        Assert.Equal("Win", s.LastEffect);
+        var values = new List<float>();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            s.Host.Step();
+            values.Add(end.slider!.value);
+            Assert.Equal(end.slider.value, end.newpictrue!.fillAmount);
+        }
+        int low = values.IndexOf(values.Min()), high = values.IndexOf(values.Max());
+        Assert.Equal(0f, values[low], 3);
+        Assert.Equal(1f, values[high], 3);
+        Assert.InRange(low, 27, 32);        // 0.5 s each way at 60 frames a second
+        Assert.InRange(high - low, 28, 32);
+        Assert.Equal(0.5f, values[^1], 3);
+        Assert.Equal(values[^1], values[high + 32], 3);
+        Assert.Equal("face_happy", end.newpictrue!.sprite!.name);
+
+        // The player may drag the comparison; the after picture follows.
+        end.slider!.value = 0.2f;
+        s.Host.Step();
+        Assert.Equal(0.2f, end.newpictrue!.fillAmount, 3);
+    }
+
+    [Fact]
+    public void Missing_pictures_are_logged_and_the_old_ones_stay()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 1);
+        end.InitValue(null, Picture("Tex/Character/face_neutral"), 1);
+        Assert.Contains("结束对比图为空", s.Logged(LogType.Error));
+        Assert.Equal("face_happy", end.newpictrue!.sprite!.name);
+    }
+
+    [Fact]
+    public void Next_after_level_seven_shows_the_interstitial_then_starts_level_eight()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 7);
+        Assert.Equal("Next", NextLabel(end));
+
+        s.Click(end.nextBtn!);
+        Assert.Empty(s.LevelsStarted);
+        Assert.Equal("插屏准备", (string)s.SdkCalls("InterstitialIsReady").Single().Args[0]!);
+        Assert.Equal("插屏播放", (string)s.SdkCalls("ShowInterstitialAd").Single().Args[0]!);
+
+        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        s.Host.Step();
+        s.Settle();
+
+        Assert.Equal(new[] { 8 }, s.LevelsStarted);
+        Assert.False(s.Shown("LevelWinPanel"));
+        Assert.False(s.Shown("LevelPanel"));
+    }
+
+    [Fact]
+    public void Offline_next_waits_behind_the_no_network_panel_until_a_retry_succeeds()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 7);
+        var noNet = s.Panel<UINoNetwork>("UINoNetwork");
+        s.Online = false;
+
+        s.Click(end.nextBtn!);
+        Assert.True(s.Shown("UINoNetwork"));
+
+        // Still offline: the retry closes the panel and opens it again with the same pending step.
+        s.Click(noNet.retryButton!);
+        Assert.True(s.Shown("UINoNetwork"));
+        Assert.Empty(s.SdkCalls("ShowInterstitialAd"));
+
+        s.Online = true;
+        s.Click(noNet.retryButton!);
+        Assert.False(s.Shown("UINoNetwork"));
+        Assert.Equal("tap", s.LastEffect);
+        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        s.Host.Step();
+
+        Assert.Equal(new[] { 8 }, s.LevelsStarted);
+    }
+
+    [Fact]
+    public void Closing_the_no_network_panel_drops_the_pending_step()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 3);
+        s.Online = false;
+        s.Click(end.nextBtn!);
+        s.Click(s.Panel<UINoNetwork>("UINoNetwork").closeButton!);
+        s.Online = true;
+        s.Settle();
+        Assert.False(s.Shown("UINoNetwork"));
+        Assert.Empty(s.LevelsStarted);
+        Assert.Empty(s.SdkCalls("InterstitialIsReady"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]   // VIP
+    [InlineData(0, false)]  // advertisements switched off by the server
+    public void No_interstitial_for_a_vip_or_when_ads_are_off(int isVip, bool showAds)
+    {
+        using var s = new MenuScene(d => d.isVip = isVip);
+        s.Game.ShowAds = showAds;
+        var end = Finish(s, 4);
+
+        s.Click(end.nextBtn!);
+        s.Settle();
+
+        Assert.Equal(new[] { 5 }, s.LevelsStarted);
+        Assert.Empty(s.SdkCalls("ShowInterstitialAd"));
+    }
+
+    [Fact]
+    public void A_vip_still_needs_the_network_check()
+    {
+        using var s = new MenuScene(d => d.isVip = 1);
+        var end = Finish(s, 4);
+        s.Online = false;
+        s.Click(end.nextBtn!);
+        Assert.True(s.Shown("UINoNetwork"));
+        Assert.Empty(s.LevelsStarted);
+    }
+
+    [Fact]
+    public void An_interstitial_that_is_not_ready_goes_on_at_once()
+    {
+        using var s = new MenuScene();
+        s.Native.Returns("InterstitialIsReady", false);
+        var end = Finish(s, 2);
+        s.Click(end.nextBtn!);
+        Assert.Equal(new[] { 3 }, s.LevelsStarted);
+        Assert.Empty(s.SdkCalls("ShowInterstitialAd"));
+    }
+
+    [Fact]
+    public void The_last_level_says_back_and_its_next_opens_the_level_list()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 8);
+        Assert.Equal("Back", NextLabel(end));
+
+        s.Click(end.nextBtn!);
+        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        s.Host.Step();
+        s.Settle();
+
+        Assert.Empty(s.LevelsStarted);
+        Assert.True(s.Shown("LevelPanel"));
+        Assert.False(s.Shown("LevelWinPanel"));
+    }
+
+    [Fact]
+    public void Retry_restarts_the_same_level_without_an_advertisement_and_close_opens_the_list()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 5);
+        s.Click(end.resetBtn!);
+        s.Settle();
+        Assert.Equal(new[] { 5 }, s.LevelsStarted);
+        Assert.Empty(s.SdkCalls("InterstitialIsReady"));
+        Assert.False(s.Shown("LevelPanel"));
+
+        end = Finish(s, 5);
+        s.Click(end.closeBtn!);
+        s.Settle();
+        Assert.True(s.Shown("LevelPanel"));
+        Assert.False(s.Shown("LevelWinPanel"));
+    }
+}
