@@ -119,9 +119,10 @@ def chrome(level):
     """Background, shelf, title and close button every level has."""
     back = obj("Background", stretch(), [image("Tex/UI/bg_menu", raycast=False)])
     shelf = obj("Shelf", rect((0, -800), (900, 280)), [image("Tex/Tools/tray", raycast=False)])
-    title = obj("LevelTitle", rect((0, 850), (600, 120)),
-                [{"$type": "Text", "text": f"Level{level}", "fontSize": 72, "alignment": "MiddleCenter",
-                  "color": OUTLINE, "raycastTarget": False}])
+    title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False)], [
+        obj("Text", rect((0, 6), (500, 110)),
+            [{"$type": "Text", "text": f"Level{level}", "fontSize": 64, "alignment": "MiddleCenter",
+              "color": "#FFFFFF", "raycastTarget": False}])])
     close = obj("CloseBtn", rect((430, 850), (160, 168)), [image("Tex/UI/btn_close"), {"$type": "Button"}])
     return back, shelf, title, close
 
@@ -134,7 +135,7 @@ def base_fields(level, old, new, anims, tools, trays):
         "endNewPicture": {"$asset": new},
         "anims": [ref("Views/" + a) for a in anims],
         "tools": [ref("Tools/" + t) for t in tools],
-        "LevelText": ref("LevelTitle"),
+        "LevelText": ref("LevelTitle/Text"),
     }
 
 
@@ -257,19 +258,18 @@ def level4():
         for n, pic, pos, size in (("Upper", up, (0, 125), (700, 250)), ("Lower", low, (0, -155), (600, 210))):
             kids.append(obj(n, rect(pos, size), [
                 image("Tex/Mouth/" + pic, raycast=False, material="Materials/PaintMask"),
-                {"$type": "ItemController", "path": "Mouth/", "doneImage": ref(f"{group}/{n}")},
-                {"$type": "Outliner"}]))
+                {"$type": "ItemController", "path": "Mouth/", "doneImage": ref(f"{group}/{n}")}]))
         for n, pic, pos, size in (("UpperAll", up, (0, 125), (700, 250)), ("LowerAll", low, (0, -155), (600, 210))):
             kids.append(obj(n, rect(pos, size), [image("Tex/Mouth/" + pic, color="#FFFFFF00", raycast=False)]))
         return obj(group, rect(CLOSE_UP, (1000, 760)), [], kids)
 
     def brush(name, picture):
+        """The brush's tray element carries the drag (a tool never armed), so the brush leaves with its tray."""
         w, h, tx, ty = TOOLS[picture]
         tip = obj("Tip", rect((tx - w / 2, h / 2 - ty), (8, 8)),
                   [image("Tex/Tools/drop", color="#FFFFFF00", raycast=False)])
-        b = obj("Brush", rect((0, 0), (w, h)), [
+        b = obj("Brush", stretch(), [
             image("Tex/Tools/" + picture),
-            {"$type": "WMOnDragUI", "rectTransform": ref(f"Tools/{name}/Brush")},
             {"$type": "BurshController", "point": ref(f"Tools/{name}/Brush/Tip"), "img_Point": ref(f"Tools/{name}/Brush/Tip")}],
             [tip])
         return obj(name, rect((0, OFFSCREEN_Y), (w, h)), [{"$type": "SequentialAnimationPlayer"}], [b], active=False)

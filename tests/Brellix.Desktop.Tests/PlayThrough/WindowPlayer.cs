@@ -1,0 +1,300 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Brellix.Engine;
+using Debug = Brellix.Engine.Debug;
+
+namespace Brellix.Desktop.Tests.PlayThrough;
+
+/// <summary>
+/// Plays the story and levels 1 to 4 inside the real window by moving the X pointer (xdotool), the way a player's
+/// mouse reaches the game, and saves a capture of the window (ImageMagick's import) at every step.
+/// Tools follow the pointer's movement in screen pixels, unscaled, so at a window smaller than the canvas a tool
+/// covers less ground than the mouse and may take more than one drag.
+/// </summary>
+public sealed class WindowPlayer : MonoBehaviour
+{
+    public string captureDir = "";
+    public float timeLimit = 240f;
+    public readonly List<string> captures = new();
+    public string? failure;
+    public bool finished;
+    public Action<string>? stepDone;
+
+    string _windowId = "";
+    string _doing = "starting";
+    Vector2 _pointer; // window pixels, from the top left
+
+    protected override void Start()
+    {
+        World.Current.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        StartCoroutine(Play());
+    }
+
+    /// <summary>Frame times while a level runs, and the process's peak memory at the end.</summary>
+    public readonly List<float> levelFrameTimes = new();
+    public long peakBytes;
+
+    protected override void Update()
+    {
+        if (EngineObject.FindObjectOfType<WMLevelBase>() != null) levelFrameTimes.Add(Time.unscaledDeltaTime);
+        if (failure == null && !finished && Time.realtimeSinceStartup > timeLimit) Fail($"out of time while {_doing}");
+    }
+
+    void Fail(string why)
+    {
+        failure ??= why;
+        Debug.LogError("Play-through: " + why);
+        Application.Quit();
+    }
+
+    static string X(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.Trim();
+    }
+
+    void Capture(string step)
+    {
+        var file = Path.Combine(captureDir, $"{captures.Count:D3}_{step.Replace(' ', '_')}.png");
+        using (var p = Process.Start("import", ["-window", _windowId, file])) p.WaitForExit();
+        captures.Add(file);
+        stepDone?.Invoke(file);
+    }
+
+    // Canvas units (1080 x 1920) per screen pixel: a drag moves a tool by the pointer's pixels in canvas units.
+    static float Window(Vector3 world, out float y)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        y = Screen.height - s.Y;
+        return s.X;
+    }
+
+    static Vector2 WindowPoint(Vector3 world) => new(Window(world, out var y), y);
+
+    static Vector2 CanvasDelta(Vector3 from, Vector3 to)
+    {
+        var a = Camera.main!.WorldToScreenPoint(from);
+        var b = Camera.main.WorldToScreenPoint(to);
+        float k = 1080f / Screen.width;
+        return new Vector2(b.X - a.X, b.Y - a.Y) * k;
+    }
+
+    void MoveTo(Vector2 p)
+    {
+        _pointer = p;
+        X("mousemove", "--window", _windowId, ((int)p.X).ToString(), ((int)p.Y).ToString());
+    }
+
+    IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    IEnumerator Until(Func<bool> condition, string what, float seconds = 30f)
+    {
+        _doing = what;
+        var limit = Time.realtimeSinceStartup + seconds;
+        while (!condition())
+        {
+            if (Time.realtimeSinceStartup > limit) { Fail("timed out waiting for " + what); yield break; }
+            yield return null;
+        }
+    }
+
+    IEnumerator Click(Component target)
+    {
+        MoveTo(WindowPoint(target.transform.position));
+        yield return Frames(2);
+        X("mousedown", "1");
+        yield return Frames(2);
+        X("mouseup", "1");
+        yield return Frames(2);
+    }
+
+    /// <summary>Presses at the window point, moves by a canvas delta (screen pixels, one to one) in steps, and
+    /// with release, lets go.</summary>
+    IEnumerator Drag(Vector2 grab, Vector2 canvasDelta, int steps, bool release = true)
+    {
+        MoveTo(grab);
+        yield return Frames(2);
+        X("mousedown", "1");
+        yield return Frames(2);
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveTo(grab + new Vector2(canvasDelta.X, -canvasDelta.Y) * (i / (float)steps));
+            yield return null;
+        }
+        if (release)
+        {
+            yield return Frames(1);
+            X("mouseup", "1");
+            yield return Frames(2);
+        }
+    }
+
+    bool Armed(SequentialAnimationPlayer t) =>
+        t && t.gameObject.activeInHierarchy && t.copyEffectPoint != null && !t.isTrigger && t.isDrag
+        && t.index >= 0 && t.index < t.triggerPoints.Length;
+
+    IEnumerator Settled(Transform t, string what)
+    {
+        var last = new Vector3(float.NaN);
+        int still = 0;
+        yield return Until(() =>
+        {
+            still = Vector3.DistanceSquared(t.position, last) < 1e-8f ? still + 1 : 0;
+            last = t.position;
+            return still >= 3;
+        }, what + " at rest");
+    }
+
+    IEnumerator UseTool(SequentialAnimationPlayer tool)
+    {
+        yield return Until(() => Armed(tool), $"{tool.name} armed");
+        bool firstCapture = captures.All(c => !c.Contains("over"));
+        while (failure == null)
+        {
+            yield return Settled(tool.transform, tool.name);
+            var point = tool.currentTriggerPoint!;
+            int index = tool.index;
+            // Drag in pieces that keep the pointer inside the window until the tip reaches the point.
+            for (int tries = 0; tries < 6 && !tool.isTrigger && tool.index == index; tries++)
+            {
+                var grab = WindowPoint(tool.transform.position);
+                var need = CanvasDelta(tool.effectPoint!.position, point.position);
+                var end = grab + new Vector2(need.X, -need.Y);
+                var clamped = Vector2.Clamp(end, new Vector2(8, 8), new Vector2(Screen.width - 8, Screen.height - 8));
+                var delta = new Vector2(clamped.X - grab.X, grab.Y - clamped.Y);
+                bool last = clamped == end;
+                yield return Drag(grab, delta, 14, release: !last);
+                if (last)
+                {
+                    if (firstCapture) { Capture($"{tool.name} over {point.name}"); firstCapture = false; }
+                    X("mouseup", "1");
+                    yield return Frames(2);
+                }
+            }
+            yield return Until(() => tool.isTrigger || tool.index != index || !tool, $"{tool.name} firing on {point.name}");
+            yield return Frames(20);
+            Capture($"{tool.name} {point.name}");
+            yield return Until(() => !tool || tool.index != index || !tool.isDrag, $"the animation of {point.name}");
+            if (!tool || !tool.isDrag || tool.index >= tool.triggerPoints.Length) yield break;
+            yield return Until(() => Armed(tool), $"{tool.name} armed again");
+        }
+    }
+
+    IEnumerator Tap(WMAnimationTrigger target)
+    {
+        yield return Until(() => target.onClick != null && target.gameObject.activeInHierarchy, $"{target.name} tappable");
+        yield return Settled(target.transform, target.name);
+        Capture("before tap " + target.name);
+        yield return Click(target);
+        yield return Frames(20);
+        Capture("tap " + target.name);
+    }
+
+    IEnumerator Rub(BurshController brush, ItemController area)
+    {
+        yield return Until(() => brush.gameObject.activeInHierarchy && area.enabled && area.gameObject.activeInHierarchy, area.name + " paintable");
+        yield return Settled(brush.transform, brush.name);
+        var corners = new Vector3[4];
+        ((RectTransform)area.transform).GetWorldCorners(corners);
+        // First bring the tip to the area's centre, in pieces that keep the pointer in the window, the last one
+        // held; then sweep row by row without letting go.
+        var centre = (corners[0] + corners[2]) / 2;
+        for (int tries = 0; tries < 6; tries++)
+        {
+            var grab = WindowPoint(brush.transform.position);
+            var need = CanvasDelta(brush.PointPos, centre);
+            var end = grab + new Vector2(need.X, -need.Y);
+            var clamped = Vector2.Clamp(end, new Vector2(8, 8), new Vector2(Screen.width - 8, Screen.height - 8));
+            bool last = clamped == end;
+            yield return Drag(grab, new Vector2(clamped.X - grab.X, grab.Y - clamped.Y), 14, release: !last);
+            if (last) break;
+        }
+        var size = CanvasDelta(corners[0], corners[2]);
+        var origin = _pointer;
+        Capture("brush on " + area.name);
+        for (int pass = 0; pass < 6 && !area.isDaubFinshCB; pass++)
+        {
+            for (float y = -size.Y / 2 + 10 + pass * 7; y < size.Y / 2 && !area.isDaubFinshCB; y += 36)
+            {
+                for (float s = 0; s <= 1.001f && !area.isDaubFinshCB; s += 1 / 24f)
+                {
+                    float x = (((int)((y + size.Y / 2) / 36) & 1) == 0 ? -0.5f + s : 0.5f - s) * size.X;
+                    MoveTo(origin + new Vector2(x, -y));
+                    yield return null;
+                }
+            }
+        }
+        X("mouseup", "1");
+        yield return Frames(10);
+        if (!area.isDaubFinshCB)
+        {
+            Fail($"{area.name} did not complete ({area.currentPercent:F0} %): tip at {WindowPoint(brush.PointPos)}, area centre at {WindowPoint(centre)}, pointer {_pointer}");
+            yield break;
+        }
+        Capture("rub " + area.name);
+    }
+
+    IEnumerator Play()
+    {
+        yield return Frames(10);
+        _windowId = X("search", "--name", "^Brellix$").Split('\n').LastOrDefault() ?? "";
+        if (_windowId.Length == 0) { Fail("no window named Brellix"); yield break; }
+        yield return new WaitForSecondsRealtime(1f);
+        Capture("story");
+
+        var story = EngineObject.FindObjectOfType<StartStory>();
+        for (int taps = 0; EngineObject.FindObjectOfType<WMLevelBase>() == null && failure == null; taps++)
+        {
+            if (taps > 20) { Fail("the story did not lead to level 1"); yield break; }
+            var next = story!.nextDatas.SelectMany(d => d.button).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+            if (next == null) { yield return null; continue; }
+            yield return Click(next);
+            yield return new WaitForSecondsRealtime(0.8f);
+        }
+
+        var end = EngineObject.FindObjectOfType<LevelEndPanel>(true)!;
+        for (int level = 1; level <= 4 && failure == null; level++)
+        {
+            WMLevelBase? script = null;
+            yield return Until(() => (script = EngineObject.FindObjectOfType<WMLevelBase>()) != null && script.LevelID == level, $"level {level}");
+            yield return new WaitForSecondsRealtime(0.5f);
+            Capture($"level{level} start");
+            switch (script)
+            {
+                case Level1 l1:
+                    yield return UseTool(l1.sequentialAnimationPlayer!);
+                    yield return Tap(l1.mouthgag!);
+                    yield return UseTool(l1.oralirrigator!);
+                    yield return UseTool(l1.pipette!);
+                    break;
+                case Level4 l4:
+                    foreach (var area in l4.whiteReagent) yield return Rub(l4.whiteBursh!, area);
+                    foreach (var area in l4.blueReagent) yield return Rub(l4.blueBursh!, area);
+                    yield return Tap(l4.animationTrigger!);
+                    break;
+                default:
+                    foreach (var tool in script!.tools) yield return UseTool(tool);
+                    break;
+            }
+            yield return Until(() => end.gameObject.activeInHierarchy && !EngineObject.FindObjectOfType<WMLevelBase>(), $"the end of level {level}");
+            yield return new WaitForSecondsRealtime(1.2f);
+            Capture($"level{level} end");
+            if (level < 4)
+            {
+                yield return Click(end.nextBtn!);
+                yield return new WaitForSecondsRealtime(1f);
+            }
+        }
+        finished = failure == null;
+        peakBytes = Process.GetCurrentProcess().PeakWorkingSet64;
+        Application.Quit();
+    }
+}
