@@ -355,9 +355,10 @@ def level1():
                "meat_shred_1", "meat_shred_2", "meat_shred_3", "leaf_1", "leaf_2"]
     mouth_base(pr, extra=remains)
     pr.tool("probe", "probe")
+    # The probe is mirrored from "上牙垢1" on the left until "菜叶1" turns it back (the level sets its scale).
     order = [("肉丝1", "meat_shred_1", False), ("肉丝2", "meat_shred_2", False), ("上牙垢1", "tartar_upper_1", True),
-             ("菜叶1", "leaf_1", False), ("上牙垢2", "tartar_upper_2", False), ("肉丝3", "meat_shred_3", False),
-             ("菜叶2", "leaf_2", False)]
+             ("菜叶2", "leaf_2", True), ("菜叶1", "leaf_1", False), ("上牙垢2", "tartar_upper_2", False),
+             ("肉丝3", "meat_shred_3", False)]
     steps = []
     for name, item, mirror in order:
         def build(clip, item=item, mirror=mirror):

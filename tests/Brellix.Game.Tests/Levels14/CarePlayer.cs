@@ -98,5 +98,40 @@ sealed class CarePlayer(HeadlessHost host)
         AfterStep?.Invoke("rub " + area.name);
     }
 
+    /// <summary>Plays a level from its first frame until it has ended.</summary>
+    public void PlayLevel(int level)
+    {
+        WMLevelBase? script = null;
+        Until(() => (script = EngineObject.FindObjectOfType<WMLevelBase>()) != null && script.LevelID == level, $"level {level}");
+        switch (script)
+        {
+            case Level1 l1:
+                UseTool(l1.sequentialAnimationPlayer!);
+                Tap(l1.mouthgag!);
+                UseTool(l1.oralirrigator!);
+                UseTool(l1.pipette!);
+                break;
+            case Level4 l4:
+                foreach (var area in l4.whiteReagent) Rub(l4.whiteBursh!, area);
+                foreach (var area in l4.blueReagent) Rub(l4.blueBursh!, area);
+                Tap(l4.animationTrigger!);
+                break;
+            default:
+                foreach (var tool in script!.tools) UseTool(tool);
+                break;
+        }
+        Until(() => EngineObject.FindObjectOfType<WMLevelBase>() == null, $"level {level} to end");
+    }
+
     public void WaitFor(Func<bool> condition, string what, float seconds = 20f) => Until(condition, what, seconds);
+}
+
+/// <summary>Moves a hand-held wall clock on with game time, so the timer service fires as in the game.</summary>
+public sealed class WallClockFollower : MonoBehaviour
+{
+    public ManualClock? clock;
+
+    public static void Attach(ManualClock clock) => new GameObject(nameof(WallClockFollower)).AddComponent<WallClockFollower>().clock = clock;
+
+    protected override void Update() => clock?.AdvanceSeconds(Time.deltaTime);
 }
