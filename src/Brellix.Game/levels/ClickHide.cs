@@ -10,6 +10,7 @@ public class ClickHide : MonoBehaviour
         if (burshController?.point == null) return;
         var p = burshController.point.position;
         var own = transform.position;
-        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(own.X, own.Y)) < TouchDistance) gameObject.SetActive(false);
+        // Squared, so a brush exactly at the distance is not brought inside by the square root's rounding.
+        if ((new Vector2(p.X, p.Y) - new Vector2(own.X, own.Y)).LengthSquared() < TouchDistance * TouchDistance) gameObject.SetActive(false);
     }
 }

@@ -2,14 +2,6 @@ using System.Text.Json;
 
 namespace Brellix.Game.Tests.Levels;
 
-/// <summary>Stands in for the level-end panel: records the pictures and level it is given.</summary>
-public class FixtureLevelEndPanel : FixturePanel
-{
-    public readonly List<(Sprite? Old, Sprite? New, int Level)> Shown = new();
-
-    public void InitValue(Sprite? old, Sprite? newPictrue, int enterLevelID) => Shown.Add((old, newPictrue, enterLevelID));
-}
-
 /// <summary>
 /// The game's main scene in a headless host, with fixture panels, over a content folder holding the shipped
 /// content and the level fixtures, and a recording native SDK. The wall clock follows the frames so the timer

@@ -6,7 +6,7 @@ public class LevelSkeletonTests
     public static TheoryData<string, string[]> NamedAnimations() => new()
     {
         { "Skeletons/Level1/level1_character", ["close eyes open mouth"] },
-        { "Skeletons/Level1/level1_probe", ["肉丝1", "肉丝2", "上牙垢1", "菜叶1", "上牙垢2", "肉丝3", "菜叶2"] },
+        { "Skeletons/Level1/level1_probe", ["肉丝1", "肉丝2", "上牙垢1", "菜叶2", "菜叶1", "上牙垢2", "肉丝3"] },
         { "Skeletons/Level1/level1_gag", ["01"] },
         { "Skeletons/Level1/level1_rinse", ["冲牙器1", "冲牙器2", "滴管1"] },
         { "Skeletons/Level2/level2_mouth", ["01_1", "02_1", "02_2", "03_1", "04_1", "05_1"] },
@@ -38,8 +38,8 @@ public class LevelSkeletonTests
     public static TheoryData<string, string[], string[]> RemovalChains() => new()
     {
         { "Skeletons/Level1/level1_probe",
-          ["肉丝1", "肉丝2", "上牙垢1", "菜叶1", "上牙垢2", "肉丝3", "菜叶2"],
-          ["meat_shred_1", "meat_shred_2", "tartar_upper_1", "leaf_1", "tartar_upper_2", "meat_shred_3", "leaf_2"] },
+          ["肉丝1", "肉丝2", "上牙垢1", "菜叶2", "菜叶1", "上牙垢2", "肉丝3"],
+          ["meat_shred_1", "meat_shred_2", "tartar_upper_1", "leaf_2", "leaf_1", "tartar_upper_2", "meat_shred_3"] },
         { "Skeletons/Level1/level1_rinse", ["冲牙器1", "冲牙器2", "滴管1"], ["tartar_lower_1", "tartar_lower_2", "teeth_upper_dirty"] },
         { "Skeletons/Level2/level2_mouth", ["01_1", "02_1", "02_2", "03_1"],
           ["tongue_coating", "teeth_lower_dirty", "teeth_upper_dirty", "foam_upper"] },
@@ -98,7 +98,7 @@ public class LevelSkeletonTests
             ("Skeletons/Level1/level1_character", "close eyes open mouth", 1.3f, 0),
             ("Skeletons/Level1/level1_probe", null, 0, 380),
             ("Skeletons/Level1/level1_probe", "上牙垢1", 0.7f, 380),
-            ("Skeletons/Level1/level1_probe", "菜叶2", 10, 380),
+            ("Skeletons/Level1/level1_probe", "肉丝3", 10, 380),
             ("Skeletons/Level1/level1_gag", "01", 10, 380),
             ("Skeletons/Level1/level1_rinse", "冲牙器1", 1.0f, 380),
             ("Skeletons/Level1/level1_rinse", "冲牙器2", 1.0f, 380),

@@ -1,13 +1,3 @@
-namespace ShellFixtures
-{
-    /// <summary>Stands in for the level base: records the id it was started with.</summary>
-    public class WMLevelBase : MonoBehaviour
-    {
-        public int startedWith;
-        public void InitValue(int levelID) => startedWith = levelID;
-    }
-}
-
 /// <summary>The level-select panel as far as level loading reads it: a list of entries.</summary>
 public class FixtureLevelPanel : FixturePanel
 {
@@ -27,7 +17,7 @@ public class LevelLoadingTests : ShellScene
         foreach (int n in new[] { 0, 2 })
             WriteTemplate("Prefabs/Level/Level" + n, $$"""
             { "name": "Level{{n}}", "active": false, "rect": { "anchoredPosition": [5, 7] },
-              "children": [{ "name": "Script", "components": [{ "$type": "ShellFixtures.WMLevelBase" }] }] }
+              "children": [{ "name": "Script", "components": [{ "$type": "WMLevelBase" }] }] }
             """);
     }
 
@@ -51,7 +41,7 @@ public class LevelLoadingTests : ShellScene
         Assert.StartsWith(template, level.name);
         Assert.True(level.gameObject.activeSelf);
         Assert.Equal(new Vector2(5, 7), ((RectTransform)level).anchoredPosition);
-        Assert.Equal(levelID, level.GetComponentInChildren<ShellFixtures.WMLevelBase>()!.startedWith);
+        Assert.Equal(levelID, level.GetComponentInChildren<WMLevelBase>()!.LevelID);
         Assert.Contains("LoadName:" + template[^1], Logged(LogType.Log));
     }
 

@@ -25,31 +25,18 @@ public partial class GameController
         var level = Instantiate(template, gameCanvas!.transform, false);
         var parent = level.transform.parent;
         if (parent != null && !parent.gameObject.activeSelf) parent.gameObject.SetActive(true);
-        LevelSeam.InitLevel(level, levelID);
+        level.GetComponentInChildren<WMLevelBase>(true)?.InitValue(levelID);
         level.SetActive(true);
     }
 
     /// <summary>
-    /// Reaches the level-select panel's list and the level base by their member names, so the shell builds before
-    /// those classes exist; to be replaced by typed calls once LevelPanel and WMLevelBase are in the game.
+    /// Reaches the level-select panel's list by its member name, so the shell builds before that panel's class
+    /// exists; to be replaced by a typed call once LevelPanel is in the game.
     /// </summary>
     static class LevelSeam
     {
         public static Transform? LevelContent(IBasePanel? levelPanel) =>
             levelPanel?.GetType().GetField("levelContent", BindingFlags.Instance | BindingFlags.Public)?.GetValue(levelPanel)
                 as Transform;
-
-        public static void InitLevel(GameObject level, int levelID)
-        {
-            foreach (var b in level.GetComponentsInChildren<MonoBehaviour>(true))
-            {
-                for (var t = b.GetType(); t != null; t = t.BaseType)
-                {
-                    if (t.Name != "WMLevelBase") continue;
-                    t.GetMethod("InitValue", [typeof(int)])?.Invoke(b, [levelID]);
-                    return;
-                }
-            }
-        }
     }
 }

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the skeletons of the care levels 1 to 4 (content/Skeletons/Level1 .. Level4) from the baked art layers.
 
-Run from the repository root: python3 tools/LevelSkeletons/make_level_skeletons.py
+Run from the repository root: python3 tools/LevelContent/make_level_skeletons.py
 
 The views pose every frame from the setup pose plus the current clip, so a level's trigger clips are cumulative:
 clip k first hides what clips 1 .. k-1 removed, then shows its tool doing the work.
@@ -355,9 +355,10 @@ def level1():
                "meat_shred_1", "meat_shred_2", "meat_shred_3", "leaf_1", "leaf_2"]
     mouth_base(pr, extra=remains)
     pr.tool("probe", "probe")
+    # The probe is mirrored from "上牙垢1" on the left until "菜叶1" turns it back (the level sets its scale).
     order = [("肉丝1", "meat_shred_1", False), ("肉丝2", "meat_shred_2", False), ("上牙垢1", "tartar_upper_1", True),
-             ("菜叶1", "leaf_1", False), ("上牙垢2", "tartar_upper_2", False), ("肉丝3", "meat_shred_3", False),
-             ("菜叶2", "leaf_2", False)]
+             ("菜叶2", "leaf_2", True), ("菜叶1", "leaf_1", False), ("上牙垢2", "tartar_upper_2", False),
+             ("肉丝3", "meat_shred_3", False)]
     steps = []
     for name, item, mirror in order:
         def build(clip, item=item, mirror=mirror):

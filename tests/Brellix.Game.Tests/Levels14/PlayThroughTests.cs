@@ -1,0 +1,58 @@
+using Brellix.Game.Tests.Menus;
+using ZelvaniSDK;
+
+namespace Brellix.Game.Tests.Levels14;
+
+/// <summary>
+/// A new player's game through the pointer: the story, then levels 1 to 4 one after the other through the
+/// level-end panel's Next, with the shipped templates, panels, pictures and sounds.
+/// </summary>
+[Collection(MenuCollection.Name)]
+public class PlayThroughTests
+{
+    [Fact]
+    public void A_new_game_plays_the_story_and_levels_one_to_four()
+    {
+        using var s = new MenuScene(seed: d => d.isNew = true);
+        s.Online = true;
+        WallClockFollower.Attach(s.Clock);
+        Assert.True(s.Shown("StartStory"));
+
+        // Through the story page by page, as a player taps.
+        var story = s.Panel<StartStory>("StartStory");
+        for (int taps = 0; EngineObject.FindObjectOfType<WMLevelBase>() == null; taps++)
+        {
+            Assert.True(taps < 20, "the story did not lead to level 1");
+            var next = story.nextDatas.SelectMany(d => d.button).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+            Assert.NotNull(next);
+            s.Click(next!);
+            s.Settle();
+        }
+
+        var pictures = new Dictionary<int, (string, string)>
+        {
+            [1] = ("face_badbreath", "face_happy"), [2] = ("mouth_dirty", "mouth_clean"),
+            [3] = ("mouth_dirty", "mouth_clean"), [4] = ("face_neutral", "face_happy"),
+        };
+        var end = s.Panel<LevelEndPanel>("LevelWinPanel");
+        for (int level = 1; level <= 4; level++)
+        {
+            new CarePlayer(s.Host).PlayLevel(level);
+            s.Settle();
+
+            Assert.True(s.Shown("LevelWinPanel"), $"level {level}: no level-end panel");
+            Assert.Equal(pictures[level], (end.oldpictrue!.sprite!.name, end.newpictrue!.sprite!.name));
+            Assert.Equal(level + 1, s.Data.curLevel);
+            Assert.Single(s.SdkCalls("Event"), c => c.Args.SequenceEqual(new object?[] { "LEVEL", level.ToString(), "PASS" }));
+            Assert.Equal(level + 1, s.Saved.curLevel);
+
+            if (level == 4) break;
+            s.Click(end.nextBtn!);
+            MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+            s.Host.Step();
+            s.Settle();
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4 }, s.LevelsStarted);
+        Assert.Empty(s.Logged(LogType.Error));
+    }
+}

@@ -1,0 +1,303 @@
+#!/usr/bin/env python3
+"""Writes the templates of the care levels 1 to 4 (content/Prefabs/Level/Level1 .. Level4).
+
+Run from the repository root: python3 tools/LevelContent/make_level_templates.py
+
+Canvas coordinates: 1080 x 1920, origin at the centre, y up. Close-up views are 1000 x 760 centred at CLOSE_UP; a
+trigger point sits at the close-up position (skeleton space, origin at the view's centre) where the tool works.
+"""
+import json
+import os
+
+OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "Prefabs", "Level")
+
+CLOSE_UP = (0, 150)
+TRAY_REST_Y = -600
+OFFSCREEN_Y = -1500
+OUTLINE = "#3B2A3F"
+
+# picture: (width, height, tip x, tip y) in picture pixels, top-left origin
+TOOLS = {
+    "probe": (160, 560, 30, 514),
+    "irrigator": (220, 600, 86, 574),
+    "pipette": (140, 470, 70, 430),
+    "toothbrush": (160, 600, 40, 505),
+    "tongue_scraper": (220, 560, 110, 470),
+    "rinse_cup": (240, 300, 40, 40),
+    "polisher": (180, 560, 90, 530),
+    "mirror": (300, 520, 150, 260),
+    "scaler": (160, 560, 118, 536),
+    "brush_white": (120, 500, 60, 478),
+    "brush_blue": (120, 500, 60, 478),
+}
+
+
+def rect(pos=(0, 0), size=(100, 100), **kw):
+    r = {"anchoredPosition": list(pos), "sizeDelta": list(size)}
+    r.update(kw)
+    return r
+
+
+def stretch():
+    return {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}
+
+
+def image(sprite=None, color=None, raycast=True, material=None):
+    c = {"$type": "Image"}
+    if sprite:
+        c["sprite"] = {"$asset": sprite}
+    if color:
+        c["color"] = color
+    if not raycast:
+        c["raycastTarget"] = False
+    if material:
+        c["material"] = {"$asset": material}
+    return c
+
+
+def obj(name, r, components=(), children=(), active=True):
+    o = {"name": name, "rect": r}
+    if not active:
+        o["active"] = False
+    if components:
+        o["components"] = list(components)
+    if children:
+        o["children"] = list(children)
+    return o
+
+
+def ref(path):
+    return {"$ref": path}
+
+
+def view(name, skeleton, pos=CLOSE_UP, size=(1000, 760), pivot=(0.5, 0.5), scale=1.0, children=(), active=True):
+    r = rect(pos, size, pivot=list(pivot))
+    if scale != 1.0:
+        r["localScale"] = [scale, scale, 1]
+    return obj(name, r, [{"$type": "SkeletonView", "skeletonData": {"$asset": skeleton}, "raycastTarget": False}],
+               children, active)
+
+
+def point(name, pos, anim, sound="", size=(150, 150), hint=True):
+    """A trigger point: an invisible hit area with a blinking hint as its first child."""
+    trig = {"$type": "WMAnimationTrigger", "triggerAnimation": anim, "soundNAme": sound}
+    kids = [obj("Hint", rect((0, 0), (128, 160)), [image("Tex/Story/tap_hint", raycast=False)])] if hint else []
+    return obj(name, rect(pos, size), [image(color="#FFFFFF00"), trig], kids)
+
+
+def points(name, pts, active=True):
+    return obj(name, rect(CLOSE_UP, (1000, 760)), [], [point(*p) for p in pts], active)
+
+
+def tool(name, picture, rest_x, point_paths, size_factor=1.0, local_scale=1.0, active=False, start=None):
+    """A draggable tool: the tool object is its own tray element, its picture a child with the working tip below."""
+    w, h, tx, ty = TOOLS[picture]
+    sw, sh = w * size_factor, h * size_factor
+    tip = ((tx - w / 2) * size_factor, (h / 2 - ty) * size_factor)
+    r = rect(start or (rest_x, OFFSCREEN_Y), (sw, sh))
+    if local_scale != 1.0:
+        r["localScale"] = [local_scale, local_scale, local_scale]
+    tip_obj = obj("Tip", rect(tip, (8, 8)))
+    pic = obj("Picture", stretch(), [image("Tex/Tools/" + picture, raycast=False)], [tip_obj])
+    sap = {"$type": "SequentialAnimationPlayer", "effectPoint": ref(f"Tools/{name}/Picture/Tip"),
+           "triggerPoints": [ref(p) for p in point_paths]}
+    return obj(name, r, [image(color="#FFFFFF00"), sap], [pic], active)
+
+
+def rest(local_scale, picture, size_factor=1.0, x=0):
+    """Where a tool stands on the shelf: its picture's lower edge just above the screen's bottom."""
+    w, h, _, _ = TOOLS[picture]
+    half = h * size_factor * abs(local_scale) / 2
+    return [x, max(TRAY_REST_Y, -900 + half), 0]
+
+
+def movement(path, end, duration=0.35):
+    return {"startPos": ref(path), "endVectorPos": end, "duration": duration}
+
+
+def chrome(level):
+    """Background, shelf, title and close button every level has."""
+    back = obj("Background", stretch(), [image("Tex/UI/bg_menu", raycast=False)])
+    shelf = obj("Shelf", rect((0, -800), (900, 280)), [image("Tex/Tools/tray", raycast=False)])
+    title = obj("LevelTitle", rect((0, 850), (600, 120)),
+                [{"$type": "Text", "text": f"Level{level}", "fontSize": 72, "alignment": "MiddleCenter",
+                  "color": OUTLINE, "raycastTarget": False}])
+    close = obj("CloseBtn", rect((430, 850), (160, 168)), [image("Tex/UI/btn_close"), {"$type": "Button"}])
+    return back, shelf, title, close
+
+
+def base_fields(level, old, new, anims, tools, trays):
+    return {
+        "elementMovementDatas": trays,
+        "closeBtn": ref("CloseBtn"),
+        "endOldPicture": {"$asset": old},
+        "endNewPicture": {"$asset": new},
+        "anims": [ref("Views/" + a) for a in anims],
+        "tools": [ref("Tools/" + t) for t in tools],
+        "LevelText": ref("LevelTitle"),
+    }
+
+
+def write(level, component, children):
+    # Placed inactive: the game sets the level up before it wakes.
+    root = {"active": False, "rect": stretch(), "components": [component], "children": children}
+    os.makedirs(OUT, exist_ok=True)
+    with open(os.path.join(OUT, f"Level{level}.template.json"), "w", encoding="utf-8") as f:
+        json.dump(root, f, ensure_ascii=False, indent=1)
+        f.write("\n")
+
+
+def views(*vs):
+    return obj("Views", stretch(), [], vs)
+
+
+def tools_group(*ts):
+    return obj("Tools", stretch(), [], ts)
+
+
+# Level 1: mouth cleaning ---------------------------------------------------------------------------------------------------
+
+def level1():
+    back, shelf, title, close = chrome(1)
+    black = obj("BlackBg", stretch(), [image("Tex/Tools/backdrop_dark", raycast=False)], active=False)
+    gag = obj("MouthGag", rect((0, -760), (440, 300)), [image("Tex/Tools/mouth_gag"), {"$type": "WMAnimationTrigger"}])
+    vs = views(
+        view("Character", "Skeletons/Level1/level1_character", pos=(0, -700), size=(800, 1000), pivot=(0.5, 0), scale=1.2),
+        view("Probe", "Skeletons/Level1/level1_probe", active=False),
+        view("Gag", "Skeletons/Level1/level1_gag", active=False, children=[gag]),
+        view("Rinse", "Skeletons/Level1/level1_rinse", active=False))
+    probe_pts = [("肉丝1", (-172, 83), "肉丝1", "挑出残渣"), ("肉丝2", (172, 87), "肉丝2", "挑出残渣"),
+                 ("上牙垢1", (-170, 160), "上牙垢1", "刮牙垢"), ("菜叶2", (-136, -132), "菜叶2", "挑出残渣"),
+                 ("菜叶1", (10, 78), "菜叶1", "挑出残渣"), ("上牙垢2", (170, 160), "上牙垢2", "刮牙垢"),
+                 ("肉丝3", (70, -155), "肉丝3", "挑出残渣")]
+    rinse_pts = [("冲牙器1", (-165, 85), "冲牙器1", "冲牙器喷水"), ("冲牙器2", (395, -105), "冲牙器2", "冲牙器喷水")]
+    pipette_pts = [("滴管1", (0, 80), "滴管1", "滴管滴药")]
+    probe_points = points("ProbePoints", probe_pts, active=False)
+    rinse_points = points("RinsePoints", rinse_pts + pipette_pts)
+    ts = tools_group(
+        tool("Probe", "probe", 0, [f"ProbePoints/{p[0]}" for p in probe_pts], size_factor=2.0, local_scale=0.5),
+        tool("Irrigator", "irrigator", 0, [f"RinsePoints/{p[0]}" for p in rinse_pts]),
+        tool("Pipette", "pipette", 0, [f"RinsePoints/{p[0]}" for p in pipette_pts]))
+    steps = obj("Steps", rect((0, 700), (420, 120)), [], [
+        obj("Step1", rect((0, 0), (420, 120)), [image("Tex/Tools/step_1", raycast=False)]),
+        obj("Step2", rect((0, 0), (420, 120)), [image("Tex/Tools/step_2", raycast=False)], active=False)])
+    comp = {"$type": "Level1"}
+    comp.update(base_fields(1, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
+                            ["Character", "Probe", "Gag", "Rinse"], ["Probe", "Irrigator"],
+                            [movement("Tools/Probe", rest(0.5, "probe", 2.0)),
+                             movement("Tools/Irrigator", rest(1, "irrigator")),
+                             movement("Tools/Pipette", rest(1, "pipette"))]))
+    comp.update({
+        "sequentialAnimationPlayer": ref("Tools/Probe"),
+        "sepes": [ref("Steps/Step1"), ref("Steps/Step2")],
+        "blackBg": ref("BlackBg"),
+        "removeOdorousObjects": ref("ProbePoints"),
+        "mouthgag": ref("Views/Gag/MouthGag"),
+        "oralirrigator": ref("Tools/Irrigator"),
+        "pipette": ref("Tools/Pipette"),
+    })
+    write(1, comp, [back, black, vs, probe_points, rinse_points, shelf, ts, steps, title, close])
+
+
+def dark():
+    return obj("Backdrop", stretch(), [image("Tex/Tools/backdrop_dark", raycast=False)])
+
+
+# Level 2: brushing ---------------------------------------------------------------------------------------------------------
+
+def level2():
+    back, shelf, title, close = chrome(2)
+    vs = views(view("Mouth", "Skeletons/Level2/level2_mouth"))
+    plan = [("Scraper", "tongue_scraper", [("01_1", (0, -125), "01_1", "刮牙垢")]),
+            ("Toothbrush", "toothbrush", [("02_1", (0, -140), "02_1", "刷牙"), ("02_2", (0, 80), "02_2", "刷牙")]),
+            ("Cup", "rinse_cup", [("03_1", (60, -200), "03_1", "漱口")]),
+            ("Polisher", "polisher", [("04_1", (-150, 125), "04_1", "抛光")]),
+            ("Mirror", "mirror", [("05_1", (260, -40), "05_1", "闪亮")])]
+    pts = points("Points", [p for _, _, ps in plan for p in ps])
+    ts = tools_group(*[tool(n, pic, 0, [f"Points/{p[0]}" for p in ps]) for n, pic, ps in plan])
+    comp = {"$type": "Level2"}
+    comp.update(base_fields(2, "Tex/Mouth/mouth_dirty", "Tex/Mouth/mouth_clean", ["Mouth"], [n for n, _, _ in plan],
+                            [movement("Tools/" + n, rest(1, pic)) for n, pic, _ in plan]))
+    write(2, comp, [back, dark(), vs, pts, shelf, ts, title, close])
+
+
+# Level 3: scaling and polishing --------------------------------------------------------------------------------------------
+
+def level3():
+    back, shelf, title, close = chrome(3)
+    vs = views(view("Scale", "Skeletons/Level3/level3_scale"), view("Polish", "Skeletons/Level3/level3_polish", active=False))
+    scale_pts = [("01_1", (-170, 160), "01_1"), ("01_2", (170, 160), "01_2"),
+                 ("01_3", (-145, -145), "01_3", "洁牙器"), ("01_4", (145, -145), "01_4", "洁牙器")]
+    polish_pts = [("02_1", (-170, 125), "02_1", "抛光"), ("02_2", (170, 125), "02_2", "抛光"),
+                  ("02_3", (-150, -155), "02_3"), ("02_4", (150, -155), "02_4")]
+    pts = [points("ScalePoints", scale_pts), points("PolishPoints", polish_pts)]
+    ts = tools_group(tool("Scaler", "scaler", 0, [f"ScalePoints/{p[0]}" for p in scale_pts]),
+                     tool("Polisher", "polisher", 0, [f"PolishPoints/{p[0]}" for p in polish_pts]))
+    comp = {"$type": "Level3"}
+    comp.update(base_fields(3, "Tex/Mouth/mouth_dirty", "Tex/Mouth/mouth_clean", ["Scale", "Polish"],
+                            ["Scaler", "Polisher"],
+                            [movement("Tools/Scaler", rest(1, "scaler")), movement("Tools/Polisher", rest(1, "polisher"))]))
+    lines = [("女主啊", 0.9, 0.0), ("洁牙器", 1.2, 0.0), ("女主呜", 0.8, 0.0), ("洁牙器", 1.2, 0.0),
+             ("女主嗯", 0.9, 0.0), ("抛光", 1.2, 0.0), ("女主舒服", 1.1, 0.0), ("闪亮", 1.5, 0.0)]
+    comp["soundData"] = [{"soundName": n, "duration": d, "startDelay": s} for n, d, s in lines]
+    write(3, comp, [back, dark(), vs, *pts, shelf, ts, title, close])
+
+
+# Level 4: whitening gel ----------------------------------------------------------------------------------------------------
+
+def level4():
+    back, shelf, title, close = chrome(4)
+    vs = views(view("Character", "Skeletons/Level4/level4_character", pos=(0, -700), size=(800, 1000), pivot=(0.5, 0), scale=1.2),
+               view("Mouth", "Skeletons/Level4/level4_mouth", active=False))
+
+    def areas(colour):
+        up, low = f"coating_{colour}_upper", f"coating_{colour}_lower"
+        group = colour.capitalize() + "Areas"
+        kids = []
+        for n, pic, pos, size in (("Upper", up, (0, 125), (700, 250)), ("Lower", low, (0, -155), (600, 210))):
+            kids.append(obj(n, rect(pos, size), [
+                image("Tex/Mouth/" + pic, raycast=False, material="Materials/PaintMask"),
+                {"$type": "ItemController", "path": "Mouth/", "doneImage": ref(f"{group}/{n}")},
+                {"$type": "Outliner"}]))
+        for n, pic, pos, size in (("UpperAll", up, (0, 125), (700, 250)), ("LowerAll", low, (0, -155), (600, 210))):
+            kids.append(obj(n, rect(pos, size), [image("Tex/Mouth/" + pic, color="#FFFFFF00", raycast=False)]))
+        return obj(group, rect(CLOSE_UP, (1000, 760)), [], kids)
+
+    def brush(name, picture):
+        w, h, tx, ty = TOOLS[picture]
+        tip = obj("Tip", rect((tx - w / 2, h / 2 - ty), (8, 8)),
+                  [image("Tex/Tools/drop", color="#FFFFFF00", raycast=False)])
+        b = obj("Brush", rect((0, 0), (w, h)), [
+            image("Tex/Tools/" + picture),
+            {"$type": "WMOnDragUI", "rectTransform": ref(f"Tools/{name}/Brush")},
+            {"$type": "BurshController", "point": ref(f"Tools/{name}/Brush/Tip"), "img_Point": ref(f"Tools/{name}/Brush/Tip")}],
+            [tip])
+        return obj(name, rect((0, OFFSCREEN_Y), (w, h)), [{"$type": "SequentialAnimationPlayer"}], [b], active=False)
+
+    cup = obj("RinseCup", rect((0, OFFSCREEN_Y), (240, 300)), [
+        image("Tex/Tools/rinse_cup"),
+        {"$type": "WMAnimationTrigger", "triggerAnimation": "whiten", "soundNAme": "漱口"}], active=False)
+    ts = tools_group(brush("WhiteBrush", "brush_white"), brush("BlueBrush", "brush_blue"), cup)
+    comp = {"$type": "Level4"}
+    comp.update(base_fields(4, "Tex/Character/face_neutral", "Tex/Character/face_happy", ["Character", "Mouth"],
+                            ["WhiteBrush", "BlueBrush"],
+                            [movement("Tools/WhiteBrush", rest(1, "brush_white")),
+                             movement("Tools/BlueBrush", rest(1, "brush_blue")),
+                             movement("Tools/RinseCup", [0, -650, 0])]))
+    comp.update({
+        "animationTrigger": ref("Tools/RinseCup"),
+        "whiteReagent": [ref("WhiteAreas/Upper"), ref("WhiteAreas/Lower")],
+        "blueReagent": [ref("BlueAreas/Upper"), ref("BlueAreas/Lower")],
+        "allwhiteReagent": [ref("WhiteAreas/UpperAll"), ref("WhiteAreas/LowerAll")],
+        "allblueReagent": [ref("BlueAreas/UpperAll"), ref("BlueAreas/LowerAll")],
+        "whiteBursh": ref("Tools/WhiteBrush/Brush"),
+        "blueBursh": ref("Tools/BlueBrush/Brush"),
+    })
+    write(4, comp, [back, vs, areas("white"), areas("blue"), shelf, ts, title, close])
+
+
+if __name__ == "__main__":
+    level1()
+    level2()
+    level3()
+    level4()
