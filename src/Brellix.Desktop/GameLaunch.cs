@@ -42,6 +42,7 @@ internal sealed class GameLaunch : IDisposable
             return;
         }
         MainScene.Build();
+        PanelPreview.Apply(options);
     }
 
     private void ConnectBackend(string? choice)

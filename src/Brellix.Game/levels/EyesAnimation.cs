@@ -5,8 +5,6 @@ public class EyesAnimation : MonoBehaviour
     public GameObject? 睁眼;
     public bool IsPlayAnimation = true;
 
-    Coroutine? _blink;
-
     public float WaitDuration => Random.Shared.Next(1500, 5000) / 1000f;
 
     public void CloseEye()
@@ -21,9 +19,7 @@ public class EyesAnimation : MonoBehaviour
         睁眼?.SetActive(true);
     }
 
-    /// <summary>Starts the blink routine; nothing starts it by itself.</summary>
-    public void StartBlink() => _blink = StartCoroutine(眨眼());
-
+    /// <summary>The blink routine; nothing starts it by itself.</summary>
     public IEnumerator 眨眼()
     {
         while (IsPlayAnimation)
@@ -37,7 +33,7 @@ public class EyesAnimation : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (_blink != null) StopCoroutine(_blink);
+        StopAllCoroutines();
         闭眼 = null;
         睁眼 = null;
     }

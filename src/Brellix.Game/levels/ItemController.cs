@@ -10,8 +10,6 @@ public class ItemController : MonoBehaviour
         擦除 = 1,
     }
 
-    // A pixel counts when the pen lifts it across this alpha (or drops it below, when erasing).
-    const float CountAlpha = 0.2f;
     // Fixed steps without movement after which the scrub sound is let go.
     const int StillSteps = 20;
 
@@ -188,30 +186,36 @@ public class ItemController : MonoBehaviour
 
     void Stamp(Texture2D texture, int x0, int y0, int pw, int ph, Color[] pen)
     {
-        var block = texture.GetPixels(x0, y0, pw, ph);
-        var erase = m_EffectType != EffectType.涂抹;
+        var size = pw * ph;
+        if (_block.Length < size) _block = new byte[size];
+        var block = _block.AsSpan(0, size);
+        var penAlpha = PenAlpha(pen).AsSpan(0, size);
+        texture.ReadAlpha(x0, y0, pw, ph, block);
+        var rule = StampRules.For(m_EffectType != EffectType.涂抹, 涂抹次数 == 2);
         for (var i = 0; i < block.Length; i++)
         {
-            float m = block[i].a, o = pen[i].a;
-            if (!erase)
-            {
-                if (m >= o) continue;
-                if (m < CountAlpha && o >= CountAlpha) Count();
-                block[i].a = o;
-                continue;
-            }
-            if (m <= 1 - o) continue;
-            if (涂抹次数 == 2 && m > 0.7f) block[i].a = 0.6f;
-            else if (涂抹次数 == 2 && m > 0.5f) block[i].a = 0.4f;
-            else
-            {
-                if (m >= CountAlpha && 1 - o < CountAlpha) Count();
-                block[i].a = 1 - o;
-            }
+            var r = rule[(block[i] << 8) | penAlpha[i]];
+            if ((r & StampRules.Changed) == 0) continue;
+            if ((r & StampRules.Counted) != 0) Count();
+            block[i] = (byte)r;
         }
         PlayAudio = true;
-        texture.SetPixels(x0, y0, pw, ph, block);
+        texture.WriteAlpha(x0, y0, pw, ph, block);
         texture.Apply();
+    }
+
+    byte[] _block = [];
+    Color[]? _penSource;
+    byte[] _penAlpha = [];
+
+    /// <summary>The pen's alpha as bytes, converted once per pen array.</summary>
+    byte[] PenAlpha(Color[] pen)
+    {
+        if (ReferenceEquals(pen, _penSource)) return _penAlpha;
+        _penSource = pen;
+        _penAlpha = new byte[pen.Length];
+        for (var i = 0; i < pen.Length; i++) _penAlpha[i] = ((Color32)pen[i]).a;
+        return _penAlpha;
     }
 
     void Count()

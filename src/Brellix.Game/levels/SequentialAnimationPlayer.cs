@@ -32,7 +32,6 @@ public class SequentialAnimationPlayer : MonoBehaviour, IBeginDragHandler, IDrag
         var marker = new GameObject("effectPoint", typeof(RectTransform));
         marker.transform.SetParent(transform.parent, true);
         copyEffectPoint = (RectTransform)marker.transform;
-        if (effectPoint != null) copyEffectPoint.position = effectPoint.position;
         index = -1;
         UpdayeNext();
     }

@@ -1,6 +1,9 @@
 /// <summary>Ray-casts the interface at the screen point of a world position, as the tools' checks do.</summary>
 public static class UIHits
 {
+    // One probe for every per-frame check; only its position is read.
+    static PointerEventData? _probe;
+
     /// <summary>Fills <paramref name="hits"/> with everything under <paramref name="point"/>; false without an
     /// event system or point.</summary>
     public static bool Under(Transform? point, List<RaycastResult> hits)
@@ -8,8 +11,9 @@ public static class UIHits
         hits.Clear();
         var events = EventSystem.current;
         if (point == null || events == null) return false;
-        var screen = ScreenPoint(point.position);
-        events.RaycastAll(new PointerEventData(events) { position = screen }, hits);
+        if (_probe == null || _probe.currentInputModule != events) _probe = new PointerEventData(events);
+        _probe.position = ScreenPoint(point.position);
+        events.RaycastAll(_probe, hits);
         return true;
     }
 

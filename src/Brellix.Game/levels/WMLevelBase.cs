@@ -103,9 +103,8 @@ public partial class WMLevelBase : MonoBehaviour
             ZelvaniApp.LevelPass(LevelID.ToString());
         }
 
-        var endPanel = Game.m_UIFacade.GetIBasePanel(UIPanelName.EndWinPanel);
-        endPanel?.EnterPanel();
-        LevelEnd.Show(endPanel, endOldPicture, endNewPicture, LevelID);
+        Game.m_UIFacade.GetIBasePanel(UIPanelName.EndWinPanel)?.EnterPanel();
+        Game.m_UIFacade.GetPanel<LevelEndPanel>(UIPanelName.EndWinPanel)?.InitValue(endOldPicture, endNewPicture, LevelID);
         Destroy(LevelRoot);
         Game.Save();
     }

@@ -192,7 +192,7 @@ public class HandToolTests : LevelScene
         Host.Step();
         Assert.True(open.activeSelf); // nothing starts the routine by itself
 
-        eyes.StartBlink();
+        eyes.StartCoroutine(eyes.眨眼());
         Assert.True(shut.activeSelf);
         Assert.False(open.activeSelf);
         Host.Advance(0.25f);

@@ -26,7 +26,7 @@ public class LevelBaseTests : LevelScene
     SequentialAnimationPlayer Tool => _level.tools[0];
     SkeletonView Anim => _level.anims[0];
     RectTransform Point(string name) => (RectTransform)_level.transform.Find("Mouth/" + name)!;
-    FixtureLevelEndPanel EndPanel => (FixtureLevelEndPanel)Controller.m_UIFacade.currentScenePanelDic[UIPanelName.EndWinPanel];
+    LevelEndPanel EndPanel => (LevelEndPanel)Controller.m_UIFacade.currentScenePanelDic[UIPanelName.EndWinPanel];
 
     void DragTipTo(Vector3 target)
     {
@@ -80,10 +80,11 @@ public class LevelBaseTests : LevelScene
         Assert.Equal(after, Data.curLevel);
         Assert.Equal(pass ? [$"{level} PASS"] : Array.Empty<string>(), Events());
         Assert.False(_holder); // the holder is destroyed with the level
-        var shown = Assert.Single(EndPanel.Shown);
-        Assert.Equal((_level.endOldPicture, _level.endNewPicture, level), shown);
-        Assert.NotNull(shown.Old);
-        Assert.Contains(UIPanelName.EndWinPanel, FixturePanel.Entered);
+        Assert.True(EndPanel.gameObject.activeSelf);
+        Assert.NotNull(_level.endOldPicture);
+        Assert.Same(_level.endOldPicture, EndPanel.oldpictrue!.sprite);
+        Assert.Same(_level.endNewPicture, EndPanel.newpictrue!.sprite);
+        Assert.Equal("Win", EffectChannel.clip?.name);
         var saved = new PlayerManager();
         Assert.Equal(after, saved.playerData.curLevel);
     }

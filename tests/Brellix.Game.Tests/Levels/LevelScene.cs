@@ -27,8 +27,9 @@ public abstract class LevelScene : IDisposable
             Directory.CreateSymbolicLink(Path.Combine(ContentPath, Path.GetFileName(dir)), dir);
         CopyTree(Path.Combine(shipped, "Prefabs"), Path.Combine(ContentPath, "Prefabs"));
         CopyTree(Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures"), ContentPath);
-        foreach (var name in GameController.StartPanels)
-            WritePanel(name, name == UIPanelName.EndWinPanel ? nameof(FixtureLevelEndPanel) : nameof(FixturePanel));
+        // The real level-end panel, so a level's end is seen as the player sees it; the others stand in.
+        foreach (var name in GameController.StartPanels.Where(n => n != UIPanelName.EndWinPanel))
+            WritePanel(name, nameof(FixturePanel));
         JavaNative.Current = Sdk;
 
         Host = new HeadlessHost(new WorldOptions { DataPath = DataPath, ContentPath = ContentPath, Clock = Clock, LogFileName = null });

@@ -200,4 +200,33 @@ public class PaintAreaTests : LevelScene
         for (var i = 0; i < 4; i++) { brush.anchoredPosition += new Vector2(0, -3); Host.Step(); }
         Assert.True(_area.curValue > before);
     }
+
+    [Fact]
+    public void The_area_is_drawn_through_its_mask()
+    {
+        Init(ItemController.EffectType.涂抹);
+        var cam = Camera.main!;
+        cam.backgroundColor = Color.black;
+        Color32 Centre()
+        {
+            var rt = new RenderTexture(108, 192, 16);
+            cam.targetTexture = rt;
+            cam.Render();
+            RenderTexture.active = rt;
+            var shot = new Texture2D(108, 192);
+            shot.ReadPixels(new Rect(0, 0, 108, 192), 0, 0);
+            cam.targetTexture = null;
+            RenderTexture.active = null;
+            rt.Release();
+            return shot.GetPixel32(54, 96);
+        }
+
+        Assert.Equal(new Color32(0, 0, 0, 255), Centre()); // hidden until painted
+
+        for (var y = 10; y < 30; y += 8)
+        for (var x = 10; x < 30; x += 8)
+            Stamp(Math.Min(x, 22), Math.Min(y, 22), Pen(1f));
+
+        Assert.Equal(new Color32(255, 255, 255, 255), Centre());
+    }
 }

@@ -1,7 +1,7 @@
-/// <summary>The level-select panel as far as level loading reads it: a list of entries.</summary>
-public class FixtureLevelPanel : FixturePanel
+/// <summary>The level-select panel of the scene tests: its list of plain entries, without their buttons.</summary>
+public class FixtureLevelPanel : LevelPanel
 {
-    public Transform? levelContent;
+    public override void InitPanel() => Hide();
 }
 
 public class LevelLoadingTests : ShellScene

@@ -1,11 +1,9 @@
-using System.Reflection;
-
 public partial class GameController
 {
     /// <summary>Loads the level of the level-select entry at <paramref name="levelID"/> (1-based) under the game canvas.</summary>
     public void CreateLevelPanel(int levelID)
     {
-        var levelContent = LevelSeam.LevelContent(m_UIFacade.GetIBasePanel(UIPanelName.SelectLevelPanel));
+        var levelContent = m_UIFacade.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)?.levelContent;
         if (levelContent == null) return;
         var entry = levelContent.GetChild(levelID - 1);
 
@@ -27,16 +25,5 @@ public partial class GameController
         if (parent != null && !parent.gameObject.activeSelf) parent.gameObject.SetActive(true);
         level.GetComponentInChildren<WMLevelBase>(true)?.InitValue(levelID);
         level.SetActive(true);
-    }
-
-    /// <summary>
-    /// Reaches the level-select panel's list by its member name, so the shell builds before that panel's class
-    /// exists; to be replaced by a typed call once LevelPanel is in the game.
-    /// </summary>
-    static class LevelSeam
-    {
-        public static Transform? LevelContent(IBasePanel? levelPanel) =>
-            levelPanel?.GetType().GetField("levelContent", BindingFlags.Instance | BindingFlags.Public)?.GetValue(levelPanel)
-                as Transform;
     }
 }
