@@ -3,6 +3,14 @@ using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.PlayThrough;
 
+// The X pointer is shared by every window on the display: nothing else may run beside this test.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowPlayThroughCollection
+{
+    public const string Name = "Window play-through";
+}
+
+[Collection(WindowPlayThroughCollection.Name)]
 public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]

@@ -245,7 +245,8 @@ public sealed class WindowPlayer : MonoBehaviour
     IEnumerator Play()
     {
         yield return Frames(10);
-        _windowId = X("search", "--name", "^Brellix$").Split('\n').LastOrDefault() ?? "";
+        // This process's own window, not another Brellix on the same display.
+        _windowId = X("search", "--all", "--pid", Environment.ProcessId.ToString(), "--name", "^Brellix$").Split('\n').LastOrDefault() ?? "";
         if (_windowId.Length == 0) { Fail("no window named Brellix"); yield break; }
         yield return new WaitForSecondsRealtime(1f);
         Capture("story");
