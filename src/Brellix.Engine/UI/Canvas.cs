@@ -17,7 +17,7 @@ public sealed class Canvas : Behaviour
     public bool overrideSorting;
     public bool pixelPerfect;
 
-    /// <summary>Canvas pixels per screen pixel; set by the canvas scaler.</summary>
+    /// <summary>Screen pixels per canvas pixel; set by the canvas scaler.</summary>
     public float scaleFactor { get; set; } = 1f;
 
     public bool isRootCanvas => transform.parent == null || transform.parent.GetComponentInParent<Canvas>() == null;

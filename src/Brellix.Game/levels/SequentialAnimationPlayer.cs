@@ -98,7 +98,7 @@ public class SequentialAnimationPlayer : MonoBehaviour, IBeginDragHandler, IDrag
     public void OnDrag(PointerEventData eventData)
     {
         if (!isDrag || rectTransform == null) return;
-        rectTransform.anchoredPosition += eventData.delta;
+        rectTransform.anchoredPosition += DragDelta.InCanvas(eventData, rectTransform);
     }
 
     public void OnEndDrag(PointerEventData eventData)

@@ -4,7 +4,7 @@ using ZelvaniSDK;
 /// Base of every care level: set-up and end of the level, the tool step, and the small services (animations with
 /// a completion callback, trays, sounds, fades, paintable areas) the level scripts chain their steps with.
 /// </summary>
-public partial class WMLevelBase : MonoBehaviour
+public class WMLevelBase : MonoBehaviour
 {
     [Serializable]
     public class ElementMovementData

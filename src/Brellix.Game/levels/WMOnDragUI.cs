@@ -1,4 +1,4 @@
-/// <summary>Moves its element with the pointer's drag, in screen pixels as the tools do.</summary>
+/// <summary>Moves its element with the pointer's drag, as the tools do.</summary>
 public class WMOnDragUI : MonoBehaviour, IDragHandler
 {
     public RectTransform? rectTransform;
@@ -8,6 +8,6 @@ public class WMOnDragUI : MonoBehaviour, IDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (ISDrag && rectTransform != null) rectTransform.anchoredPosition += eventData.delta;
+        if (ISDrag && rectTransform != null) rectTransform.anchoredPosition += DragDelta.InCanvas(eventData, rectTransform);
     }
 }

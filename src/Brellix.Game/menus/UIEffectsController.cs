@@ -50,7 +50,7 @@ public class UIEffectsController : MonoBehaviour
     public void Init()
     {
         isInit = true;
-        float width = Screen.width, height = Screen.height;
+        var (width, height) = CanvasSize();
         foreach (var data in uiEffectData)
         {
             if (data.rectTransform == null) continue;
@@ -70,6 +70,18 @@ public class UIEffectsController : MonoBehaviour
                 _ => Vector2.Zero,
             };
         }
+    }
+
+    // The slide-in distance is the screen measured in the interface's own pixels: raw screen pixels would start a
+    // slide half on screen in a window smaller than the 1080 x 1920 layout.
+    (float Width, float Height) CanvasSize()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        while (canvas != null && !canvas.isRootCanvas)
+            canvas = canvas.transform.parent?.GetComponentInParent<Canvas>();
+        if (canvas == null) return (Screen.width, Screen.height);
+        var rect = canvas.rectTransform.rect;
+        return (rect.width, rect.height);
     }
 
     public void Enter()

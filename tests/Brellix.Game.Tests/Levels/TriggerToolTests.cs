@@ -72,7 +72,7 @@ public class TriggerToolTests : LevelScene
     }
 
     [Fact]
-    public void Dragging_adds_the_pointer_delta_in_screen_pixels_to_the_anchored_position()
+    public void Dragging_moves_the_tool_with_the_pointer_at_any_window_size()
     {
         World.SetScreenSize(540, 960);
         Host.Step();
@@ -81,10 +81,10 @@ public class TriggerToolTests : LevelScene
 
         Host.Drag(grab, grab + new Vector2(200, 100), steps: 4);
 
-        // 200 x 100 canvas pixels are 100 x 50 screen pixels at half size, and the delta is not rescaled.
+        // 200 x 100 canvas pixels are 100 x 50 screen pixels at half size; the tool follows the pointer.
         var moved = _tool.rectTransform.anchoredPosition - start;
-        Assert.Equal(100f, moved.X, 2);
-        Assert.Equal(50f, moved.Y, 2);
+        Assert.Equal(200f, moved.X, 2);
+        Assert.Equal(100f, moved.Y, 2);
     }
 
     [Fact]

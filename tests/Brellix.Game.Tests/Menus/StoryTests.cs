@@ -152,13 +152,17 @@ public class StoryPartsTests
     }
 
     [Theory]
-    [InlineData(WMUIEffect.进入左上, -1080, 0)]
-    [InlineData(WMUIEffect.进入右下, 1080, 0)]
-    [InlineData(WMUIEffect.下上, 0, -1920)]
-    [InlineData(WMUIEffect.上下, 0, 1920)]
-    public void Slides_start_one_screen_away_and_return_to_rest(WMUIEffect kind, float dx, float dy)
+    [InlineData(WMUIEffect.进入左上, -1080, 0, 1080)]
+    [InlineData(WMUIEffect.进入右下, 1080, 0, 1080)]
+    [InlineData(WMUIEffect.下上, 0, -1920, 1080)]
+    [InlineData(WMUIEffect.上下, 0, 1920, 1080)]
+    [InlineData(WMUIEffect.进入左上, -1080, 0, 540)]   // a half-size window: still one whole screen of the layout
+    [InlineData(WMUIEffect.上下, 0, 1920, 540)]
+    public void Slides_start_one_screen_away_and_return_to_rest(WMUIEffect kind, float dx, float dy, int screenWidth)
     {
         using var s = new MenuScene();
+        s.Host.World.SetScreenSize(screenWidth, screenWidth * 16 / 9);
+        s.Host.Step();
         var (root, fx) = Controller(s, true, (kind, new(50, 60)));
         root.SetActive(true);
         var rt = fx.uiEffectData[0].rectTransform!;
