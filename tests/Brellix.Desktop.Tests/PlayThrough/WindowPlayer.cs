@@ -9,8 +9,8 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 /// <summary>
 /// Plays the story and levels 1 to 4 inside the real window by moving the X pointer (xdotool), the way a player's
 /// mouse reaches the game, and saves a capture of the window (ImageMagick's import) at every step.
-/// Tools follow the pointer's movement in screen pixels, unscaled, so at a window smaller than the canvas a tool
-/// covers less ground than the mouse and may take more than one drag.
+/// How far a tool moves for a pointer movement is measured on each drag, so the player aims like a person does:
+/// a drag that falls short is followed by another.
 /// </summary>
 public sealed class WindowPlayer : MonoBehaviour
 {
@@ -76,12 +76,29 @@ public sealed class WindowPlayer : MonoBehaviour
 
     static Vector2 WindowPoint(Vector3 world) => new(Window(world, out var y), y);
 
-    static Vector2 CanvasDelta(Vector3 from, Vector3 to)
+    /// <summary>Window pixels (y down) from one world point to another.</summary>
+    static Vector2 WindowDelta(Vector3 from, Vector3 to) => WindowPoint(to) - WindowPoint(from);
+
+    // Pointer pixels per pixel of tool movement, learnt from the drags so far.
+    float _gain = 1f;
+
+    /// <summary>Drags a handle so that a point it carries lands on a target, in pieces that keep the pointer in the
+    /// window; the last piece is held when hold is set.</summary>
+    IEnumerator DragOnto(Transform handle, Func<Vector3> carried, Vector3 target, Func<bool> done, bool hold)
     {
-        var a = Camera.main!.WorldToScreenPoint(from);
-        var b = Camera.main.WorldToScreenPoint(to);
-        float k = 1080f / Screen.width;
-        return new Vector2(b.X - a.X, b.Y - a.Y) * k;
+        for (int tries = 0; tries < 8 && !done(); tries++)
+        {
+            var grab = WindowPoint(handle.position);
+            var before = WindowPoint(carried());
+            var end = grab + WindowDelta(carried(), target) * _gain;
+            var clamped = Vector2.Clamp(end, new Vector2(8, 8), new Vector2(Screen.width - 8, Screen.height - 8));
+            bool last = Vector2.Distance(clamped, end) < 1f;
+            yield return Drag(grab, clamped - grab, 14, release: !(last && hold));
+            if (done()) yield break;
+            var moved = WindowPoint(carried()) - before;
+            if (moved.Length() > 20f) _gain = Math.Clamp((clamped - grab).Length() / moved.Length(), 0.25f, 4f);
+            if (last && hold) yield break;
+        }
     }
 
     void MoveTo(Vector2 p)
@@ -116,9 +133,8 @@ public sealed class WindowPlayer : MonoBehaviour
         yield return Frames(2);
     }
 
-    /// <summary>Presses at the window point, moves by a canvas delta (screen pixels, one to one) in steps, and
-    /// with release, lets go.</summary>
-    IEnumerator Drag(Vector2 grab, Vector2 canvasDelta, int steps, bool release = true)
+    /// <summary>Presses at the window point, moves by a window delta in steps and, with release, lets go.</summary>
+    IEnumerator Drag(Vector2 grab, Vector2 delta, int steps, bool release = true)
     {
         MoveTo(grab);
         yield return Frames(2);
@@ -126,7 +142,7 @@ public sealed class WindowPlayer : MonoBehaviour
         yield return Frames(2);
         for (int i = 1; i <= steps; i++)
         {
-            MoveTo(grab + new Vector2(canvasDelta.X, -canvasDelta.Y) * (i / (float)steps));
+            MoveTo(grab + delta * (i / (float)steps));
             yield return null;
         }
         if (release)
@@ -156,29 +172,13 @@ public sealed class WindowPlayer : MonoBehaviour
     IEnumerator UseTool(SequentialAnimationPlayer tool)
     {
         yield return Until(() => Armed(tool), $"{tool.name} armed");
-        bool firstCapture = captures.All(c => !c.Contains("over"));
         while (failure == null)
         {
             yield return Settled(tool.transform, tool.name);
             var point = tool.currentTriggerPoint!;
             int index = tool.index;
-            // Drag in pieces that keep the pointer inside the window until the tip reaches the point.
-            for (int tries = 0; tries < 6 && !tool.isTrigger && tool.index == index; tries++)
-            {
-                var grab = WindowPoint(tool.transform.position);
-                var need = CanvasDelta(tool.effectPoint!.position, point.position);
-                var end = grab + new Vector2(need.X, -need.Y);
-                var clamped = Vector2.Clamp(end, new Vector2(8, 8), new Vector2(Screen.width - 8, Screen.height - 8));
-                var delta = new Vector2(clamped.X - grab.X, grab.Y - clamped.Y);
-                bool last = clamped == end;
-                yield return Drag(grab, delta, 14, release: !last);
-                if (last)
-                {
-                    if (firstCapture) { Capture($"{tool.name} over {point.name}"); firstCapture = false; }
-                    X("mouseup", "1");
-                    yield return Frames(2);
-                }
-            }
+            yield return DragOnto(tool.transform, () => tool.effectPoint!.position, point.position,
+                () => !tool || tool.isTrigger || tool.index != index, hold: false);
             yield return Until(() => tool.isTrigger || tool.index != index || !tool, $"{tool.name} firing on {point.name}");
             yield return Frames(20);
             Capture($"{tool.name} {point.name}");
@@ -204,30 +204,22 @@ public sealed class WindowPlayer : MonoBehaviour
         yield return Settled(brush.transform, brush.name);
         var corners = new Vector3[4];
         ((RectTransform)area.transform).GetWorldCorners(corners);
-        // First bring the tip to the area's centre, in pieces that keep the pointer in the window, the last one
-        // held; then sweep row by row without letting go.
+        // Bring the tip to the area's centre and, still holding, sweep it row by row.
         var centre = (corners[0] + corners[2]) / 2;
-        for (int tries = 0; tries < 6; tries++)
-        {
-            var grab = WindowPoint(brush.transform.position);
-            var need = CanvasDelta(brush.PointPos, centre);
-            var end = grab + new Vector2(need.X, -need.Y);
-            var clamped = Vector2.Clamp(end, new Vector2(8, 8), new Vector2(Screen.width - 8, Screen.height - 8));
-            bool last = clamped == end;
-            yield return Drag(grab, new Vector2(clamped.X - grab.X, grab.Y - clamped.Y), 14, release: !last);
-            if (last) break;
-        }
-        var size = CanvasDelta(corners[0], corners[2]);
+        yield return DragOnto(brush.transform, () => brush.PointPos, centre, () => false, hold: true);
+        var size = WindowDelta(corners[0], corners[2]) * _gain;
+        size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
         var origin = _pointer;
         Capture("brush on " + area.name);
         for (int pass = 0; pass < 6 && !area.isDaubFinshCB; pass++)
         {
-            for (float y = -size.Y / 2 + 10 + pass * 7; y < size.Y / 2 && !area.isDaubFinshCB; y += 36)
+            float row = 36 * size.Y / 250; // pen rows, in pointer pixels
+            for (float y = -size.Y / 2 + row / 4 + pass * row / 5; y < size.Y / 2 && !area.isDaubFinshCB; y += row)
             {
                 for (float s = 0; s <= 1.001f && !area.isDaubFinshCB; s += 1 / 24f)
                 {
-                    float x = (((int)((y + size.Y / 2) / 36) & 1) == 0 ? -0.5f + s : 0.5f - s) * size.X;
-                    MoveTo(origin + new Vector2(x, -y));
+                    float x = (((int)((y + size.Y / 2) / row) & 1) == 0 ? -0.5f + s : 0.5f - s) * size.X;
+                    MoveTo(origin + new Vector2(x, y));
                     yield return null;
                 }
             }
