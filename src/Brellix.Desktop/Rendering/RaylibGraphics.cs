@@ -118,6 +118,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             _textures.Add((texture, tex));
             texture.DeviceHandle = tex;
             t2.TakeUpload();
+            t2.ReleaseCpuCopyAfterUpload();
             UploadCount++;
             UploadedPixels += (long)t2.width * t2.height;
         }

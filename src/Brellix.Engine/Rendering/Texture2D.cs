@@ -5,12 +5,16 @@ namespace Brellix.Engine;
 
 /// <summary>
 /// A texture whose pixels live on the CPU (RGBA, rows from the bottom). Writes are collected into one changed
-/// rectangle, and <see cref="Apply"/> hands only that rectangle to the drawing backend for upload.
+/// rectangle, and <see cref="Apply"/> hands only that rectangle to the drawing backend for upload. A picture loaded
+/// from a file and never written may drop its CPU copy once the device holds it (see
+/// <see cref="ReleaseCpuCopyAfterUpload"/>); reading it again decodes the file anew.
 /// </summary>
 public sealed class Texture2D : Texture
 {
     private int _width, _height;
-    private Color32[] _pixels;
+    private Color32[]? _pixels;
+    private string? _sourceFile;     // where an unwritten picture can be read again
+    private bool _written;
     private RectInt _changed;        // written since the last Apply
     private RectInt _pendingUpload;  // applied, not yet uploaded
 
@@ -32,16 +36,18 @@ public sealed class Texture2D : Texture
     public TextureFormat format { get; }
 
     /// <summary>Raw pixel storage, row 0 at the bottom; for backends and fast loops inside the engine.</summary>
-    internal Color32[] Pixels => _pixels;
+    internal Color32[] Pixels => Px;
+
+    private Color32[] Px => _pixels ??= Reload();
 
     /// <summary>How many times pixels were handed over for upload; tests read the bookkeeping through it.</summary>
     public int applyCount { get; private set; }
 
     public Color GetPixel(int x, int y) =>
-        _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+        Px[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
 
     public Color32 GetPixel32(int x, int y) =>
-        _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+        Px[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
 
     /// <summary>Bilinear sample at texture coordinates (0..1, v up), clamped at the edges.</summary>
     public Color GetPixelBilinear(float u, float v)
@@ -58,7 +64,7 @@ public sealed class Texture2D : Texture
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
-        _pixels[y * _width + x] = color;
+        Px[y * _width + x] = color;
         Touch(new RectInt(x, y, 1, 1));
     }
 
@@ -70,11 +76,11 @@ public sealed class Texture2D : Texture
         var result = new Color[blockWidth * blockHeight];
         for (var row = 0; row < blockHeight; row++)
         for (var col = 0; col < blockWidth; col++)
-            result[row * blockWidth + col] = _pixels[(y + row) * _width + x + col];
+            result[row * blockWidth + col] = Px[(y + row) * _width + x + col];
         return result;
     }
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Px.Clone();
 
     public void SetPixels(Color[] colors) => SetPixels(0, 0, _width, _height, colors);
 
@@ -85,20 +91,24 @@ public sealed class Texture2D : Texture
             throw new ArgumentException($"SetPixels needs {blockWidth * blockHeight} colours, got {colors.Length}.");
         for (var row = 0; row < blockHeight; row++)
         for (var col = 0; col < blockWidth; col++)
-            _pixels[(y + row) * _width + x + col] = colors[row * blockWidth + col];
+            Px[(y + row) * _width + x + col] = colors[row * blockWidth + col];
         Touch(new RectInt(x, y, blockWidth, blockHeight));
     }
 
     public void SetPixels32(Color32[] colors)
     {
-        if (colors.Length < _pixels.Length)
-            throw new ArgumentException($"SetPixels32 needs {_pixels.Length} colours, got {colors.Length}.");
-        Array.Copy(colors, _pixels, _pixels.Length);
+        if (colors.Length < Px.Length)
+            throw new ArgumentException($"SetPixels32 needs {Px.Length} colours, got {colors.Length}.");
+        Array.Copy(colors, Px, Px.Length);
         Touch(new RectInt(0, 0, _width, _height));
     }
 
     /// <summary>Marks a block as written by code that changed <see cref="Pixels"/> directly.</summary>
-    internal void Touch(RectInt block) => _changed = _changed.Union(block);
+    internal void Touch(RectInt block)
+    {
+        _written = true;
+        _changed = _changed.Union(block);
+    }
 
     /// <summary>Hands the pixels written since the last call to the backend for upload.</summary>
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
@@ -122,6 +132,7 @@ public sealed class Texture2D : Texture
 
     public void Reinitialize(int newWidth, int newHeight)
     {
+        _sourceFile = null;
         _width = newWidth;
         _height = newHeight;
         _pixels = new Color32[newWidth * newHeight];
@@ -143,12 +154,12 @@ public sealed class Texture2D : Texture
             int x = sx + col, y = sy + row, dx = destX + col, dy = destY + row;
             if ((uint)x >= (uint)target.width || (uint)y >= (uint)target.height) continue;
             if ((uint)dx >= (uint)_width || (uint)dy >= (uint)_height) continue;
-            _pixels[dy * _width + dx] = src[y * target.width + x];
+            Px[dy * _width + dx] = src[y * target.width + x];
         }
         Touch(new RectInt(destX, destY, w, h).Intersect(new RectInt(0, 0, _width, _height)));
     }
 
-    public byte[] EncodeToPNG() => PngCodec.Encode(_pixels, _width, _height);
+    public byte[] EncodeToPNG() => PngCodec.Encode(Px, _width, _height);
 
     /// <summary>Replaces size and pixels with a decoded PNG (or JPEG); false when the data is no picture.</summary>
     public bool LoadImage(byte[] data)
@@ -157,6 +168,7 @@ public sealed class Texture2D : Texture
         if (decoded == null) return false;
         Reinitialize(decoded.Value.Width, decoded.Value.Height);
         _pixels = decoded.Value.Pixels;
+        _written = true;
         return true;
     }
 
@@ -166,7 +178,29 @@ public sealed class Texture2D : Texture
         var t = new Texture2D(1, 1);
         if (!t.LoadImage(File.ReadAllBytes(path))) return null;
         t.name = Path.GetFileNameWithoutExtension(path);
+        t._sourceFile = path;
+        t._written = false;
         return t;
+    }
+
+    /// <summary>
+    /// Called by a backend that keeps the picture on the device: drops the CPU copy of a picture that came from a file
+    /// and was never written, so shipped art is not held twice. Textures the game reads or paints keep theirs.
+    /// </summary>
+    internal void ReleaseCpuCopyAfterUpload()
+    {
+        if (_sourceFile != null && !_written && _changed.IsEmpty && _pendingUpload.IsEmpty) _pixels = null;
+    }
+
+    internal bool HoldsCpuCopy => _pixels != null;
+
+    private Color32[] Reload()
+    {
+        var decoded = _sourceFile != null && File.Exists(_sourceFile) ? PngCodec.Decode(File.ReadAllBytes(_sourceFile)) : null;
+        if (decoded is { } d && d.Width == _width && d.Height == _height) return d.Pixels;
+        Debug.LogWarning($"The picture {_sourceFile} could not be read again; it reads as transparent.");
+        _sourceFile = null;
+        return new Color32[_width * _height];
     }
 
     private void CheckBlock(int x, int y, int w, int h)

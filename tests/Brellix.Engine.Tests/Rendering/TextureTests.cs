@@ -27,6 +27,34 @@ public class TextureTests
     }
 
     [Fact]
+    public void ShippedPictureDropsItsCpuCopyAfterUploadAndReadsTheFileAgainWhenAsked()
+    {
+        var source = new Texture2D(4, 2);
+        source.SetPixel(3, 1, Color.red);
+        var file = Path.Combine(Path.GetTempPath(), $"brellix-tex-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(file, source.EncodeToPNG());
+        try
+        {
+            var picture = Texture2D.LoadFromFile(file)!;
+            Assert.Equal((4, 2), (picture.width, picture.height));
+            picture.ReleaseCpuCopyAfterUpload();
+            Assert.True(picture.HoldsCpuCopy);               // not uploaded yet
+            picture.TakeUpload();
+            picture.ReleaseCpuCopyAfterUpload();
+            Assert.False(picture.HoldsCpuCopy);
+            Assert.Equal(Color.red, picture.GetPixel(3, 1)); // read again from the file
+
+            picture.SetPixel(0, 0, Color.blue);              // a written picture keeps its pixels
+            picture.Apply();
+            picture.TakeUpload();
+            picture.ReleaseCpuCopyAfterUpload();
+            Assert.True(picture.HoldsCpuCopy);
+            Assert.Equal(Color.blue, picture.GetPixel(0, 0));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void PngRoundTripKeepsPixelsWithRowZeroAtTheBottom()
     {
         var t = new Texture2D(3, 2);
