@@ -92,7 +92,7 @@ internal static class ObjectCloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsNotSerialized) continue;
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (f.IsPublic || f.IsDefined(typeof(SerializeField))) yield return f;
             }
         }

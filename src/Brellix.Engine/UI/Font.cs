@@ -102,7 +102,7 @@ internal sealed class GlyphAtlas
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
         {
             canvas.Clear(SKColors.Transparent);
-            canvas.DrawText(text, 1 - bounds.Left, 1 - bounds.Top, _font, paint);
+            canvas.DrawText(text, 1 - bounds.Left, 1 - bounds.Top, SKTextAlign.Left, _font, paint);
             canvas.Flush();
             var px = Texture.Pixels;
             var bytes = bitmap.Bytes;

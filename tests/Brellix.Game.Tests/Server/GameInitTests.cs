@@ -98,7 +98,7 @@ public class GameInitTests : ServerTest
         Assert.Equal((Application.identifier, SystemInfo.deviceModel), (launch.Pkg, launch.Device));
         // The back end takes the shared offset off the time value and finds the device clock.
         Assert.InRange(launch.DeviceTime, sentAfter, Net.GetCurTime());
-        Assert.True(World.Roots.Any(r => r.name == "ZelFW"));
+        Assert.Contains(World.Roots, r => r.name == "ZelFW");
     }
 
     [Theory]
