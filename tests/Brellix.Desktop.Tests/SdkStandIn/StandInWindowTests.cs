@@ -18,7 +18,9 @@ public class StandInWindowTests
         Brellix.Desktop.SdkStandIn? standIn = null;
         try
         {
-            var exit = DesktopHost.Run(["--width", "540", "--height", "960", "--capture-after", "1", file, "--data-dir", dir], world =>
+            // Captured after 3 s of wall time: with the other test projects running beside it, the software GL may
+            // draw only a few frames in the first second.
+            var exit = DesktopHost.Run(["--width", "540", "--height", "960", "--capture-after", "3", file, "--data-dir", dir], world =>
             {
                 // The game: a white interface filling the canvas.
                 var canvas = TestScenes.Stage(Color.black);
