@@ -194,8 +194,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, t) in _textures) Raylib.UnloadTexture(t);
-        foreach (var (_, t) in _targets) Raylib.UnloadRenderTexture(t);
+        // Textures outlive a window (fonts and resources are shared): they must not keep handles of a closed one.
+        foreach (var (owner, t) in _textures)
+        {
+            Raylib.UnloadTexture(t);
+            if (owner is EngineTexture2D t2) t2.ForgetDeviceCopy();
+            else owner.DeviceHandle = null;
+        }
+        foreach (var (owner, t) in _targets)
+        {
+            Raylib.UnloadRenderTexture(t);
+            owner.DeviceHandle = null;
+        }
         _textures.Clear();
         _targets.Clear();
         Raylib.UnloadTexture(_white);

@@ -194,6 +194,13 @@ public sealed class Texture2D : Texture
 
     internal bool HoldsCpuCopy => _pixels != null;
 
+    /// <summary>The backend that held the device copy is gone; the next backend uploads the whole picture.</summary>
+    internal void ForgetDeviceCopy()
+    {
+        DeviceHandle = null;
+        _pendingUpload = new RectInt(0, 0, _width, _height);
+    }
+
     private Color32[] Reload()
     {
         var decoded = _sourceFile != null && File.Exists(_sourceFile) ? PngCodec.Decode(File.ReadAllBytes(_sourceFile)) : null;
