@@ -80,16 +80,8 @@ public partial class Network
     public void CheckVersion(int level, Action<bool, int> callback)
     {
         var time = RequestTime();
-        var form = new Dictionary<string, string>
-        {
-            ["time"] = time.ToString(),
-            ["pid"] = ((int)Application.platform).ToString(),
-            ["sdk"] = "2",
-            ["ver"] = Application.version,
-            ["pname"] = Application.identifier,
-            ["pkgver"] = Application.version,
-            ["level"] = level.ToString(),
-        };
+        var form = AppForm(time);
+        form["level"] = level.ToString();
         Post(Config.getversion + Form_to_Http(form), time, 99, null, (ok, o) =>
         {
             if (!ok)

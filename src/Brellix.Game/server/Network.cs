@@ -208,23 +208,26 @@ public partial class Network
         callback(true, text);
     }
 
+    /// <summary>The keys that open the app's reports, in the order they are signed; callers add their own after.</summary>
+    Dictionary<string, string> AppForm(long time) => new()
+    {
+        ["time"] = time.ToString(),
+        ["pid"] = ((int)Application.platform).ToString(),
+        ["sdk"] = "2",
+        ["ver"] = Application.version,
+        ["pname"] = Application.identifier,
+        ["pkgver"] = Application.version,
+    };
+
     /// <summary>Uploads one error report; its result is ignored.</summary>
     public void SendErrorLog(string log)
     {
         var time = RequestTime();
-        var form = new Dictionary<string, string>
-        {
-            ["time"] = time.ToString(),
-            ["pid"] = ((int)Application.platform).ToString(),
-            ["sdk"] = "2",
-            ["ver"] = Application.version,
-            ["pname"] = Application.identifier,
-            ["pkgver"] = Application.version,
-            ["log"] = log,
-            ["scode"] = userdata.scode,
-            ["sid"] = userdata.uid,
-            ["adid"] = userdata.username,
-        };
+        var form = AppForm(time);
+        form["log"] = log;
+        form["scode"] = userdata.scode;
+        form["sid"] = userdata.uid;
+        form["adid"] = userdata.username;
         Post(Config.log + Form_to_Http(form), time, 5, null, (_, _) => { });
     }
 }
