@@ -8,6 +8,7 @@ trigger point sits at the close-up position (skeleton space, origin at the view'
 """
 import json
 import os
+from tool_pictures import TOOLS
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "Prefabs", "Level")
 
@@ -16,20 +17,6 @@ TRAY_REST_Y = -600
 OFFSCREEN_Y = -1500
 OUTLINE = "#3B2A3F"
 
-# picture: (width, height, tip x, tip y) in picture pixels, top-left origin
-TOOLS = {
-    "probe": (160, 560, 30, 514),
-    "irrigator": (220, 600, 86, 574),
-    "pipette": (140, 470, 70, 430),
-    "toothbrush": (160, 600, 40, 505),
-    "tongue_scraper": (220, 560, 110, 470),
-    "rinse_cup": (240, 300, 40, 40),
-    "polisher": (180, 560, 90, 530),
-    "mirror": (300, 520, 150, 260),
-    "scaler": (160, 560, 118, 536),
-    "brush_white": (120, 500, 60, 478),
-    "brush_blue": (120, 500, 60, 478),
-}
 
 
 def rect(pos=(0, 0), size=(100, 100), **kw):
