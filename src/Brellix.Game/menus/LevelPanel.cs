@@ -1,11 +1,9 @@
 /// <summary>The level list. Its entries are the game's table of levels: their count is the number of levels.</summary>
-public class LevelPanel : BasePanel
+public class LevelPanel : MenuPanel
 {
     public Button? closeBtn;
     public Transform? levelContent;
     public LevelItem[] levelItems = [];
-    public Button? removeAdvertisingBtn;
-    public Button? setBtn;
 
     protected override void Awake()
     {
@@ -74,15 +72,5 @@ public class LevelPanel : BasePanel
     {
         m_UIFacade.currentScenePanelDic[UIPanelName.LogicPanel].EnterPanel();
         ExitPanel();
-    }
-
-    public void OnClickSetBtn() => m_UIFacade.currentScenePanelDic[UIPanelName.SetPanel].EnterPanel();
-
-    public void OnClickADVBtn() => m_UIFacade.currentScenePanelDic[UIPanelName.UINoADV].EnterPanel();
-
-    public void HideNoAds()
-    {
-        if (m_UIFacade.m_PlayerManager.playerData.isVip == 1 && removeAdvertisingBtn != null)
-            removeAdvertisingBtn.gameObject.SetActive(false);
     }
 }

@@ -1,10 +1,8 @@
 /// <summary>The main menu: plays the current level, opens the level list, the settings and the no-ads offer.</summary>
-public class LogicPanel : BasePanel
+public class LogicPanel : MenuPanel
 {
     public Button? playBtn;
     public Button? selectLevelBtn;
-    public Button? removeAdvertisingBtn;
-    public Button? setBtn;
 
     protected override void Awake()
     {
@@ -38,15 +36,5 @@ public class LogicPanel : BasePanel
     {
         m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel].EnterPanel();
         ExitPanel();
-    }
-
-    public void OnClickSetBtn() => m_UIFacade.currentScenePanelDic[UIPanelName.SetPanel].EnterPanel();
-
-    public void OnClickADVBtn() => m_UIFacade.currentScenePanelDic[UIPanelName.UINoADV].EnterPanel();
-
-    public void HideNoAds()
-    {
-        if (m_UIFacade.m_PlayerManager.playerData.isVip == 1 && removeAdvertisingBtn != null)
-            removeAdvertisingBtn.gameObject.SetActive(false);
     }
 }
