@@ -7,15 +7,16 @@ namespace Brellix.Engine;
 /// </summary>
 public sealed class Sprite : EngineObject
 {
-    private Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, SpriteMesh mesh)
+    private readonly Func<SpriteMesh> _buildMesh;
+    private (Vector2[] Vertices, Vector2[] Uv, ushort[] Triangles)? _mesh;
+
+    private Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, Func<SpriteMesh> buildMesh)
     {
         this.texture = texture;
         this.rect = rect;
         pivot = pivotPixels;
         this.pixelsPerUnit = pixelsPerUnit;
-        vertices = mesh.Vertices.Select(p => (p - pivotPixels) / pixelsPerUnit).ToArray();
-        uv = mesh.Vertices.Select(p => new Vector2((rect.x + p.X) / texture.width, (rect.y + p.Y) / texture.height)).ToArray();
-        triangles = mesh.Triangles.Select(i => (ushort)i).ToArray();
+        _buildMesh = buildMesh;
         name = texture.name;
     }
 
@@ -26,16 +27,26 @@ public sealed class Sprite : EngineObject
     /// <summary>The pivot in pixels from the bottom-left of <see cref="rect"/>.</summary>
     public Vector2 pivot { get; }
     public float pixelsPerUnit { get; }
-    public Vector2[] vertices { get; }
-    public Vector2[] uv { get; }
-    public ushort[] triangles { get; }
+    public Vector2[] vertices => Mesh.Vertices;
+    public Vector2[] uv => Mesh.Uv;
+    public ushort[] triangles => Mesh.Triangles;
+
+    // Traced on first use: most pictures draw as quads, and tracing needs the decoded pixels.
+    private (Vector2[] Vertices, Vector2[] Uv, ushort[] Triangles) Mesh => _mesh ??= Build(_buildMesh());
+
+    private (Vector2[], Vector2[], ushort[]) Build(SpriteMesh mesh) => (
+        mesh.Vertices.Select(p => (p - pivot) / pixelsPerUnit).ToArray(),
+        mesh.Vertices.Select(p => new Vector2((rect.x + p.X) / texture.width, (rect.y + p.Y) / texture.height)).ToArray(),
+        mesh.Triangles.Select(i => (ushort)i).ToArray());
 
     /// <summary>Makes a sprite; <paramref name="pivot"/> is normalised (0.5, 0.5 is the centre).</summary>
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f,
         bool tightMesh = true)
     {
         if (pixelsPerUnit <= 0) throw new ArgumentException("Pixels per unit must be positive.", nameof(pixelsPerUnit));
-        var mesh = tightMesh ? SpriteMeshBuilder.FromAlpha(texture, rect) : SpriteMesh.Quad(rect.width, rect.height);
+        Func<SpriteMesh> mesh = tightMesh
+            ? () => SpriteMeshBuilder.FromAlpha(texture, rect)
+            : () => SpriteMesh.Quad(rect.width, rect.height);
         return new Sprite(texture, rect, pivot * rect.size, pixelsPerUnit, mesh);
     }
 

@@ -5,9 +5,9 @@ namespace Brellix.Engine;
 
 /// <summary>
 /// A texture whose pixels live on the CPU (RGBA, rows from the bottom). Writes are collected into one changed
-/// rectangle, and <see cref="Apply"/> hands only that rectangle to the drawing backend for upload. A picture loaded
-/// from a file and never written may drop its CPU copy once the device holds it (see
-/// <see cref="ReleaseCpuCopyAfterUpload"/>); reading it again decodes the file anew.
+/// rectangle, and <see cref="Apply"/> hands only that rectangle to the drawing backend for upload. An installed
+/// picture (<see cref="LoadOnDemand"/>) that is never written is decoded only when needed and may drop its CPU
+/// copy once the device holds it (see <see cref="ReleaseCpuCopyAfterUpload"/>); reading it again decodes the file anew.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -172,14 +172,26 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>A picture read from a file now; the texture owns its pixels and does not need the file again.</summary>
     public static Texture2D? LoadFromFile(string path)
     {
         if (!File.Exists(path)) return null;
         var t = new Texture2D(1, 1);
         if (!t.LoadImage(File.ReadAllBytes(path))) return null;
         t.name = Path.GetFileNameWithoutExtension(path);
-        t._sourceFile = path;
-        t._written = false;
+        return t;
+    }
+
+    /// <summary>
+    /// A picture from a file that stays where it is (the installed content): only its size is read now. The pixels
+    /// are decoded when first needed and may be dropped after an upload, as the file can give them again.
+    /// </summary>
+    public static Texture2D? LoadOnDemand(string path)
+    {
+        if (!File.Exists(path) || PngCodec.ReadSize(path) is not var (w, h)) return null;
+        var t = new Texture2D(1, 1) { _width = w, _height = h, _pixels = null, _sourceFile = path };
+        t._pendingUpload = new RectInt(0, 0, w, h);
+        t.name = Path.GetFileNameWithoutExtension(path);
         return t;
     }
 
@@ -194,7 +206,22 @@ public sealed class Texture2D : Texture
 
     internal bool HoldsCpuCopy => _pixels != null;
 
-    /// <summary>The backend that held the device copy is gone; the next backend uploads the whole picture.</summary>
+    /// <summary>A picture from a file that was never written: its file can stand in for both copies.</summary>
+    internal bool ReloadableFromFile => _sourceFile != null && !_written;
+
+    /// <summary>
+    /// Decodes the file of a picture that holds no CPU copy straight into the backend's memory (rows from the
+    /// bottom, <see cref="width"/> x <see cref="height"/>), for an upload that leaves no pixels on the managed heap.
+    /// False when there is nothing to decode that way; the backend then reads <see cref="Pixels"/>.
+    /// </summary>
+    internal unsafe bool DecodeFileInto(Color32* destination)
+    {
+        if (_pixels != null || _sourceFile == null || _written) return false;
+        return PngCodec.DecodeFile(_sourceFile, new Span<Color32>(destination, _width * _height), _width, _height);
+    }
+
+    /// <summary>The backend let the device copy go (its window closed, or the picture went unused); the next draw
+    /// uploads the whole picture.</summary>
     internal void ForgetDeviceCopy()
     {
         DeviceHandle = null;
@@ -242,26 +269,46 @@ internal static class PngCodec
         return data.ToArray();
     }
 
+    public static (int Width, int Height)? ReadSize(string path)
+    {
+        using var codec = SKCodec.Create(path);
+        return codec == null ? null : (codec.Info.Width, codec.Info.Height);
+    }
+
     public static (Color32[] Pixels, int Width, int Height)? Decode(byte[] data)
     {
         using var codec = SKCodec.Create(new SKMemoryStream(data));
         if (codec == null) return null;
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
-        if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
-        var bytes = new byte[info.Width * info.Height * 4];
-        System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
-        var pixels = new Color32[info.Width * info.Height];
-        for (var y = 0; y < info.Height; y++)
+        var pixels = new Color32[codec.Info.Width * codec.Info.Height];
+        return DecodeInto(codec, pixels, codec.Info.Width, codec.Info.Height) ? (pixels, codec.Info.Width, codec.Info.Height) : null;
+    }
+
+    /// <summary>Decodes a picture file of a known size into <paramref name="pixels"/>; false when it is no longer that picture.</summary>
+    public static bool DecodeFile(string path, Span<Color32> pixels, int width, int height)
+    {
+        using var codec = SKCodec.Create(path);
+        return codec != null && codec.Info.Width == width && codec.Info.Height == height
+            && DecodeInto(codec, pixels, width, height);
+    }
+
+    // Decoded straight into the pixels (Color32 is r, g, b, a bytes), then the rows are turned bottom first.
+    private static unsafe bool DecodeInto(SKCodec codec, Span<Color32> pixels, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (Color32* p = pixels)
         {
-            var dst = (info.Height - 1 - y) * info.Width;
-            for (var x = 0; x < info.Width; x++)
-            {
-                var o = (y * info.Width + x) * 4;
-                pixels[dst + x] = new Color32(bytes[o], bytes[o + 1], bytes[o + 2], bytes[o + 3]);
-            }
+            var result = codec.GetPixels(info, (IntPtr)p);
+            if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return false;
         }
-        return (pixels, info.Width, info.Height);
+        Span<Color32> row = width <= 4096 ? stackalloc Color32[width] : new Color32[width];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.Slice(top * width, width);
+            var b = pixels.Slice(bottom * width, width);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+        return true;
     }
 }

@@ -104,7 +104,7 @@ public sealed class AssetBundle : EngineObject
         {
             if (!entryName.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) continue;
             string assetPath = entryName[..^ext.Length];
-            var asset = loader.Load(new ResourceFile(assetPath, file, ext));
+            var asset = loader.Load(new ResourceFile(assetPath, file, ext, stays: false));
             if (asset is EngineObject eo && eo.name.Length == 0) eo.name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
             return asset;
         }

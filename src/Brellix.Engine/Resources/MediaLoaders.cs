@@ -8,10 +8,13 @@ internal static class MediaLoaders
     [ModuleInitializer]
     internal static void Register()
     {
-        ResourceLoaders.Register<Texture2D>([".png", ".jpg"], f => Texture2D.LoadFromFile(f.FullPath));
-        // A sprite covers its whole picture and shares the texture that Load<Texture2D> gives for the same path.
+        // Installed pictures are decoded when first drawn; one from a bundle now, before its file goes.
+        ResourceLoaders.Register<Texture2D>([".png", ".jpg"],
+            f => f.Stays ? Texture2D.LoadOnDemand(f.FullPath) : Texture2D.LoadFromFile(f.FullPath));
+        // A sprite covers its whole picture; an installed one shares the texture Load<Texture2D> gives for its path.
         ResourceLoaders.Register<Sprite>([".png", ".jpg"],
-            f => Resources.Load<Texture2D>(f.Path) is { } texture ? Sprite.Create(texture) : null);
+            f => (f.Stays ? Resources.Load<Texture2D>(f.Path) : Texture2D.LoadFromFile(f.FullPath)) is { } texture
+                ? Sprite.Create(texture) : null);
         ResourceLoaders.Register<AudioClip>([".wav", ".ogg"], f => AudioClip.LoadFromFile(f.FullPath));
     }
 }

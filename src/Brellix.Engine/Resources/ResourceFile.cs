@@ -3,11 +3,12 @@ namespace Brellix.Engine;
 /// <summary>A content file found for a resource path, handed to the loader registered for its extension.</summary>
 public sealed class ResourceFile
 {
-    internal ResourceFile(string path, string fullPath, string extension)
+    internal ResourceFile(string path, string fullPath, string extension, bool stays)
     {
         Path = path;
         FullPath = fullPath;
         Extension = extension;
+        Stays = stays;
     }
 
     /// <summary>The resource path as asked for, without extension ("Sound/4.1涂抹药剂").</summary>
@@ -18,6 +19,10 @@ public sealed class ResourceFile
 
     /// <summary>The extension the file was found under, with its dot (".wav", ".template.json").</summary>
     public string Extension { get; }
+
+    /// <summary>True for a file of the installed content, which stays while the game runs, so a loader may read
+    /// it later; false for one unpacked from a bundle, which goes when the bundle is unloaded.</summary>
+    public bool Stays { get; }
 
     /// <summary>The last segment of the path: the name the loaded asset carries.</summary>
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];

@@ -85,7 +85,7 @@ public static class Resources
         }
         var key = (loader?.Type ?? type, full);
         if (cache.ByFile.TryGetValue(key, out var loaded)) return loaded;
-        var file = new ResourceFile(path, full, ext);
+        var file = new ResourceFile(path, full, ext, stays: true);
         try
         {
             loaded = loader != null ? loader.Load(file) : LoadSettings(file, type);

@@ -27,7 +27,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void ShippedPictureDropsItsCpuCopyAfterUploadAndReadsTheFileAgainWhenAsked()
+    public void ShippedPictureIsDecodedWhenFirstNeededAndDropsItsCpuCopyAfterUpload()
     {
         var source = new Texture2D(4, 2);
         source.SetPixel(3, 1, Color.red);
@@ -35,8 +35,11 @@ public class TextureTests
         File.WriteAllBytes(file, source.EncodeToPNG());
         try
         {
-            var picture = Texture2D.LoadFromFile(file)!;
+            var picture = Texture2D.LoadOnDemand(file)!;
             Assert.Equal((4, 2), (picture.width, picture.height));
+            Assert.False(picture.HoldsCpuCopy);              // only the size is read at load
+            Assert.Equal(new RectInt(0, 0, 4, 2), picture.pendingUpload);
+            Assert.Equal(Color.red, picture.GetPixel(3, 1));
             picture.ReleaseCpuCopyAfterUpload();
             Assert.True(picture.HoldsCpuCopy);               // not uploaded yet
             picture.TakeUpload();

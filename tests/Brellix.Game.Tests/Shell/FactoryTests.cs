@@ -125,4 +125,24 @@ public class AssetBundleTests : ShellScene
         Assert.Null(ABManager.LoadAssetBundle("absent.bundle"));
         Assert.Null(ABManager.LoadResource<GameObject>("Prefabs/Nothing", ""));
     }
+
+    [Fact]
+    public void A_picture_taken_from_a_bundle_keeps_its_pixels_after_the_bundle_is_unloaded()
+    {
+        Start();
+        var source = new Texture2D(2, 2);
+        source.SetPixel(1, 1, Color.red);
+        string png = Path.Combine(DataPath, "badge.png");
+        File.WriteAllBytes(png, source.EncodeToPNG());
+        BuildBundle("pictures.bundle", ("Assets/Tex/badge.png", png), ("Assets/Tex/plain.png", png));
+
+        var bundle = ABManager.LoadAssetBundle("pictures.bundle")!;
+        var badge = bundle.LoadAsset<Sprite>("Assets/Tex/badge.png")!;
+        var plain = bundle.LoadAsset<Texture2D>("Assets/Tex/plain.png")!;
+        ABManager.UnLoadResource("pictures.bundle");
+
+        // Their unpacked files are gone by now.
+        Assert.Equal(Color.red, badge.texture.GetPixel(1, 1));
+        Assert.Equal(Color.red, plain.GetPixel(1, 1));
+    }
 }
