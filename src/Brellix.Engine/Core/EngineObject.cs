@@ -36,6 +36,7 @@ public abstract class EngineObject
             case Transform t: throw new InvalidOperationException(
                 $"The transform of \"{t.name}\" cannot be destroyed on its own: destroy its object instead.");
             case Component c: c.gameObject.RemoveComponentNow(c); break;
+            default: obj!.IsDestroyed = true; break; // an asset: backends free what they hold for it
         }
     }
 

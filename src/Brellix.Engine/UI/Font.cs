@@ -61,42 +61,57 @@ public sealed class Font : EngineObject
 /// <summary>A glyph's place in the atlas and its metrics, in pixels (y up from the baseline).</summary>
 internal readonly record struct Glyph(Rect Uv, float Left, float Bottom, float Width, float Height, float Advance);
 
+/// <summary>
+/// The glyphs of one pixel size, packed in rows from the bottom of a texture that starts small and doubles its
+/// height when a row no longer fits. Growing replaces the texture: whatever was queued for drawing with the old one
+/// keeps texture and coordinates that match, and the old one is destroyed at the end of the frame.
+/// </summary>
 internal sealed class GlyphAtlas
 {
-    private const int Size = 1024;
+    private const int MaxHeight = 2048;
     private readonly SKFont _font;
-    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly string _name;
+    private readonly int _width;
+    private readonly Dictionary<int, (RectInt Cell, Glyph Metrics)> _glyphs = new();
     private int _x = 1, _y = 1, _rowHeight;
 
     public GlyphAtlas(SKTypeface face, int pixelSize, string fontName)
     {
         _font = new SKFont(face, pixelSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        _name = $"{fontName} {pixelSize}px";
         var m = _font.Metrics;
         Ascent = -m.Ascent;
         Descent = m.Descent;
         LineHeight = -m.Ascent + m.Descent + m.Leading;
-        Texture = new Texture2D(Size, Size) { name = $"{fontName} {pixelSize}px" };
+        // About a dozen glyphs a row and two rows to begin with: a game's texts use few characters per size.
+        _width = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)(pixelSize * 12)), 128, 1024);
+        Texture = NewTexture(Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)(pixelSize * 2 + 8)), 32, MaxHeight));
     }
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
     public float Ascent { get; }
     public float Descent { get; }
     public float LineHeight { get; }
 
     public Glyph Get(int codePoint)
     {
-        if (_glyphs.TryGetValue(codePoint, out var g)) return g;
+        if (!_glyphs.TryGetValue(codePoint, out var known)) _glyphs[codePoint] = known = Rasterise(codePoint);
+        var (cell, g) = known;
+        if (cell.width == 0) return g;
+        float w = Texture.width, h = Texture.height;
+        return g with { Uv = new Rect(cell.x / w, cell.y / h, cell.width / w, cell.height / h) };
+    }
+
+    private (RectInt, Glyph) Rasterise(int codePoint)
+    {
         var text = char.ConvertFromUtf32(codePoint);
         var advance = _font.MeasureText(text, out var bounds);
         int w = (int)MathF.Ceiling(bounds.Width) + 2, h = (int)MathF.Ceiling(bounds.Height) + 2;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
-        {
-            g = new Glyph(default, 0, 0, 0, 0, advance);
-            _glyphs[codePoint] = g;
-            return g;
-        }
-        if (_x + w + 1 > Size) { _x = 1; _y += _rowHeight + 1; _rowHeight = 0; }
-        if (_y + h + 1 > Size) { _x = 1; _y = 1; _rowHeight = 0; } // full: reuse from the top, rare for a game's texts
+        if (bounds.Width <= 0 || bounds.Height <= 0) return (default, new Glyph(default, 0, 0, 0, 0, advance));
+        w = Math.Min(w, _width - 2);
+        if (_x + w + 1 > _width) { _x = 1; _y += _rowHeight + 1; _rowHeight = 0; }
+        if (_y + h + 1 > Texture.height) MakeRoom(h);
+        var cell = new RectInt(_x, _y, w, h);
         using (var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul)))
         using (var canvas = new SKCanvas(bitmap))
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
@@ -109,18 +124,38 @@ internal sealed class GlyphAtlas
             for (var row = 0; row < h; row++)
             for (var col = 0; col < w; col++)
             {
-                var a = bytes[(row * w + col) * 4 + 3];
                 // Bitmap rows run top-down; the atlas keeps rows from the bottom.
-                px[(Size - 1 - (_y + row)) * Size + _x + col] = new Color32(255, 255, 255, a);
+                px[(_y + h - 1 - row) * _width + _x + col] = new Color32(255, 255, 255, bytes[(row * w + col) * 4 + 3]);
             }
-            Texture.Touch(new RectInt(_x, Size - _y - h, w, h));
+            Texture.Touch(cell);
             Texture.Apply();
         }
-        var uv = new Rect((float)_x / Size, (float)(Size - _y - h) / Size, (float)w / Size, (float)h / Size);
-        g = new Glyph(uv, bounds.Left - 1, -bounds.Bottom - 1, w, h, advance);
-        _glyphs[codePoint] = g;
         _x += w + 1;
         _rowHeight = Math.Max(_rowHeight, h);
-        return g;
+        return (cell, new Glyph(default, bounds.Left - 1, -bounds.Bottom - 1, w, h, advance));
     }
+
+    /// <summary>A taller texture with the glyphs so far; at the largest size, an empty one and no glyphs.</summary>
+    private void MakeRoom(int glyphHeight)
+    {
+        var old = Texture;
+        var height = old.height;
+        while (height < MaxHeight && _y + glyphHeight + 1 > height) height *= 2;
+        if (_y + glyphHeight + 1 > height)
+        {
+            _glyphs.Clear();
+            _x = 1; _y = 1; _rowHeight = 0;
+        }
+        Texture = NewTexture(height);
+        if (_glyphs.Count > 0)
+        {
+            Array.Copy(old.Pixels, Texture.Pixels, old.Pixels.Length);
+            Texture.Touch(new RectInt(0, 0, _width, old.height));
+            Texture.Apply();
+        }
+        if (World.CurrentOrNull is { } world) world.ScheduleDestroy(old, 0f);
+        else old.IsDestroyed = true;
+    }
+
+    private Texture2D NewTexture(int height) => new(_width, height) { name = _name };
 }

@@ -122,4 +122,34 @@ public class GraphicTests : IDisposable
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         Assert.True(Bounds(text.BuildMesh()).Max.X > 150, "one long line");
     }
+
+    [Fact]
+    public void GlyphAtlasGrowsWithItsGlyphsAndKeepsThoseAlreadyDrawn()
+    {
+        var atlas = UiScene.ShippedFont.AtlasFor(37);
+        var small = atlas.Texture;
+        Assert.True(small.width * small.height <= 512 * 128, $"a fresh atlas is small: {small.width} x {small.height}");
+        var a = atlas.Get('A');
+        var before = Cell(small, a.Uv);
+
+        for (var c = 'B'; c <= 'z'; c++) atlas.Get(c);
+        for (var c = 0x410; c < 0x450; c++) atlas.Get(c); // Cyrillic: more glyphs than the first rows hold
+        Assert.NotSame(small, atlas.Texture);
+        Assert.True(atlas.Texture.height > small.height);
+        Assert.Equal(before, Cell(atlas.Texture, atlas.Get('A').Uv));
+        Assert.True(before.Any(p => p.a > 200), "the glyph was drawn");
+        _s.Host.Step();
+        Assert.True(small.IsDestroyed, "the outgrown texture is let go at the end of the frame");
+    }
+
+    private static Color32[] Cell(Texture2D t, Rect uv)
+    {
+        int x0 = (int)MathF.Round(uv.xMin * t.width), y0 = (int)MathF.Round(uv.yMin * t.height);
+        int w = (int)MathF.Round(uv.width * t.width), h = (int)MathF.Round(uv.height * t.height);
+        var px = new Color32[w * h];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+            px[y * w + x] = t.GetPixel32(x0 + x, y0 + y);
+        return px;
+    }
 }
