@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brellix.Engine;
 using Raylib_cs;
 using EngineColor = Brellix.Engine.Color;
@@ -29,6 +30,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     private readonly List<(EngineTexture Owner, RlTexture Texture)> _textures = new();
     private readonly List<(RenderTexture Owner, RenderTexture2D Target)> _targets = new();
+    private readonly Dictionary<EngineTexture, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
+    private long _nextSweep;
+
+    /// <summary>
+    /// How long a picture from a file may go undrawn before its device copy is given back (an earlier level, a
+    /// closed panel); drawing it again decodes its file and uploads it anew.
+    /// </summary>
+    public TimeSpan IdlePictureLifetime { get; set; } = TimeSpan.FromSeconds(20);
     private Raylib_cs.Shader _mask;
     private int _maskLocation;
     private RlTexture _white;
@@ -45,6 +54,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>Uploads made, and pixels they carried, since start: for the upload benchmark and tests.</summary>
     public long UploadCount { get; private set; }
     public long UploadedPixels { get; private set; }
+
+    /// <summary>Textures and render targets the device holds now.</summary>
+    internal int DeviceCopyCount => _textures.Count + _targets.Count;
 
     public void Render(DrawList frame, RenderTexture? target)
     {
@@ -107,14 +119,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (texture is RenderTexture rt) return TargetFor(rt).Texture;
         var t2 = (EngineTexture2D)texture;
+        _lastDrawn[texture] = Environment.TickCount64;
         if (texture.DeviceHandle is not RlTexture tex)
         {
-            fixed (Color32* p = t2.Pixels)
-            {
-                var image = new Raylib_cs.Image { Data = p, Width = t2.width, Height = t2.height, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(image);
-            }
+            tex = CreateDeviceCopy(t2);
             _textures.Add((texture, tex));
             texture.DeviceHandle = tex;
             t2.TakeUpload();
@@ -130,6 +138,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
+    }
+
+    private static RlTexture CreateDeviceCopy(EngineTexture2D t)
+    {
+        // A shipped picture is decoded into scratch memory that is freed at once: its pixels never reach the
+        // managed heap, where each would stay as garbage until a full collection.
+        if (t.ReloadableFromFile && !t.HoldsCpuCopy)
+        {
+            var scratch = (Color32*)NativeMemory.Alloc((nuint)(4L * t.width * t.height));
+            try
+            {
+                if (t.DecodeFileInto(scratch)) return Load(scratch, t);
+            }
+            finally { NativeMemory.Free(scratch); }
+        }
+        fixed (Color32* p = t.Pixels) return Load(p, t);
+
+        static RlTexture Load(Color32* pixels, EngineTexture2D t) => Raylib.LoadTextureFromImage(new Raylib_cs.Image
+        {
+            Data = pixels, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        });
     }
 
     private void Upload(EngineTexture2D t, RlTexture tex, RectInt r)
@@ -181,15 +210,34 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _targets.RemoveAt(i);
     }
 
-    /// <summary>Frees device copies of textures that were destroyed.</summary>
+    /// <summary>Frees device copies of textures and targets that were destroyed, and of file pictures left undrawn.</summary>
     public void Collect()
     {
+        var now = Environment.TickCount64;
+        var sweep = now >= _nextSweep;
+        if (sweep) _nextSweep = now + 1000;
+        var idleBefore = now - (long)IdlePictureLifetime.TotalMilliseconds;
+        long freed = 0;
         for (var i = _textures.Count - 1; i >= 0; i--)
         {
-            if (!_textures[i].Owner.IsDestroyed) continue;
-            Raylib.UnloadTexture(_textures[i].Texture);
+            var (owner, device) = _textures[i];
+            var idle = sweep && owner is EngineTexture2D { ReloadableFromFile: true }
+                       && _lastDrawn.GetValueOrDefault(owner) < idleBefore;
+            if (!owner.IsDestroyed && !idle) continue;
+            Raylib.UnloadTexture(device);
+            freed += 4L * owner.width * owner.height;
             _textures.RemoveAt(i);
+            _lastDrawn.Remove(owner);
+            if (idle) ((EngineTexture2D)owner).ForgetDeviceCopy();
         }
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_targets[i].Owner.IsDestroyed) continue;
+            Raylib.UnloadRenderTexture(_targets[i].Target);
+            freed += 8L * _targets[i].Owner.width * _targets[i].Owner.height;
+            _targets.RemoveAt(i);
+        }
+        if (freed >= 1 << 20) NativeHeap.Trim();
     }
 
     public void Dispose()
@@ -207,6 +255,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             owner.DeviceHandle = null;
         }
         _textures.Clear();
+        _lastDrawn.Clear();
         _targets.Clear();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadShader(_mask);

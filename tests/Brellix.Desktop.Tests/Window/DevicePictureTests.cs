@@ -1,0 +1,87 @@
+using Brellix.Desktop.Rendering;
+using Brellix.Engine;
+using Raylib_cs;
+using Color = Brellix.Engine.Color;
+using Texture2D = Brellix.Engine.Texture2D;
+
+namespace Brellix.Desktop.Tests.Window;
+
+/// <summary>What the window's backend keeps on the device for each picture, and when it lets it go.</summary>
+[Collection("window")]
+public sealed class DevicePictureTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brellix-device-").FullName;
+    private readonly RaylibGraphics _graphics;
+
+    public DevicePictureTests()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts xvfb-run).");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(64, 64, "Brellix device pictures");
+        _graphics = new RaylibGraphics();
+    }
+
+    public void Dispose()
+    {
+        _graphics.Dispose();
+        Raylib.CloseWindow();
+        Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void A_shipped_picture_left_undrawn_gives_its_device_copy_back_and_uploads_the_same_pixels_again()
+    {
+        var source = new Texture2D(4, 2);
+        source.SetPixel(3, 1, Color.red); // top right: rows are kept from the bottom
+        var file = Path.Combine(_dir, "picture.png");
+        File.WriteAllBytes(file, source.EncodeToPNG());
+        var picture = Texture2D.LoadOnDemand(file)!;
+        var painted = new Texture2D(4, 2);
+        painted.SetPixel(0, 0, Color.blue);
+        painted.Apply();
+
+        _graphics.UploadNow(picture);
+        _graphics.UploadNow(painted);
+        Assert.NotNull(picture.DeviceHandle);
+        Assert.False(picture.HoldsCpuCopy, "the file was decoded for the upload only");
+        Assert.Equal(Color.red, (Color)DevicePixel(picture, 3, 1));
+
+        _graphics.IdlePictureLifetime = TimeSpan.Zero;
+        Thread.Sleep(5);
+        _graphics.Collect();
+        Assert.Null(picture.DeviceHandle);
+        Assert.NotNull(painted.DeviceHandle); // its pixels exist nowhere else
+        Assert.Equal(new RectInt(0, 0, 4, 2), picture.pendingUpload);
+
+        _graphics.UploadNow(picture);
+        Assert.Equal(Color.red, (Color)DevicePixel(picture, 3, 1));
+        Assert.Equal(new Color32(0, 0, 0, 0), DevicePixel(picture, 0, 0));
+    }
+
+    [Fact]
+    public void Destroyed_pictures_and_targets_leave_the_device()
+    {
+        var painted = new Texture2D(8, 8);
+        var target = new RenderTexture(16, 16, 16);
+        _graphics.UploadNow(painted);
+        _graphics.Render(new DrawList(), target);
+        Assert.NotNull(painted.DeviceHandle);
+        Assert.NotNull(target.DeviceHandle);
+
+        EngineObject.DestroyImmediate(painted);
+        EngineObject.DestroyImmediate(target);
+        _graphics.Collect();
+        Assert.Equal(0, _graphics.DeviceCopyCount);
+    }
+
+    // The device copy read back: its rows come in the order they were uploaded, bottom first.
+    private static Color32 DevicePixel(Texture2D texture, int x, int y)
+    {
+        var image = Raylib.LoadImageFromTexture((Raylib_cs.Texture2D)texture.DeviceHandle!);
+        try { return FromRl(Raylib.GetImageColor(image, x, y)); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static Color32 FromRl(Raylib_cs.Color c) => new(c.R, c.G, c.B, c.A);
+}
