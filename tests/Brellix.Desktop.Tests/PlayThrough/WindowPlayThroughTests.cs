@@ -1,4 +1,5 @@
-using Brellix.Desktop.Host;
+using System.Diagnostics;
+using System.Text.Json;
 using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.PlayThrough;
@@ -24,26 +25,19 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var data = Directory.CreateTempSubdirectory("brellix-play-").FullName;
         var captures = Environment.GetEnvironmentVariable("PLAY_THROUGH_CAPTURES") is { Length: > 0 } keep
             ? Directory.CreateDirectory(keep).FullName : Directory.CreateTempSubdirectory("brellix-play-captures-").FullName;
-        WindowPlayer? player = null;
-        string[] args = ["--width", "540", "--height", "960", "--data-dir", data, "--backend", "off", "--sdk-no-ads"];
-        int exit = DesktopHost.Run(args,
-            prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options),
-            buildScene: _ =>
-            {
-                GameLaunch.BuildScene(DesktopHost.Options);
-                player = new GameObject("WindowPlayer").AddComponent<WindowPlayer>();
-                player.captureDir = captures;
-            });
+        var report = Path.Combine(data, "play-through.json");
+        var player = RunGameProcess(data, captures, report);
 
-        Assert.Equal(0, exit);
-        Assert.NotNull(player);
-        Assert.True(player!.failure == null, player.failure);
-        Assert.True(player.finished);
-
-        var times = player.levelFrameTimes.OrderBy(t => t).ToList();
-        output.WriteLine($"{player.captures.Count} captures in {captures}");
+        Assert.True(player.Failure == null, player.Failure);
+        Assert.True(player.Finished);
+        var times = player.LevelFrameTimes.OrderBy(t => t).ToList();
+        var peakMb = player.PeakBytes / 1048576;
+        output.WriteLine($"{player.Captures.Count} captures in {captures}");
         output.WriteLine($"level frames: {times.Count}, median {times[times.Count / 2] * 1000:F1} ms, " +
-                         $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms; peak memory {player.peakBytes / 1048576} MB");
+                         $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms; peak memory {peakMb} MB");
+        var reached = player.CaptureMemory.IndexOf(player.CaptureMemory.Max());
+        output.WriteLine($"peak reached by {Path.GetFileName(player.Captures[reached])}: {player.CaptureMemory[reached] / 1048576} MB");
+        Assert.True(peakMb < 300, $"the game's process peaked at {peakMb} MB over levels 1 to 4 (limit 300 MB)");
 
         // A few captures, checked by their pixels: the close-up drawn, the tool over its target, the end panel.
         var startOfLevel = Capture(player, "level1_start");
@@ -57,8 +51,29 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Count(lastStep, skin) < 500 && Count(end, skin) > 3000, "the end panel shows no face picture");
     }
 
-    static Texture2D Capture(WindowPlayer player, string part) =>
-        Texture2D.LoadFromFile(player.captures.First(c => Path.GetFileName(c).Contains(part)))!;
+    /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>
+    static PlayThroughReport RunGameProcess(string data, string captures, string report)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
+                     typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(360_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("The play-through did not end within 6 minutes.");
+        }
+        var log = stdout.Result + stderr.Result;
+        Assert.True(File.Exists(report), $"The play-through process exited with {p.ExitCode} and wrote no report:\n{log}");
+        Assert.True(p.ExitCode == 0, $"The game exited with {p.ExitCode}:\n{log}");
+        return JsonSerializer.Deserialize<PlayThroughReport>(File.ReadAllText(report))!;
+    }
+
+    static Texture2D Capture(PlayThroughReport player, string part) =>
+        Texture2D.LoadFromFile(player.Captures.First(c => Path.GetFileName(c).Contains(part)))!;
 
     static int Count(Texture2D t, int rgb) =>
         t.GetPixels32().Count(p => Math.Abs(p.r - (rgb >> 16)) <= 6 && Math.Abs(p.g - ((rgb >> 8) & 0xFF)) <= 6 && Math.Abs(p.b - (rgb & 0xFF)) <= 6);

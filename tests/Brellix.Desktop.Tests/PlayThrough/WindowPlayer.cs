@@ -17,9 +17,10 @@ public sealed class WindowPlayer : MonoBehaviour
     public string captureDir = "";
     public float timeLimit = 240f;
     public readonly List<string> captures = new();
+    /// <summary>The process's peak resident memory so far at each capture, in bytes: which step set the peak.</summary>
+    public readonly List<long> captureMemory = new();
     public string? failure;
     public bool finished;
-    public Action<string>? stepDone;
 
     string _windowId = "";
     string _doing = "starting";
@@ -31,9 +32,8 @@ public sealed class WindowPlayer : MonoBehaviour
         StartCoroutine(Play());
     }
 
-    /// <summary>Frame times while a level runs, and the process's peak memory at the end.</summary>
+    /// <summary>Frame times while a level runs.</summary>
     public readonly List<float> levelFrameTimes = new();
-    public long peakBytes;
 
     protected override void Update()
     {
@@ -63,7 +63,8 @@ public sealed class WindowPlayer : MonoBehaviour
         var file = Path.Combine(captureDir, $"{captures.Count:D3}_{step.Replace(' ', '_')}.png");
         using (var p = Process.Start("import", ["-window", _windowId, file])) p.WaitForExit();
         captures.Add(file);
-        stepDone?.Invoke(file);
+        using var self = Process.GetCurrentProcess();
+        captureMemory.Add(self.PeakWorkingSet64);
     }
 
     // Canvas units (1080 x 1920) per screen pixel: a drag moves a tool by the pointer's pixels in canvas units.
@@ -287,7 +288,6 @@ public sealed class WindowPlayer : MonoBehaviour
             }
         }
         finished = failure == null;
-        peakBytes = Process.GetCurrentProcess().PeakWorkingSet64;
         Application.Quit();
     }
 }
