@@ -60,10 +60,10 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Next_after_level_seven_shows_the_interstitial_then_starts_level_eight()
+    public void Next_shows_the_interstitial_then_starts_the_next_level()
     {
         using var s = new MenuScene();
-        var end = Finish(s, 7);
+        var end = Finish(s, 3);
         Assert.Equal("Next", NextLabel(end));
 
         s.Click(end.nextBtn!);
@@ -75,9 +75,27 @@ public class LevelEndTests
         s.Host.Step();
         s.Settle();
 
-        Assert.Equal(new[] { 8 }, s.LevelsStarted);
+        Assert.Equal(new[] { 4 }, s.LevelsStarted);
+        Assert.NotNull(EngineObject.FindObjectOfType<Level4>());
         Assert.False(s.Shown("LevelWinPanel"));
         Assert.False(s.Shown("LevelPanel"));
+    }
+
+    [Fact]
+    public void Next_to_a_level_that_does_not_ship_opens_the_level_list_with_a_tip()
+    {
+        using var s = new MenuScene();
+        var end = Finish(s, 7);
+        s.Click(end.nextBtn!);
+        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        s.Host.Step();
+        s.Settle();
+
+        Assert.Equal(new[] { 8 }, s.LevelsStarted);
+        Assert.Contains("Prefabs/Level/Level8", s.Logged());
+        Assert.True(s.Shown("LevelPanel"));
+        Assert.False(s.Shown("LevelWinPanel"));
+        Assert.Equal(GameController.LevelNotReadyTip, s.Tip);
     }
 
     [Fact]
@@ -180,14 +198,14 @@ public class LevelEndTests
     public void Retry_restarts_the_same_level_without_an_advertisement_and_close_opens_the_list()
     {
         using var s = new MenuScene();
-        var end = Finish(s, 5);
+        var end = Finish(s, 2);
         s.Click(end.resetBtn!);
         s.Settle();
-        Assert.Equal(new[] { 5 }, s.LevelsStarted);
+        Assert.Equal(new[] { 2 }, s.LevelsStarted);
         Assert.Empty(s.SdkCalls("InterstitialIsReady"));
         Assert.False(s.Shown("LevelPanel"));
 
-        end = Finish(s, 5);
+        end = Finish(s, 2);
         s.Click(end.closeBtn!);
         s.Settle();
         Assert.True(s.Shown("LevelPanel"));

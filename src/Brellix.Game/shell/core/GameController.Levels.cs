@@ -1,5 +1,7 @@
 public partial class GameController
 {
+    public const string LevelNotReadyTip = "More levels are coming soon!";
+
     /// <summary>Loads the level of the level-select entry at <paramref name="levelID"/> (1-based) under the game canvas.</summary>
     public void CreateLevelPanel(int levelID)
     {
@@ -17,6 +19,9 @@ public partial class GameController
         if (template == null)
         {
             Debug.Log(path);
+            // A level that does not ship yet: back to the list rather than an empty screen.
+            m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel].EnterPanel();
+            AddText(LevelNotReadyTip);
             return;
         }
 
