@@ -44,6 +44,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var closeUp = Capture(player, "Probe_肉丝1");
         var lastStep = Capture(player, "Pipette_滴管1");
         var end = Capture(player, "level1_end");
+        Assert.Contains(player.Captures, c => Path.GetFileName(c).Contains("after_level4")); // Next led to the level list
         const int skin = 0xFFDCC7, mouth = 0x6B2336, probe = 0xB9A6F2;
         Assert.True(Count(startOfLevel, skin) > 5000, "the heroine's face is not drawn at the start");
         Assert.True(Count(closeUp, mouth) > 2000, "the close-up's mouth is not drawn");

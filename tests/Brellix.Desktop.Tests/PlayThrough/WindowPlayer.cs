@@ -281,12 +281,13 @@ public sealed class WindowPlayer : MonoBehaviour
             yield return Until(() => end.gameObject.activeInHierarchy && !EngineObject.FindObjectOfType<WMLevelBase>(), $"the end of level {level}");
             yield return new WaitForSecondsRealtime(1.2f);
             Capture($"level{level} end");
-            if (level < 4)
-            {
-                yield return Click(end.nextBtn!);
-                yield return new WaitForSecondsRealtime(1f);
-            }
+            yield return Click(end.nextBtn!);
+            yield return new WaitForSecondsRealtime(1f);
         }
+        // Level 5 does not ship: Next leads back to the level list.
+        var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
+        yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, "the level list after level 4");
+        Capture("after level4");
         finished = failure == null;
         Application.Quit();
     }
