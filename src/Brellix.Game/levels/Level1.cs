@@ -89,6 +89,8 @@ public class Level1 : WMLevelBase
         if (sepesIndex < sepes.Length) sepes[sepesIndex].SetActive(true);
 
         blackBg?.SetActive(false);
+        // Advancing past its last point showed the probe again where it was dropped, in the mouth.
+        sequentialAnimationPlayer!.gameObject.SetActive(false);
         Debug.Log("清理口腔第二步开始");
         anims[2].gameObject.SetActive(true);
         mouthgag!.LoopColor();

@@ -63,6 +63,7 @@ public class LevelScriptTests : IDisposable
         player.WaitFor(() => level.mouthgag.onClick != null, "step two");
         Assert.Equal(new[] { false, true }, level.sepes.Select(m => m.activeSelf));
         Assert.False(level.blackBg!.activeSelf);
+        Assert.False(probe.gameObject.activeInHierarchy, "the probe's work is done: it is not left in the mouth");
 
         player.AfterStep = null;
         player.Tap(level.mouthgag);
