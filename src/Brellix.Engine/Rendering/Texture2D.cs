@@ -216,8 +216,8 @@ public sealed class Texture2D : Texture
     /// </summary>
     internal unsafe bool DecodeFileInto(Color32* destination)
     {
-        if (_pixels != null || _sourceFile == null || _written) return false;
-        return PngCodec.DecodeFile(_sourceFile, new Span<Color32>(destination, _width * _height), _width, _height);
+        return ReloadableFromFile && !HoldsCpuCopy
+            && PngCodec.DecodeFile(_sourceFile!, new Span<Color32>(destination, _width * _height), _width, _height);
     }
 
     /// <summary>The backend let the device copy go (its window closed, or the picture went unused); the next draw
@@ -230,11 +230,13 @@ public sealed class Texture2D : Texture
 
     private Color32[] Reload()
     {
-        var decoded = _sourceFile != null && File.Exists(_sourceFile) ? PngCodec.Decode(File.ReadAllBytes(_sourceFile)) : null;
-        if (decoded is { } d && d.Width == _width && d.Height == _height) return d.Pixels;
-        Debug.LogWarning($"The picture {_sourceFile} could not be read again; it reads as transparent.");
+        var pixels = new Color32[_width * _height];
+        if (_sourceFile != null && File.Exists(_sourceFile) && PngCodec.DecodeFile(_sourceFile, pixels, _width, _height))
+            return pixels;
+        Debug.LogWarning($"The picture {_sourceFile} could not be read (changed or removed since it loaded); it reads as transparent.");
         _sourceFile = null;
-        return new Color32[_width * _height];
+        Array.Clear(pixels);
+        return pixels;
     }
 
     private void CheckBlock(int x, int y, int w, int h)

@@ -53,6 +53,11 @@ public class TextureTests
             picture.ReleaseCpuCopyAfterUpload();
             Assert.True(picture.HoldsCpuCopy);
             Assert.Equal(Color.blue, picture.GetPixel(0, 0));
+
+            var stale = Texture2D.LoadOnDemand(file)!;
+            File.WriteAllBytes(file, new Texture2D(3, 3).EncodeToPNG()); // replaced before it was first drawn
+            Assert.Equal(new Color32(0, 0, 0, 0), stale.GetPixel32(3, 1));
+            Assert.Equal((4, 2), (stale.width, stale.height));
         }
         finally { File.Delete(file); }
     }
