@@ -28,6 +28,9 @@ public class EraseMask : MonoBehaviour, IPointerDownHandler, IDragHandler, IPoin
     public float distance = 1f;
     public double fate;
 
+    // The copy is this layer's own: without this its pixels and device copy would outlive the level.
+    protected override void OnDestroy() => DestroyImmediate(MyTex);
+
     protected override void Awake()
     {
         tex = uiTex?.texture as Texture2D;

@@ -89,6 +89,7 @@ public class ItemController : MonoBehaviour
             Debug.LogError($"No mask picture \"Tex/{path}{pictureName}\" for the paintable area \"{name}\": add it to content/Tex.");
             return;
         }
+        DestroyImmediate(tex_Copy);
         tex_Copy = new Texture2D(source.width, source.height) { name = source.name + " mask" };
         var pixels = source.GetPixels();
         var material = new Material(m_Image.material);
@@ -141,6 +142,9 @@ public class ItemController : MonoBehaviour
         targetValue = count;
         curValue = 0;
     }
+
+    // The mask is this area's own: without this its pixels and device copy would outlive the level.
+    protected override void OnDestroy() => DestroyImmediate(tex_Copy);
 
     protected override void Update()
     {

@@ -24,6 +24,11 @@ public class EraseMaskTests : LevelScene
         Assert.NotSame(_mask.tex, _mask.MyTex);
         Assert.Same(_mask.MyTex, _mask.uiTex!.texture);
         Assert.Equal(10_000f, _mask.maxColorA);
+
+        var copy = _mask.MyTex!;
+        EngineObject.DestroyImmediate(_mask.gameObject);
+        Assert.True(copy.IsDestroyed, "the copy goes with its layer");
+        Assert.False(_mask.tex!.IsDestroyed, "the shipped picture stays");
     }
 
     [Fact]

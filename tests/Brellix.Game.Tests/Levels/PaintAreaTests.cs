@@ -49,10 +49,17 @@ public class PaintAreaTests : LevelScene
         Assert.Same(_area.tex_Copy, _area.m_Image!.material.GetTexture("_MaskTex"));
         Assert.True(_area.m_Image.material.shader.isMask);
 
+        var first = _area.tex_Copy!;
         Init(ItemController.EffectType.擦除);
         Assert.Equal(400, _area.targetValue);
         Assert.Equal(1f, Alpha(15, 15));
         Assert.Equal(0f, Alpha(2, 2));
+
+        // Each mask is freed when it is replaced and when its area goes.
+        Assert.True(first == _area.tex_Copy || first.IsDestroyed);
+        var last = _area.tex_Copy!;
+        EngineObject.DestroyImmediate(_area.gameObject);
+        Assert.True(last.IsDestroyed);
     }
 
     [Theory]
