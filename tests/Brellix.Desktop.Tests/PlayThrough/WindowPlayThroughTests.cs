@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Brellix.Engine;
 
@@ -55,21 +54,12 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>
     static PlayThroughReport RunGameProcess(string data, string captures, string report)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
-                     typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(360_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("The play-through did not end within 6 minutes.");
-        }
-        var log = stdout.Result + stderr.Result;
-        Assert.True(File.Exists(report), $"The play-through process exited with {p.ExitCode} and wrote no report:\n{log}");
-        Assert.True(p.ExitCode == 0, $"The game exited with {p.ExitCode}:\n{log}");
+        var (exit, log) = Window.WindowHarness.RunDotnet(
+            ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
+             typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report],
+            new(), TimeSpan.FromMinutes(6), "The play-through");
+        Assert.True(File.Exists(report), $"The play-through process exited with {exit} and wrote no report:\n{log}");
+        Assert.True(exit == 0, $"The game exited with {exit}:\n{log}");
         return JsonSerializer.Deserialize<PlayThroughReport>(File.ReadAllText(report))!;
     }
 

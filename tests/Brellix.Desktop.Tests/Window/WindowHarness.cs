@@ -12,22 +12,28 @@ internal static class WindowHarness
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts xvfb-run).");
-        var dll = Path.Combine(AppContext.BaseDirectory, "Brellix.dll");
+        var (exit, output) = RunDotnet([Path.Combine(AppContext.BaseDirectory, "Brellix.dll"), .. args], environment,
+            TimeSpan.FromSeconds(90), "The window");
+        Assert.True(exit == 0, $"Brellix exited with {exit}:\n{output}");
+        return output;
+    }
+
+    /// <summary>Runs <c>dotnet</c> with these arguments and hands back its exit code and everything it printed.</summary>
+    public static (int Exit, string Output) RunDotnet(IEnumerable<string> args, Dictionary<string, string> environment,
+        TimeSpan timeout, string what)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(90_000))
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(true);
-            throw new TimeoutException("The window did not exit within 90 s.");
+            throw new TimeoutException($"{what} did not exit within {timeout.TotalSeconds:F0} s.");
         }
-        var output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"Brellix exited with {p.ExitCode}:\n{output}");
-        return output;
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>Runs a test scene and returns the capture (rows from the bottom).</summary>
