@@ -1,4 +1,5 @@
 using Brellix.Backend.Handlers;
+using Brellix.Backend.Pages;
 using Brellix.Backend.Protocol;
 using Brellix.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -16,12 +17,48 @@ public static class BackendServer
     public static async Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
         CancellationToken cancel = default)
     {
+        var app = NewApp(options.Urls);
+        var store = new BackendStore(options.ResolveDataFolder());
+        var db = new SqlDb(store.DatabasePath, Families.Migrations());
+        var ctx = new BackendContext(options, store, db, clock ?? TimeProvider.System,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
+        var families = new Families(ctx);
+        families.Seed();
+        var routes = new GameInitEndpoints(ctx).Routes()
+            .Concat(new ErrorLogEndpoints(ctx).Routes())
+            .Concat(new VersionEndpoints(ctx).Routes())
+            .Concat(new DateEndpoints(ctx).Routes())
+            .Concat(families.Routes())
+            .ToList();
+        var pages = new LocalPages(ctx);
+        // The SDK's API host has a port of its own unless told to share the main one.
+        var ownSdkPort = options.SdkApiUrls != "";
+        app.Run(new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(),
+            pages).HandleAsync);
+        WebApplication? sdkApi = null;
+        if (ownSdkPort)
+        {
+            sdkApi = NewApp(options.SdkApiUrls);
+            sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
+                .HandleAsync);
+        }
+
+        await app.StartAsync(cancel);
+        if (sdkApi != null) await sdkApi.StartAsync(cancel);
+        return new RunningBackend(app, sdkApi, FirstAddress(app), sdkApi == null ? null : FirstAddress(sdkApi), ctx);
+    }
+
+    static Uri FirstAddress(WebApplication app) =>
+        new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+
+    static WebApplication NewApp(string urls)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.UseUrls(urls);
         // Requests carry their values in the query, error reports with whole stack traces among them.
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -29,21 +66,7 @@ public static class BackendServer
             k.Limits.MaxRequestHeadersTotalSize = 1024 * 1024;
         });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        var app = builder.Build();
-
-        var store = new BackendStore(options.ResolveDataFolder());
-        var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
-            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
-        var routes = new GameInitEndpoints(ctx).Routes()
-            .Concat(new ErrorLogEndpoints(ctx).Routes())
-            .Concat(new VersionEndpoints(ctx).Routes())
-            .Concat(new DateEndpoints(ctx).Routes());
-        var dispatcher = new Dispatcher(ctx, routes);
-        app.Run(dispatcher.HandleAsync);
-
-        await app.StartAsync(cancel);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RunningBackend(app, new Uri(address), ctx);
+        return builder.Build();
     }
 }
 
@@ -51,11 +74,15 @@ public static class BackendServer
 public sealed class RunningBackend : IAsyncDisposable
 {
     readonly WebApplication _app;
+    readonly WebApplication? _sdkApi;
+    readonly Uri? _sdkApiAddress;
 
-    internal RunningBackend(WebApplication app, Uri baseUrl, BackendContext ctx)
+    internal RunningBackend(WebApplication app, WebApplication? sdkApi, Uri baseUrl, Uri? sdkApiAddress, BackendContext ctx)
     {
         _app = app;
+        _sdkApi = sdkApi;
         BaseUrl = baseUrl;
+        _sdkApiAddress = sdkApiAddress;
         Context = ctx;
     }
 
@@ -73,10 +100,23 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>Base of the SDK host for the client's settings: "http://sdk.brellix.localhost:PORT/".</summary>
     public string SdkBaseUrl => $"{BaseUrl.Scheme}://{Options.SdkHost}:{Port}/";
 
+    /// <summary>
+    /// Base of the SDK's API host for the game's SDK settings: "http://sdkapi.localhost:PORT/" on its own port, or
+    /// its host name on the main port.
+    /// </summary>
+    public string SdkApiBaseUrl => _sdkApiAddress != null
+        ? $"{_sdkApiAddress.Scheme}://{Options.SdkApiHost}:{_sdkApiAddress.Port}/"
+        : $"{BaseUrl.Scheme}://{Options.SdkApiHost}:{Port}/";
+
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
     {
+        if (_sdkApi != null)
+        {
+            await _sdkApi.StopAsync();
+            await _sdkApi.DisposeAsync();
+        }
         await _app.StopAsync();
         await _app.DisposeAsync();
     }

@@ -15,7 +15,7 @@ public sealed class TestBackend : IAsyncDisposable
     public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, TimeProvider? clock = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "brellix-backend-" + Guid.NewGuid().ToString("N"));
-        var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder };
+        var options = new BackendOptions { Urls = "http://127.0.0.1:0", SdkApiUrls = "http://127.0.0.1:0", DataFolder = folder };
         configure?.Invoke(options);
         var running = await BackendServer.StartAsync(options, clock);
         return new TestBackend { Running = running, Http = LoopbackClient(), DataFolder = folder };

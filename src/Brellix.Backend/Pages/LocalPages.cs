@@ -7,9 +7,11 @@ using Microsoft.AspNetCore.Http;
 namespace Brellix.Backend.Pages;
 
 /// <summary>Operator pages on the plain loopback host: error logs, refusals and launches, as HTML or JSON.</summary>
-internal sealed class LocalPages(BackendStore store)
+internal sealed class LocalPages(BackendContext ctx)
 {
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    BackendStore store => ctx.Store;
 
     public async Task HandleAsync(HttpContext http)
     {

@@ -1,0 +1,22 @@
+using Brellix.Backend.Protocol;
+
+namespace Brellix.Backend.Handlers;
+
+/// <summary>The request families of the game's server client: their tables, their seeds and their routes.</summary>
+internal sealed class Families(BackendContext ctx)
+{
+    public static IEnumerable<(string Name, string Sql)> Migrations() =>
+        AccountEndpoints.Migrations()
+            .Concat(SaveEndpoints.Migrations());
+
+    public void Seed()
+    {
+    }
+
+    public IEnumerable<BackendRoute> Routes() =>
+        new AccountEndpoints(ctx).Routes()
+            .Concat(new ZoneEndpoints(ctx).Routes())
+            .Concat(new SaveEndpoints(ctx).Routes());
+
+    public IEnumerable<RawRoute> RawRoutes() => [];
+}
