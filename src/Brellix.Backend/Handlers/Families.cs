@@ -7,7 +7,8 @@ internal sealed class Families(BackendContext ctx)
 {
     public static IEnumerable<(string Name, string Sql)> Migrations() =>
         AccountEndpoints.Migrations()
-            .Concat(SaveEndpoints.Migrations());
+            .Concat(SaveEndpoints.Migrations())
+            .Concat(RankingEndpoints.Migrations());
 
     public void Seed()
     {
@@ -16,7 +17,8 @@ internal sealed class Families(BackendContext ctx)
     public IEnumerable<BackendRoute> Routes() =>
         new AccountEndpoints(ctx).Routes()
             .Concat(new ZoneEndpoints(ctx).Routes())
-            .Concat(new SaveEndpoints(ctx).Routes());
+            .Concat(new SaveEndpoints(ctx).Routes())
+            .Concat(new RankingEndpoints(ctx).Routes());
 
     public IEnumerable<RawRoute> RawRoutes() => [];
 }
