@@ -8,7 +8,8 @@ internal sealed class Families(BackendContext ctx)
     public static IEnumerable<(string Name, string Sql)> Migrations() =>
         AccountEndpoints.Migrations()
             .Concat(SaveEndpoints.Migrations())
-            .Concat(RankingEndpoints.Migrations());
+            .Concat(RankingEndpoints.Migrations())
+            .Concat(GuildEndpoints.Migrations());
 
     public void Seed()
     {
@@ -18,7 +19,8 @@ internal sealed class Families(BackendContext ctx)
         new AccountEndpoints(ctx).Routes()
             .Concat(new ZoneEndpoints(ctx).Routes())
             .Concat(new SaveEndpoints(ctx).Routes())
-            .Concat(new RankingEndpoints(ctx).Routes());
+            .Concat(new RankingEndpoints(ctx).Routes())
+            .Concat(new GuildEndpoints(ctx).Routes());
 
     public IEnumerable<RawRoute> RawRoutes() => [];
 }

@@ -18,6 +18,7 @@ internal static class Players
 
     public static string UidNumber(long id) => (UidBase + id).ToString();
     public static string Uid(string zone, long id) => zone + UidNumber(id);
+    public static string Uid(this PlayerRow p) => Uid(p.Zone, p.Id);
 
     const string Select = """
         SELECT p.id, p.zone, p.account_id AS accountid, p.nickname, p.secret_hash AS secrethash, p.banned,
