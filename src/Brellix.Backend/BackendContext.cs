@@ -4,14 +4,13 @@ using Microsoft.Extensions.Logging;
 
 namespace Brellix.Backend;
 
-/// <summary>What every endpoint handler needs: the options, the stores, the clock and a logger.</summary>
+/// <summary>What every endpoint handler needs: the options, the database and its tables, the clock and a logger.</summary>
 public sealed class BackendContext
 {
-    public BackendContext(BackendOptions options, BackendStore store, SqlDb db, TimeProvider clock, ILogger logger)
+    public BackendContext(BackendOptions options, BackendStore store, TimeProvider clock, ILogger logger)
     {
         Options = options;
         Store = store;
-        Db = db;
         Clock = clock;
         Logger = logger;
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
@@ -19,9 +18,13 @@ public sealed class BackendContext
 
     public BackendOptions Options { get; }
     public BackendStore Store { get; }
-    public SqlDb Db { get; }
+
+    /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
+    public Database Db => Store.Db;
     public TimeProvider Clock { get; }
     public ILogger Logger { get; }
+
+    /// <summary>Whose midnights end the server's days, weeks and months.</summary>
     public TimeZoneInfo TimeZone { get; }
 
     public DateTimeOffset Now() => Clock.GetUtcNow();

@@ -18,12 +18,29 @@ public static class BackendServer
         CancellationToken cancel = default)
     {
         var app = NewApp(options.Urls);
-        var store = new BackendStore(options.ResolveDataFolder());
-        var db = new SqlDb(store.DatabasePath, Families.Migrations());
-        var ctx = new BackendContext(options, store, db, clock ?? TimeProvider.System,
+        WebApplication? sdkApi = null;
+        var db = await Database.OpenAsync(options);
+        try
+        {
+            return await Start(app, db, options, clock, cancel, s => sdkApi = s);
+        }
+        catch
+        {
+            if (sdkApi != null) await sdkApi.DisposeAsync();
+            await app.DisposeAsync();
+            await db.DisposeAsync();
+            throw;
+        }
+    }
+
+    static async Task<RunningBackend> Start(WebApplication app, Database db, BackendOptions options, TimeProvider? clock,
+        CancellationToken cancel, Action<WebApplication> madeSdkApi)
+    {
+        var store = new BackendStore(db, options.RefusalLogSize);
+        var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
         var families = new Families(ctx);
-        families.Seed();
+        await families.SeedAsync();
         var routes = new GameInitEndpoints(ctx).Routes()
             .Concat(new ErrorLogEndpoints(ctx).Routes())
             .Concat(new VersionEndpoints(ctx).Routes())
@@ -39,6 +56,7 @@ public static class BackendServer
         if (ownSdkPort)
         {
             sdkApi = NewApp(options.SdkApiUrls);
+            madeSdkApi(sdkApi);
             sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
                 .HandleAsync);
         }
@@ -92,6 +110,7 @@ public sealed class RunningBackend : IAsyncDisposable
     public int Port => BaseUrl.Port;
     public BackendOptions Options => Context.Options;
     public BackendStore Store => Context.Store;
+    public Database Db => Context.Db;
     internal BackendContext Context { get; }
 
     /// <summary>The domain the client's settings need so that its hosts land here: "localhost:PORT".</summary>
@@ -119,5 +138,6 @@ public sealed class RunningBackend : IAsyncDisposable
         }
         await _app.StopAsync();
         await _app.DisposeAsync();
+        await Context.Db.DisposeAsync();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brellix.Backend.Storage;
 using Dapper;
 
 namespace Brellix.Backend.Tests;
@@ -36,10 +37,11 @@ public class GuildTests
         return list.ToArray();
     }
 
-    [Fact]
-    public async Task Guilds_are_listed_searched_ranked_and_shown_with_members()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Guilds_are_listed_searched_ranked_and_shown_with_members(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var (ann, bob, cid) = await Players(b, "ann", "bob", "cid") switch { var p => (p[0], p[1], p[2]) };
         var red = await Create(ann, "Red 100%", 0);
         var blue = await Create(bob, "Blue", 0);
@@ -48,7 +50,7 @@ public class GuildTests
         Assert.Equal(-1, Code(await Gh(ann, "creategh", ("name", "Second"), ("icon", "1"), ("desc", ""), ("joinType", "0"),
             ("limit", "0"), ("lang", ""))));                                // already leads one
         Assert.Equal(1, Code(await Apply(cid, red)));
-        await b.Running.Context.Db.With(c => Task.FromResult(c.Execute("UPDATE guilds SET score = 5 WHERE id = @blue", new { blue })));
+        await b.Running.Db.WriteAsync((c, t) => c.ExecuteAsync("UPDATE guilds SET score = 5 WHERE id = @blue", new { blue }, t));
 
         string[] Names(JsonObject o, string member) => o[member]!.AsArray().Select(g => (string)g!["gonghui_name"]!).ToArray();
         Assert.Equal(["Blue", "Red 100%"], Names(await Gh(cid, "getghlist", ("search", ""), ("count", "10"), ("start", "0"),
@@ -72,10 +74,11 @@ public class GuildTests
         Assert.Equal(-2, Code(await Info((await Players(b, "dee"))[0])));
     }
 
-    [Fact]
-    public async Task Joining_follows_the_join_type_level_and_room()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Joining_follows_the_join_type_level_and_room(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var p = await Players(b, "ann", "bob", "cid", "dee", "eve");
         var (ann, bob, cid, dee, eve) = (p[0], p[1], p[2], p[3], p[4]);
         var open = await Create(ann, "Open", 0, limit: 5);
@@ -84,7 +87,7 @@ public class GuildTests
         Assert.Equal(-4, Code(await Apply(cid, open, level: 4)));
         Assert.Equal(1, (int)(await Apply(cid, open))["joined"]!);
         Assert.Equal(-2, Code(await Apply(cid, asked)));                   // already in a guild
-        await b.Running.Context.Db.With(c => Task.FromResult(c.Execute("UPDATE guilds SET max_members = 2 WHERE id = @open", new { open })));
+        await b.Running.Db.WriteAsync((c, t) => c.ExecuteAsync("UPDATE guilds SET max_members = 2 WHERE id = @open", new { open }, t));
         Assert.Equal(-3, Code(await Apply(dee, open)));
         Assert.Equal(-1, Code(await Apply(dee, 999)));
         var stranger = new GameClient(b, "zed");
@@ -108,10 +111,11 @@ public class GuildTests
         Assert.Equal(-5, Code(await Apply(eve, asked)));
     }
 
-    [Fact]
-    public async Task Settings_offices_and_removals_need_the_office()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Settings_offices_and_removals_need_the_office(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var p = await Players(b, "ann", "bob", "cid", "dee");
         var (ann, bob, cid, dee) = (p[0], p[1], p[2], p[3]);
         var gid = await Create(ann, "Keep", 0);
@@ -142,10 +146,11 @@ public class GuildTests
         Assert.Equal(-1, Code(await Info(bob, gid)));
     }
 
-    [Fact]
-    public async Task Stamina_requests_take_help_up_to_their_limit_and_each_help_is_claimed_once()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Stamina_requests_take_help_up_to_their_limit_and_each_help_is_claimed_once(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var p = await Players(b, "ann", "bob", "cid", "dee", "eve");
         var (ann, bob, cid, dee, eve) = (p[0], p[1], p[2], p[3], p[4]);
         var gid = await Create(ann, "Helpers", 0);

@@ -1,4 +1,5 @@
 using System.Net;
+using Brellix.Backend.Storage;
 using System.Text.Json.Nodes;
 
 namespace Brellix.Backend.Tests;
@@ -23,10 +24,10 @@ public class RankingTests
 
     static string[] Names(JsonObject page) => page["list"]!.AsArray().Select(e => (string)e!["pm_nickname"]!).ToArray();
 
-    static async Task<(TestBackend, ManualClock, GameClient[])> FiveRanked()
+    static async Task<(TestBackend, ManualClock, GameClient[])> FiveRanked(DatabaseProvider provider = DatabaseProvider.Sqlite)
     {
         var clock = new ManualClock(Start);
-        var b = await TestBackend.StartAsync(clock: clock);
+        var b = await TestBackend.StartAsync(clock: clock, provider: provider);
         var players = new List<GameClient>();
         foreach (var (name, ceng, country, continent) in new[]
                  {
@@ -41,10 +42,11 @@ public class RankingTests
         return (b, clock, players.ToArray());
     }
 
-    [Fact]
-    public async Task Pages_rank_by_score_within_all_a_country_or_a_continent()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Pages_rank_by_score_within_all_a_country_or_a_continent(DatabaseProvider provider)
     {
-        var (b, _, p) = await FiveRanked();
+        var (b, _, p) = await FiveRanked(provider);
         await using var _b = b;
         var ann = p[0];
 
@@ -65,10 +67,11 @@ public class RankingTests
         Assert.Equal(-1, Code(await Page(ann, pmtype: 1)));                // another kind has no entries
     }
 
-    [Fact]
-    public async Task A_player_keeps_the_best_score_and_past_periods_stay_readable()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task A_player_keeps_the_best_score_and_past_periods_stay_readable(DatabaseProvider provider)
     {
-        var (b, clock, p) = await FiveRanked();
+        var (b, clock, p) = await FiveRanked(provider);
         await using var _b = b;
         var ann = p[0];
         Assert.Equal(1, Code(await Upload(ann, 20, "DE")));               // lower: the 50 stays
@@ -87,10 +90,11 @@ public class RankingTests
         Assert.Null(hist["sum"]);
     }
 
-    [Fact]
-    public async Task Opponents_are_the_nearest_scores_but_not_the_asker()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Opponents_are_the_nearest_scores_but_not_the_asker(DatabaseProvider provider)
     {
-        var (b, _, p) = await FiveRanked();
+        var (b, _, p) = await FiveRanked(provider);
         await using var _b = b;
         var match = await p[2].OnZone("zl.html?act=getmatch", ("nickname", "CID"), ("pmtype", "30001"), ("scode", "s1"),
             ("country", ""), ("continent", ""), ("ceng", "72"), ("count", "2"), ("sid", p[2].Uid));

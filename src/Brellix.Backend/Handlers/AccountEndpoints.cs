@@ -13,22 +13,6 @@ internal sealed class AccountEndpoints(BackendContext ctx)
     public const int MaxName = 64;
     public const int MaxPassword = 128;
 
-    public static IEnumerable<(string, string)> Migrations() =>
-    [
-        ("accounts-1", """
-            CREATE TABLE accounts (
-                id INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE, pass_hash TEXT NOT NULL,
-                country TEXT NOT NULL, continent TEXT NOT NULL, last_zone TEXT NOT NULL,
-                created INTEGER NOT NULL, last_login INTEGER NOT NULL, last_login_remote TEXT NOT NULL,
-                token_hash TEXT NOT NULL);
-            CREATE TABLE players (
-                id INTEGER PRIMARY KEY, zone TEXT NOT NULL, account_id INTEGER NOT NULL REFERENCES accounts(id),
-                nickname TEXT NULL, secret_hash TEXT NOT NULL, banned INTEGER NOT NULL,
-                created INTEGER NOT NULL, last_login INTEGER NOT NULL,
-                UNIQUE (zone, account_id), UNIQUE (zone, nickname));
-            """),
-    ];
-
     public IEnumerable<BackendRoute> Routes()
     {
         yield return new BackendRoute(HostRole.Member, "user.html", "reg", Register);
@@ -40,7 +24,7 @@ internal sealed class AccountEndpoints(BackendContext ctx)
 
     string DefaultZone => ctx.Options.Zones.FirstOrDefault()?.Code ?? "s1";
 
-    string Register(SignedRequest r)
+    async Task<string> Register(SignedRequest r)
     {
         var name = r["mname"];
         var pass = r["pass"];
@@ -51,7 +35,7 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         var hash = PasswordHash.Hash(pass);
         try
         {
-            var id = ctx.Db.With(c => c.ExecuteScalar<long>("""
+            var id = await ctx.Db.Write((c, t) => c.ExecuteScalar<long>("""
                 INSERT INTO accounts (name, pass_hash, country, continent, last_zone, created, last_login,
                                       last_login_remote, token_hash)
                 VALUES (@name, @hash, @country, @continent, @zone, @now, @now, @remote, @token)
@@ -60,34 +44,34 @@ internal sealed class AccountEndpoints(BackendContext ctx)
             {
                 name, hash, country = ctx.Options.DefaultCountry, continent = ctx.Options.DefaultContinent,
                 zone = DefaultZone, now, remote = r.Remote, token = PasswordHash.Digest(token),
-            }));
+            }, t));
             return new JsonObject
             {
                 ["code"] = 1, ["t"] = token, ["sid"] = id.ToString(), ["scode"] = DefaultZone,
                 ["country"] = ctx.Options.DefaultCountry, ["continent"] = ctx.Options.DefaultContinent,
             }.ToJsonString();
         }
-        catch (DbException e) when (SqlDb.IsUniqueViolation(e))
+        catch (DbException e) when (Database.IsUniqueViolation(e))
         {
             return Answers.Code(-2, "account exists");
         }
     }
 
-    string Login(SignedRequest r)
+    async Task<string> Login(SignedRequest r)
     {
         // -1 is the only refusal the client knows here: every other code counts as logged in.
         if (!SignedText.SignatureEquals(SignedText.Md5(ctx.Options.LoginCheckText), r["lver"]))
             return Answers.Code(-1, "login check failed");
-        var account = ctx.Db.With(c => c.QuerySingleOrDefault<AccountRow>("""
+        var account = await ctx.Db.Reading(c => c.QuerySingleOrDefault<AccountRow>("""
             SELECT id, pass_hash AS passhash, country, continent, last_zone AS lastzone FROM accounts WHERE name = @name
             """, new { name = r["mname"] }));
         if (account == null || !PasswordHash.Verify(r["pass"], account.PassHash))
             return Answers.Code(-1, "wrong account name or password");
 
         var token = PasswordHash.NewToken();
-        ctx.Db.With(c => c.Execute(
+        await ctx.Db.Write((c, t) => c.Execute(
             "UPDATE accounts SET last_login = @now, last_login_remote = @remote, token_hash = @token WHERE id = @id",
-            new { now = ctx.Now().ToUnixTimeSeconds(), remote = r.Remote, token = PasswordHash.Digest(token), id = account.Id }));
+            new { now = ctx.Now().ToUnixTimeSeconds(), remote = r.Remote, token = PasswordHash.Digest(token), id = account.Id }, t));
         var answer = new JsonObject
         {
             ["code"] = 1, ["t"] = token, ["sid"] = account.Id.ToString(), ["scode"] = account.LastZone,

@@ -5,15 +5,7 @@ namespace Brellix.Backend.Handlers;
 /// <summary>The request families of the game's server client: their tables, their seeds and their routes.</summary>
 internal sealed class Families(BackendContext ctx)
 {
-    public static IEnumerable<(string Name, string Sql)> Migrations() =>
-        AccountEndpoints.Migrations()
-            .Concat(SaveEndpoints.Migrations())
-            .Concat(RankingEndpoints.Migrations())
-            .Concat(GuildEndpoints.Migrations());
-
-    public void Seed()
-    {
-    }
+    public Task SeedAsync() => Task.CompletedTask;
 
     public IEnumerable<BackendRoute> Routes() =>
         new AccountEndpoints(ctx).Routes()

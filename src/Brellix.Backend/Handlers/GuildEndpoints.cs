@@ -22,44 +22,9 @@ internal sealed class GuildEndpoints(BackendContext ctx)
     const int MaxName = 24, MaxDesc = 200, MaxContent = 200, MaxLang = 16, MaxCountry = 8, MaxSearch = 24;
     const int MaxPage = 50, MessagesKept = 50, MaxHelpers = 20, ExpPerLevel = 100;
 
-    public static IEnumerable<(string, string)> Migrations() =>
-    [
-        ("guilds-1", """
-            CREATE TABLE guilds (
-                id INTEGER PRIMARY KEY, zone TEXT NOT NULL, name TEXT NOT NULL, level INTEGER NOT NULL,
-                score INTEGER NOT NULL, curexp INTEGER NOT NULL, notice TEXT NOT NULL, zhanli INTEGER NOT NULL,
-                creator TEXT NOT NULL, created INTEGER NOT NULL, join_type INTEGER NOT NULL, min_level INTEGER NOT NULL,
-                activity INTEGER NOT NULL, icon INTEGER NOT NULL, country TEXT NOT NULL, lang TEXT NOT NULL,
-                member_count INTEGER NOT NULL, max_members INTEGER NOT NULL,
-                UNIQUE (zone, name));
-            CREATE TABLE guild_members (
-                id INTEGER PRIMARY KEY, guild_id INTEGER NOT NULL REFERENCES guilds(id), zone TEXT NOT NULL,
-                uid TEXT NOT NULL, zhiwei INTEGER NOT NULL, helps INTEGER NOT NULL, level INTEGER NOT NULL,
-                score INTEGER NOT NULL, zhanli INTEGER NOT NULL, joined INTEGER NOT NULL, atime INTEGER NOT NULL,
-                ext1 TEXT NOT NULL, ext2 TEXT NOT NULL, country TEXT NOT NULL, icon INTEGER NOT NULL,
-                iconk INTEGER NOT NULL, name TEXT NOT NULL,
-                UNIQUE (zone, uid));
-            CREATE TABLE guild_applications (
-                id INTEGER PRIMARY KEY, guild_id INTEGER NOT NULL REFERENCES guilds(id), uid TEXT NOT NULL,
-                name TEXT NOT NULL, level INTEGER NOT NULL, country TEXT NOT NULL, time INTEGER NOT NULL,
-                UNIQUE (guild_id, uid));
-            CREATE TABLE guild_messages (
-                id INTEGER PRIMARY KEY, guild_id INTEGER NOT NULL REFERENCES guilds(id), uid TEXT NOT NULL,
-                type INTEGER NOT NULL, content TEXT NOT NULL, sender TEXT NOT NULL, helpers INTEGER NOT NULL,
-                lim INTEGER NOT NULL, time INTEGER NOT NULL);
-            CREATE INDEX guild_messages_by_guild ON guild_messages (guild_id, id);
-            CREATE TABLE guild_helps (
-                id INTEGER PRIMARY KEY, guild_id INTEGER NOT NULL, msg_id INTEGER NOT NULL, uid TEXT NOT NULL,
-                helper TEXT NOT NULL, type INTEGER NOT NULL, content TEXT NOT NULL, time INTEGER NOT NULL,
-                claimed INTEGER NOT NULL,
-                UNIQUE (msg_id, helper));
-            CREATE INDEX guild_helps_by_receiver ON guild_helps (uid, claimed);
-            """),
-    ];
-
     public IEnumerable<BackendRoute> Routes()
     {
-        BackendRoute R(string act, Func<SignedRequest, string> h) => new(HostRole.Zone, "gh.html", act, h);
+        BackendRoute R(string act, Func<SignedRequest, Task<string>> h) => new(HostRole.Zone, "gh.html", act, h);
         yield return R("getghlist", List);
         yield return R("getghpm", Ranking);
         yield return R("getgh", Info);
@@ -108,13 +73,14 @@ internal sealed class GuildEndpoints(BackendContext ctx)
             new { zone, uid }, t);
 
     /// <summary>Runs a guild request for an acting character of the zone, or answers code -1.</summary>
-    string AsPlayer(SignedRequest r, Func<DbConnection, DbTransaction, PlayerRow, string> work, int unknownCode = -1)
+    async Task<string> AsPlayer(SignedRequest r, Func<DbConnection, DbTransaction, PlayerRow, string> work,
+        int unknownCode = -1)
     {
         try
         {
-            return ctx.Db.InTransaction((c, t) =>
+            return await ctx.Db.Write((c, t) =>
             {
-                var player = Players.ByUid(c, r.Zone, r["sid"]);
+                var player = Players.ByUid(c, r.Zone, r["sid"], t);
                 return player == null ? Answers.Code(unknownCode, "unknown player") : work(c, t, player);
             });
         }
@@ -130,7 +96,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
             VALUES (@guildId, @uid, @type, @content, '', 0, 0, @now)
             """, new { guildId, uid, type, content, now = Now }, t);
 
-    string List(SignedRequest r) => AsPlayer(r, (c, t, _) =>
+    Task<string> List(SignedRequest r) => AsPlayer(r, (c, t, _) =>
     {
         var search = r["search"];
         if (search.Length > MaxSearch) return Answers.Code(-1, "search text too long");
@@ -164,7 +130,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return list.Count == 0 ? Answers.Code(-1, "no guild found") : new JsonObject { ["code"] = 1, ["data"] = list }.ToJsonString();
     });
 
-    string Ranking(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> Ranking(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var country = r["country"];
         var filter = country == "" ? "zone = @zone" : "zone = @zone AND country = @country";
@@ -188,7 +154,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return answer.ToJsonString();
     });
 
-    string Info(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> Info(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var gid = r.Long("gid");
         var me = MemberOf(c, r.Zone, player.Uid(), t);
@@ -220,7 +186,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return answer.ToJsonString();
     });
 
-    string Create(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> Create(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var name = r["name"];
         if (!Players.IsCleanText(name, MaxName) || !Players.IsCleanText(r["desc"], MaxDesc, allowEmpty: true) ||
@@ -243,7 +209,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
                 max = MaxMembers(1),
             }, t);
         }
-        catch (DbException e) when (SqlDb.IsUniqueViolation(e))
+        catch (DbException e) when (Database.IsUniqueViolation(e))
         {
             throw new GuildRefusal(-2, "guild name taken");
         }
@@ -265,7 +231,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
     static bool TakePlace(DbConnection c, DbTransaction t, long gid) => c.Execute(
         "UPDATE guilds SET member_count = member_count + 1 WHERE id = @gid AND member_count < max_members", new { gid }, t) == 1;
 
-    string Apply(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> Apply(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var g = Guild(c, r.Zone, r.Long("gid"), t);
         if (g == null) return Answers.Code(-1, "no such guild");
@@ -282,7 +248,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
             {
                 AddMember(c, t, g.Id, player, Member, level, country);
             }
-            catch (DbException e) when (SqlDb.IsUniqueViolation(e))
+            catch (DbException e) when (Database.IsUniqueViolation(e))
             {
                 throw new GuildRefusal(-2, "already in a guild");
             }
@@ -297,13 +263,13 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return applied == 0 ? Answers.Code(-6, "already applied") : new JsonObject { ["code"] = 1, ["joined"] = 0 }.ToJsonString();
     }, unknownCode: -7);
 
-    string Exit(SignedRequest r)
+    Task<string> Exit(SignedRequest r)
     {
         // The acting player is "actuid"; "sid" is the one who leaves (the same player) or is removed.
         var actor = r["actuid"] == "" ? r["sid"] : r["actuid"];
-        return ctx.Db.InTransaction((c, t) =>
+        return ctx.Db.Write((c, t) =>
         {
-            if (Players.ByUid(c, r.Zone, actor) == null) return Answers.Code(-1, "unknown player");
+            if (Players.ByUid(c, r.Zone, actor, t) == null) return Answers.Code(-1, "unknown player");
             var me = MemberOf(c, r.Zone, actor, t);
             if (me == null) return Answers.Code(-1, "not in a guild");
             var target = r["sid"];
@@ -351,7 +317,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return Answers.Code(1);
     }
 
-    string Setting(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> Setting(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var me = MemberOf(c, r.Zone, player.Uid(), t);
         if (me == null || me.Zhiwei > Deputy) return Answers.Code(-1, "only the leader or a deputy changes the settings");
@@ -369,7 +335,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return Answers.Code(1);
     });
 
-    string Commission(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> Commission(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var me = MemberOf(c, r.Zone, player.Uid(), t);
         var zhiwei = r.Int("zhiwei");
@@ -380,7 +346,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         if (them == null)
         {
             // An applicant given the member office is admitted.
-            var applicant = Players.ByUid(c, r.Zone, target);
+            var applicant = Players.ByUid(c, r.Zone, target, t);
             var level = c.ExecuteScalar<long?>("SELECT level FROM guild_applications WHERE guild_id = @gid AND uid = @target",
                 new { gid = me.GuildId, target }, t);
             if (applicant == null || level == null || zhiwei != Member) return Answers.Code(-1, "not a member or applicant of your guild");
@@ -397,7 +363,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return Answers.Code(1);
     });
 
-    string SendMessage(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> SendMessage(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var me = MemberOf(c, r.Zone, player.Uid(), t);
         if (me == null || me.GuildId != r.Long("gid")) return Answers.Code(-1, "not a member of this guild");
@@ -418,7 +384,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         "SELECT id, guild_id AS guildid, uid, type, content, sender, helpers, lim, time FROM guild_messages WHERE id = @id",
         new { id }, t);
 
-    string MessageList(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> MessageList(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var me = MemberOf(c, r.Zone, player.Uid(), t);
         if (me == null || me.GuildId != r.Long("gid")) return Answers.Code(-1, "not a member of this guild");
@@ -432,7 +398,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return list.Count == 0 ? Answers.Code(-1, "no messages") : new JsonObject { ["code"] = 1, ["data"] = list }.ToJsonString();
     });
 
-    string SendHelp(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> SendHelp(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var me = MemberOf(c, r.Zone, player.Uid(), t);
         var msg = Message(c, t, r.Long("msgid"));
@@ -459,7 +425,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return new JsonObject { ["code"] = 1, ["data"] = Json(Message(c, t, msg.Id)!) }.ToJsonString();
     });
 
-    string HelpList(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> HelpList(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         var list = new JsonArray();
         foreach (var h in c.Query<HelpRow>("""
@@ -470,7 +436,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         return list.Count == 0 ? Answers.Code(-1, "no help to claim") : new JsonObject { ["code"] = 1, ["data"] = list }.ToJsonString();
     });
 
-    string HelpGet(SignedRequest r) => AsPlayer(r, (c, t, player) =>
+    Task<string> HelpGet(SignedRequest r) => AsPlayer(r, (c, t, player) =>
     {
         // Claimed once: only a row still unclaimed and addressed to this player changes.
         var claimed = c.Execute("UPDATE guild_helps SET claimed = 1 WHERE id = @id AND uid = @uid AND claimed = 0",

@@ -27,19 +27,19 @@ internal static class Players
         """;
 
     /// <summary>The character a zone-qualified id names in that zone, or none.</summary>
-    public static PlayerRow? ByUid(DbConnection c, string zone, string uid)
+    public static PlayerRow? ByUid(DbConnection c, string zone, string uid, DbTransaction? t = null)
     {
         if (zone == "" || !uid.StartsWith(zone, StringComparison.Ordinal)) return null;
         var digits = uid[zone.Length..];
         if (digits.Length < 7 || !digits.All(char.IsAsciiDigit) || !long.TryParse(digits, out var n) || n <= UidBase)
             return null;
         return c.QuerySingleOrDefault<PlayerRow>(Select + " WHERE p.id = @id AND p.zone = @zone",
-            new { id = n - UidBase, zone });
+            new { id = n - UidBase, zone }, t);
     }
 
-    public static PlayerRow? ByAccountName(DbConnection c, string zone, string accountName) =>
+    public static PlayerRow? ByAccountName(DbConnection c, string zone, string accountName, DbTransaction? t = null) =>
         c.QuerySingleOrDefault<PlayerRow>(Select + " WHERE a.name = @accountName AND p.zone = @zone",
-            new { accountName, zone });
+            new { accountName, zone }, t);
 
     public static bool SecretMatches(PlayerRow p, string secret) =>
         secret != "" && p.SecretHash != "" && CryptographicOperations.FixedTimeEquals(

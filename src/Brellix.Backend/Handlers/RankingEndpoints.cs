@@ -17,19 +17,6 @@ internal sealed class RankingEndpoints(BackendContext ctx)
     const int MaxText = 64;
     const int MaxExt = 512;
 
-    public static IEnumerable<(string, string)> Migrations() =>
-    [
-        ("rankings-1", """
-            CREATE TABLE rankings (
-                id INTEGER PRIMARY KEY, scope TEXT NOT NULL, pmtype INTEGER NOT NULL, period_end INTEGER NOT NULL,
-                sid TEXT NOT NULL, ceng INTEGER NOT NULL, nickname TEXT NOT NULL, country TEXT NOT NULL,
-                continent TEXT NOT NULL, ext1 TEXT NOT NULL, ext2 TEXT NOT NULL, icon TEXT NOT NULL, iconk TEXT NOT NULL,
-                grp INTEGER NOT NULL, time INTEGER NOT NULL,
-                UNIQUE (scope, pmtype, period_end, sid));
-            CREATE INDEX rankings_by_score ON rankings (scope, pmtype, period_end, ceng);
-            """),
-    ];
-
     public IEnumerable<BackendRoute> Routes()
     {
         yield return new BackendRoute(HostRole.Zone, "zl.html", "uploadpm3", r => Upload(r, r.Zone));
@@ -54,26 +41,26 @@ internal sealed class RankingEndpoints(BackendContext ctx)
     /// Who may write under a scope: a character of the zone, or on the SDK host any user id the SDK gave (the SDK's
     /// login is outside this back end, so that id cannot be checked).
     /// </summary>
-    string? Nickname(DbConnection c, SignedRequest r, string scope)
+    static string? Nickname(DbConnection c, DbTransaction t, SignedRequest r, string scope)
     {
         if (r.Host == HostRole.SdkApi)
             return r["sid"] != "" && r["sid"].Length <= MaxText && r["pkg"] != "" ? r["nickname"] : null;
-        var player = Players.ByUid(c, scope, r["sid"]);
+        var player = Players.ByUid(c, scope, r["sid"], t);
         return player == null ? null : player.Nickname ?? r["nickname"];
     }
 
-    string Upload(SignedRequest r, string scope)
+    Task<string> Upload(SignedRequest r, string scope)
     {
         if (!r.WithinLimit(MaxText, "nickname", "country", "continent", "icon", "iconk") || !r.WithinLimit(MaxExt, "ext1", "ext2"))
-            return Answers.Code(-1, "a ranking value is too long");
+            return Task.FromResult(Answers.Code(-1, "a ranking value is too long"));
         if (!long.TryParse(r["ceng"], out var ceng) || !int.TryParse(r["pmtype"], out var pmtype))
-            return Answers.Code(-1, "ceng and pmtype must be numbers");
+            return Task.FromResult(Answers.Code(-1, "ceng and pmtype must be numbers"));
         var now = ctx.Now().ToUnixTimeSeconds();
         var end = r.Long("end");
-        if (end <= now) return Answers.Code(-1, "the period of this ranking has ended");
-        return ctx.Db.With(c =>
+        if (end <= now) return Task.FromResult(Answers.Code(-1, "the period of this ranking has ended"));
+        return ctx.Db.Write((c, t) =>
         {
-            var nickname = Nickname(c, r, scope);
+            var nickname = Nickname(c, t, r, scope);
             if (nickname == null) return Answers.Code(-1, "unknown player");
             // One row per player and period; a lower score does not replace a better one.
             c.Execute("""
@@ -90,7 +77,7 @@ internal sealed class RankingEndpoints(BackendContext ctx)
             {
                 scope, pmtype, end, sid = r["sid"], ceng, nickname, country = r["country"], continent = r["continent"],
                 ext1 = r["ext1"], ext2 = r["ext2"], icon = r["icon"], iconk = r["iconk"], now,
-            });
+            }, t);
             return Answers.Code(1);
         });
     }
@@ -128,12 +115,12 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         "SELECT MIN(period_end) FROM rankings WHERE scope = @scope AND pmtype = @pmtype AND period_end > @now",
         new { scope, pmtype, now = ctx.Now().ToUnixTimeSeconds() });
 
-    string Page(SignedRequest r, string scope, bool history)
+    Task<string> Page(SignedRequest r, string scope, bool history)
     {
         var pmtype = r.Long("pmtype");
         var count = Math.Clamp(r.Int("count", MaxPage), 1, MaxPage);
         var start = Math.Max(0, r.Int("start"));
-        return ctx.Db.With(c =>
+        return ctx.Db.Reading(c =>
         {
             if (r.Host != HostRole.SdkApi && Players.ByUid(c, scope, r["sid"]) == null)
                 return Answers.Code(-1, "unknown player");
@@ -149,7 +136,7 @@ internal sealed class RankingEndpoints(BackendContext ctx)
             var list = new JsonArray();
             var place = start;
             foreach (var e in c.Query<Entry>($"""
-                         SELECT {Columns}, 0 AS paiming FROM rankings e WHERE {filter}
+                         SELECT {Columns}, CAST(0 AS BIGINT) AS paiming FROM rankings e WHERE {filter}
                          ORDER BY ceng DESC, time, id LIMIT @count OFFSET @start
                          """, args))
                 list.Add(Json(e, ++place));
@@ -165,11 +152,11 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         });
     }
 
-    string Match(SignedRequest r, string scope)
+    Task<string> Match(SignedRequest r, string scope)
     {
         var pmtype = r.Long("pmtype");
         var count = Math.Clamp(r.Int("count", 10), 1, MaxMatch);
-        return ctx.Db.With(c =>
+        return ctx.Db.Reading(c =>
         {
             if (Players.ByUid(c, scope, r["sid"]) == null) return Answers.Code(-1, "unknown player");
             var end = CurrentPeriod(c, scope, pmtype);

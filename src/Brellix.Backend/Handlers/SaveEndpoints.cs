@@ -19,16 +19,6 @@ internal sealed class SaveEndpoints(BackendContext ctx)
         "gamedata_savever", "gamedata_pid", "gamedata_ver", "gamedata_pkg", "gamedata_pwd",
     };
 
-    public static IEnumerable<(string, string)> Migrations() =>
-    [
-        ("saves-1", """
-            CREATE TABLE saves (
-                player_id INTEGER PRIMARY KEY REFERENCES players(id), data TEXT NOT NULL, savever INTEGER NOT NULL,
-                skill TEXT NOT NULL, mer TEXT NOT NULL, bag TEXT NOT NULL, bag2 TEXT NOT NULL,
-                pid TEXT NOT NULL, ver TEXT NOT NULL, pkg TEXT NOT NULL, extra TEXT NOT NULL, updated INTEGER NOT NULL);
-            """),
-    ];
-
     public IEnumerable<BackendRoute> Routes()
     {
         yield return new BackendRoute(HostRole.Zone, "data.html", "save4", Save, "gamedata_data");
@@ -42,9 +32,9 @@ internal sealed class SaveEndpoints(BackendContext ctx)
     string SavePassword(long playerId) => Convert.ToHexStringLower(HMACSHA256.HashData(
         Encoding.UTF8.GetBytes(ctx.Options.SaveKey), Encoding.UTF8.GetBytes("save:" + playerId)))[..16];
 
-    string Save(SignedRequest r)
+    async Task<string> Save(SignedRequest r)
     {
-        var player = ctx.Db.With(c => Players.ByAccountName(c, r.Zone, r["mname"]));
+        var player = await ctx.Db.Reading(c => Players.ByAccountName(c, r.Zone, r["mname"]));
         // -2 without a "ver" tells the client another device has logged in since.
         if (player == null || !Players.SecretMatches(player, r["secret"]))
             return Answers.Code(-2, "this account has logged in on another device");
@@ -62,7 +52,7 @@ internal sealed class SaveEndpoints(BackendContext ctx)
             return Answers.Code(-4, "too many or too long extra save values");
 
         var savever = r.Long("gamedata_savever");
-        var stored = ctx.Db.With(c => c.Execute("""
+        var stored = await ctx.Db.Write((c, t) => c.Execute("""
             INSERT INTO saves (player_id, data, savever, skill, mer, bag, bag2, pid, ver, pkg, extra, updated)
             VALUES (@id, @data, @savever, @skill, @mer, @bag, @bag2, @pid, @ver, @pkg, @extra, @now)
             ON CONFLICT (player_id) DO UPDATE SET data = excluded.data, savever = excluded.savever,
@@ -74,11 +64,11 @@ internal sealed class SaveEndpoints(BackendContext ctx)
             id = player.Id, data = text, savever, skill = r["gamedata_skill"], mer = r["gamedata_mer"],
             bag = r["gamedata_bag"], bag2 = r["gamedata_bag2"], pid = r["gamedata_pid"], ver = r["gamedata_ver"],
             pkg = r["gamedata_pkg"], extra = extra.ToJsonString(), now = ctx.Now().ToUnixTimeSeconds(),
-        }));
+        }, t));
         if (stored == 0)
         {
             // A device that did not load the newest save first would overwrite it.
-            var current = ctx.Db.With(c => c.ExecuteScalar<long>("SELECT savever FROM saves WHERE player_id = @id",
+            var current = await ctx.Db.Reading(c => c.ExecuteScalar<long>("SELECT savever FROM saves WHERE player_id = @id",
                 new { id = player.Id }));
             return new JsonObject
             {
@@ -88,14 +78,14 @@ internal sealed class SaveEndpoints(BackendContext ctx)
         return new JsonObject { ["code"] = 1, ["savever"] = savever }.ToJsonString();
     }
 
-    string Load(SignedRequest r)
+    async Task<string> Load(SignedRequest r)
     {
-        var player = ctx.Db.With(c => Players.ByAccountName(c, r.Zone, r["mname"]));
+        var player = await ctx.Db.Reading(c => Players.ByAccountName(c, r.Zone, r["mname"]));
         if (player == null || !Players.SecretMatches(player, r["secret"]))
             return Answers.Code(-2, "not logged in to this zone");
         var pwd = SavePassword(player.Id);
         if (r["pwd"] != "" && r["pwd"] != pwd) return Answers.Code(-2, "wrong save password");
-        var save = ctx.Db.With(c => c.QuerySingleOrDefault<SaveRow>("""
+        var save = await ctx.Db.Reading(c => c.QuerySingleOrDefault<SaveRow>("""
             SELECT data, savever, skill, mer, bag, bag2, pid, ver, pkg, extra, updated FROM saves WHERE player_id = @id
             """, new { id = player.Id }));
         if (save == null) return new JsonObject { ["code"] = -1, ["gamedata_pwd"] = pwd }.ToJsonString();

@@ -27,16 +27,16 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
         a.LastLoginRemote == r.Remote &&
         ctx.Now().ToUnixTimeSeconds() - a.LastLogin <= ctx.Options.ZoneLoginWindowMinutes * 60L;
 
-    AccountLogin? Account(DbConnection c, string name) => c.QuerySingleOrDefault<AccountLogin>(
+    static AccountLogin? Account(DbConnection c, string name, DbTransaction? t) => c.QuerySingleOrDefault<AccountLogin>(
         "SELECT id, last_login AS lastlogin, last_login_remote AS lastloginremote FROM accounts WHERE name = @name",
-        new { name });
+        new { name }, t);
 
-    string Login(SignedRequest r)
+    Task<string> Login(SignedRequest r)
     {
-        if (ctx.Options.Zones.All(z => z.Code != r.Zone)) return Answers.Code(-1, $"zone {r.Zone} is not open");
-        return ctx.Db.With(c =>
+        if (ctx.Options.Zones.All(z => z.Code != r.Zone)) return Task.FromResult(Answers.Code(-1, $"zone {r.Zone} is not open"));
+        return ctx.Db.Write((c, t) =>
         {
-            var account = Account(c, r["mname"]);
+            var account = Account(c, r["mname"], t);
             if (account == null) return Answers.Code(-4, "no such account");
             if (!RecentlyLoggedIn(account, r))
                 return Answers.Code(-4, "log in to the account from this device first");
@@ -47,42 +47,42 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
                 INSERT INTO players (zone, account_id, nickname, secret_hash, banned, created, last_login)
                 VALUES (@zone, @account, NULL, '', 0, @now, @now)
                 ON CONFLICT (zone, account_id) DO NOTHING
-                """, new { zone = r.Zone, account = account.Id, now });
-            var player = Players.ByAccountName(c, r.Zone, r["mname"]);
+                """, new { zone = r.Zone, account = account.Id, now }, t);
+            var player = Players.ByAccountName(c, r.Zone, r["mname"], t);
             if (player == null) return Answers.Code(-2, "the character could not be created");
             if (player.Banned != 0) return Answers.Code(-3, "banned in this zone");
 
             // A new secret each login: a device that logged in earlier can no longer upload saves.
             var secret = PasswordHash.NewToken();
             c.Execute("UPDATE players SET secret_hash = @secret, last_login = @now WHERE id = @id",
-                new { secret = PasswordHash.Digest(secret), now, id = player.Id });
-            c.Execute("UPDATE accounts SET last_zone = @zone WHERE id = @id", new { zone = r.Zone, id = account.Id });
+                new { secret = PasswordHash.Digest(secret), now, id = player.Id }, t);
+            c.Execute("UPDATE accounts SET last_zone = @zone WHERE id = @id", new { zone = r.Zone, id = account.Id }, t);
             var answer = new JsonObject { ["code"] = 1, ["uid"] = Players.UidNumber(player.Id), ["secret"] = secret };
             if (player.Nickname != null) answer["nickname"] = player.Nickname;
             return answer.ToJsonString();
         });
     }
 
-    string SetNickname(SignedRequest r)
+    async Task<string> SetNickname(SignedRequest r)
     {
         var nickname = r["nickname"];
-        return ctx.Db.With(c =>
+        try
         {
-            var account = Account(c, r["uname"]);
-            var player = account == null ? null : Players.ByAccountName(c, r.Zone, r["uname"]);
-            if (account == null || player == null || !RecentlyLoggedIn(account, r))
-                return Answers.Code(-2, "no character of this account in the zone");
-            if (!Players.IsCleanText(nickname, MaxNickname))
-                return Answers.Code(-1, $"a nickname has 1 to {MaxNickname} printable characters");
-            try
+            return await ctx.Db.Write((c, t) =>
             {
-                c.Execute("UPDATE players SET nickname = @nickname WHERE id = @id", new { nickname, id = player.Id });
+                var account = Account(c, r["uname"], t);
+                var player = account == null ? null : Players.ByAccountName(c, r.Zone, r["uname"], t);
+                if (account == null || player == null || !RecentlyLoggedIn(account, r))
+                    return Answers.Code(-2, "no character of this account in the zone");
+                if (!Players.IsCleanText(nickname, MaxNickname))
+                    return Answers.Code(-1, $"a nickname has 1 to {MaxNickname} printable characters");
+                c.Execute("UPDATE players SET nickname = @nickname WHERE id = @id", new { nickname, id = player.Id }, t);
                 return Answers.Code(1);
-            }
-            catch (DbException e) when (SqlDb.IsUniqueViolation(e))
-            {
-                return Answers.Code(-1, "nickname taken");
-            }
-        });
+            });
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            return Answers.Code(-1, "nickname taken");
+        }
     }
 }

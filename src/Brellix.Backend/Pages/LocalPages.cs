@@ -32,8 +32,8 @@ internal sealed class LocalPages(BackendContext ctx)
                 break;
             case "/refusals":
                 await Html(http, "Refused requests", store.Refusals(),
-                    ["received", "remote", "host", "path", "reason", "query"],
-                    e => [e.Received, e.Remote, e.Host, e.Path, e.Reason, e.Query]);
+                    ["received", "remote", "route", "reason"],
+                    e => [e.Received, e.Remote, e.Route, e.Reason]);
                 break;
             case "/launches":
                 await Html(http, "Launch requests", store.Launches(),

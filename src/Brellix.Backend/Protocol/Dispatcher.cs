@@ -15,9 +15,6 @@ internal sealed class Dispatcher
     // Parts of the endpoint base or of the zone suffix, not of the signed form.
     static readonly HashSet<string> UnsignedQueryKeys = new(StringComparer.Ordinal) { "act", "sip", "sign" };
 
-    // Values that must never reach a log line or a stored refusal.
-    static readonly string[] PrivateKeys = ["pass", "pwd", "secret"];
-
     readonly BackendContext _ctx;
     readonly Dictionary<(HostRole, string, string?), BackendRoute> _routes = new();
     readonly List<RawRoute> _raw;
@@ -78,22 +75,19 @@ internal sealed class Dispatcher
         {
             _ctx.Logger.LogWarning("Refused {Host}/{Path}?act={Act} from {Remote}: {Reason}",
                 http.Request.Host.Value, path, act, http.Connection.RemoteIpAddress, reason);
-            _ctx.Store.AddRefusal(_ctx.Now(), http.Request.Host.Value ?? "", path, RedactedQuery(http.Request.Query),
-                reason, http.Connection.RemoteIpAddress?.ToString() ?? "");
+            await _ctx.Store.AddRefusalAsync(_ctx.Now(), http.Connection.RemoteIpAddress?.ToString() ?? "",
+                RouteName(http.Request.Host.Host, path, act), reason);
             await Plain(http, HttpStatusCode.Forbidden,
                 $"Refused: {reason}. The request was not served; client and back end must share the same signing salt.");
             return;
         }
 
         var request = new SignedRequest(http, role, zone, values, body);
-        var payload = route.Handle(request);
+        var payload = await route.Handle(request);
         await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
     }
 
-    /// <summary>The query with the values of password and secret keys blanked, for the refusal record.</summary>
-    internal static string RedactedQuery(IQueryCollection query) => string.Concat(query.Select(kv =>
-        "&" + kv.Key + "=" + (PrivateKeys.Any(p => kv.Key.Contains(p, StringComparison.OrdinalIgnoreCase))
-            ? "(hidden)" : Uri.EscapeDataString(kv.Value.ToString()))));
+    static string RouteName(string host, string path, string? act) => act == null ? host + "/" + path : $"{host}/{path}?act={act}";
 
     static async Task Plain(HttpContext http, HttpStatusCode status, string text)
     {

@@ -1,0 +1,15 @@
+using System.Data.Common;
+using Brellix.Backend.Storage;
+
+namespace Brellix.Backend.Handlers;
+
+/// <summary>Short forms for the families' handlers, whose SQL runs as plain Dapper calls in one unit of work.</summary>
+internal static class DbWork
+{
+    /// <summary>One write transaction; pass the transaction to every command.</summary>
+    public static Task<T> Write<T>(this Database db, Func<DbConnection, DbTransaction, T> work) =>
+        db.WriteAsync((c, t) => Task.FromResult(work(c, t)));
+
+    public static Task<T> Reading<T>(this Database db, Func<DbConnection, T> read) =>
+        db.ReadAsync(c => Task.FromResult(read(c)));
+}
