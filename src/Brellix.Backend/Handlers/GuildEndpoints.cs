@@ -84,7 +84,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
                 return player == null ? Answers.Code(unknownCode, "unknown player") : work(c, t, player);
             });
         }
-        catch (GuildRefusal refusal)
+        catch (Refusal refusal)
         {
             return Answers.Code(refusal.Code, refusal.Message);
         }
@@ -211,7 +211,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         }
         catch (DbException e) when (Database.IsUniqueViolation(e))
         {
-            throw new GuildRefusal(-2, "guild name taken");
+            throw new Refusal(-2, "guild name taken");
         }
         AddMember(c, t, gid, player, Leader, level: 0, r["country"]);
         return new JsonObject { ["code"] = 1, ["gid"] = gid, ["data"] = Json(Guild(c, r.Zone, gid, t)!) }.ToJsonString();
@@ -250,7 +250,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
             }
             catch (DbException e) when (Database.IsUniqueViolation(e))
             {
-                throw new GuildRefusal(-2, "already in a guild");
+                throw new Refusal(-2, "already in a guild");
             }
             Post(c, t, g.Id, player.Uid(), MsgJoin, player.Nickname ?? "");
             return new JsonObject { ["code"] = 1, ["joined"] = 1 }.ToJsonString();
@@ -351,7 +351,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
                 new { gid = me.GuildId, target }, t);
             if (applicant == null || level == null || zhiwei != Member) return Answers.Code(-1, "not a member or applicant of your guild");
             c.Execute("DELETE FROM guild_applications WHERE uid = @target", new { target }, t);
-            if (!TakePlace(c, t, me.GuildId)) throw new GuildRefusal(-1, "the guild is full");
+            if (!TakePlace(c, t, me.GuildId)) throw new Refusal(-1, "the guild is full");
             AddMember(c, t, me.GuildId, applicant, Member, level.Value, "");
             Post(c, t, me.GuildId, target, MsgJoin, applicant.Nickname ?? "");
             return Answers.Code(1);
@@ -416,7 +416,7 @@ internal sealed class GuildEndpoints(BackendContext ctx)
                 sender = CASE WHEN sender = '' THEN @helper ELSE sender || ',' || @helper END
             WHERE id = @id AND helpers < lim
             """, new { helper = me.Uid, id = msg.Id }, t);
-        if (taken == 0) throw new GuildRefusal(-3, "the request has all the help it asked for");
+        if (taken == 0) throw new Refusal(-3, "the request has all the help it asked for");
         c.Execute("UPDATE guild_members SET helps = helps + 1, score = score + 1, atime = @now WHERE id = @id", new { now = Now, id = me.Id }, t);
         var g = Guild(c, r.Zone, me.GuildId, t)!;
         var level = 1 + (g.Curexp + 1) / ExpPerLevel;
@@ -472,10 +472,4 @@ internal sealed class GuildEndpoints(BackendContext ctx)
         ["ghhelp_id"] = h.Id, ["ghhelp_user"] = h.Uid, ["ghhelp_helper"] = h.Helper, ["ghhelp_type"] = h.Type,
         ["ghhelp_content"] = h.Content, ["ghhelp_time"] = h.Time,
     };
-}
-
-/// <summary>A refusal found after rows were written: thrown so the request's transaction rolls back.</summary>
-internal sealed class GuildRefusal(int code, string msg) : Exception(msg)
-{
-    public int Code { get; } = code;
 }
