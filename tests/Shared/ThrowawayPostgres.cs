@@ -1,28 +1,28 @@
 using System.Diagnostics;
 using Npgsql;
 
-namespace Brellix.Backend.Tests;
+namespace Brellix.Tests.Postgres;
 
 /// <summary>
 /// A PostgreSQL cluster of the test run's own: initdb in a temporary folder, listening only on a unix socket there,
 /// stopped when the test process ends. Each test gets a fresh database in it.
 /// </summary>
-public sealed class PostgresCluster
+public sealed class ThrowawayPostgres
 {
-    static readonly Lazy<PostgresCluster> Shared = new(Start);
+    static readonly Lazy<ThrowawayPostgres> Shared = new(Start);
 
     readonly string _root;
     readonly string _bin;
     readonly string _socketDir;
 
-    PostgresCluster(string root, string bin)
+    ThrowawayPostgres(string root, string bin)
     {
         _root = root;
         _bin = bin;
         _socketDir = Path.Combine(root, "sock");
     }
 
-    public static PostgresCluster Instance => Shared.Value;
+    public static ThrowawayPostgres Instance => Shared.Value;
 
     /// <summary>Connection string of the cluster's maintenance database.</summary>
     public string AdminConnection => Connection("postgres");
@@ -43,12 +43,12 @@ public sealed class PostgresCluster
         return Connection(name);
     }
 
-    static PostgresCluster Start()
+    static ThrowawayPostgres Start()
     {
         var bin = FindBin();
         RemoveStoppedClusters();
         var root = Directory.CreateTempSubdirectory("brellix-pg-").FullName;
-        var cluster = new PostgresCluster(root, bin);
+        var cluster = new ThrowawayPostgres(root, bin);
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(cluster._socketDir);
