@@ -9,7 +9,7 @@ namespace Brellix.Tests.Postgres;
 /// </summary>
 public sealed class ThrowawayPostgres
 {
-    static readonly Lazy<ThrowawayPostgres> Shared = new(Start);
+    static readonly Lazy<ThrowawayPostgres> Shared = new(() => Start(durable: false));
 
     readonly string _root;
     readonly string _bin;
@@ -22,6 +22,7 @@ public sealed class ThrowawayPostgres
         _socketDir = Path.Combine(root, "sock");
     }
 
+    /// <summary>The test run's cluster; it skips flushing to disk, which tests do not need.</summary>
     public static ThrowawayPostgres Instance => Shared.Value;
 
     /// <summary>Connection string of the cluster's maintenance database.</summary>
@@ -43,7 +44,8 @@ public sealed class ThrowawayPostgres
         return Connection(name);
     }
 
-    static ThrowawayPostgres Start()
+    /// <summary>A cluster of its own; durable ones flush every commit as a production server does.</summary>
+    public static ThrowawayPostgres Start(bool durable)
     {
         var bin = FindBin();
         RemoveStoppedClusters();
@@ -62,7 +64,8 @@ public sealed class ThrowawayPostgres
         }
         cluster.Pg("initdb", asRoot, "-D", data, "-U", "brellix", "--auth=trust", "-E", "UTF8", "--no-sync");
         cluster.Pg("pg_ctl", asRoot, "-D", data, "-l", Path.Combine(cluster._socketDir, "server.log"), "-w", "-o",
-            $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400 -c fsync=off -c synchronous_commit=off",
+            $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400" +
+            (durable ? "" : " -c fsync=off -c synchronous_commit=off"),
             "start");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
