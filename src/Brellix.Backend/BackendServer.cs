@@ -1,3 +1,4 @@
+using System.Net;
 using Brellix.Backend.Handlers;
 using Brellix.Backend.Pages;
 using Brellix.Backend.Protocol;
@@ -6,7 +7,9 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Brellix.Backend;
@@ -17,7 +20,7 @@ public static class BackendServer
     public static async Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
         CancellationToken cancel = default)
     {
-        var app = NewApp(options.Urls);
+        var app = NewApp(options, options.Urls);
         WebApplication? sdkApi = null;
         var db = await Database.OpenAsync(options);
         try
@@ -50,13 +53,16 @@ public static class BackendServer
         var pages = new LocalPages(ctx);
         // The SDK's API host has a port of its own unless told to share the main one.
         var ownSdkPort = options.SdkApiUrls != "";
-        app.Run(new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(),
-            pages).HandleAsync);
+        var dispatcher = new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(), pages);
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
+        var health = new HealthCheck(db, app.Lifetime);
+        app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
         WebApplication? sdkApi = null;
         if (ownSdkPort)
         {
-            sdkApi = NewApp(options.SdkApiUrls);
+            sdkApi = NewApp(options, options.SdkApiUrls);
             madeSdkApi(sdkApi);
+            if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
             sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
                 .HandleAsync);
         }
@@ -69,7 +75,7 @@ public static class BackendServer
     static Uri FirstAddress(WebApplication app) =>
         new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
 
-    static WebApplication NewApp(string urls)
+    static WebApplication NewApp(BackendOptions options, string urls)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -82,9 +88,26 @@ public static class BackendServer
         {
             k.Limits.MaxRequestLineSize = 512 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 1024 * 1024;
+            k.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
         });
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(options.StopTimeoutSeconds));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         return builder.Build();
+    }
+
+    static ForwardedHeadersOptions ForwardedHeaders(BackendOptions options)
+    {
+        var o = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor, ForwardLimit = null };
+        // The defaults trust loopback; only the configured proxies are trusted here.
+        o.KnownProxies.Clear();
+        o.KnownIPNetworks.Clear();
+        foreach (var p in options.TrustedProxies)
+        {
+            if (!IPAddress.TryParse(p, out var ip))
+                throw new InvalidOperationException($"TrustedProxies holds \"{p}\", which is not an IP address.");
+            o.KnownProxies.Add(ip);
+        }
+        return o;
     }
 }
 
@@ -126,6 +149,9 @@ public sealed class RunningBackend : IAsyncDisposable
     public string SdkApiBaseUrl => _sdkApiAddress != null
         ? $"{_sdkApiAddress.Scheme}://{Options.SdkApiHost}:{_sdkApiAddress.Port}/"
         : $"{BaseUrl.Scheme}://{Options.SdkApiHost}:{Port}/";
+
+    /// <summary>Cancelled when the instance begins to stop (SIGTERM, Ctrl+C): no new connections, in-flight requests finish.</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
