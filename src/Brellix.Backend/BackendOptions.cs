@@ -59,10 +59,18 @@ public sealed class BackendOptions
     public LaunchSwitches Launch { get; set; } = new();
 
     /// <summary>
-    /// Where the SDK's own API host listens (its own port; any host name reaches it there). Empty serves it on the
-    /// main listener under <see cref="SdkApiHost"/>.
+    /// Where the SDK's own API host listens (its own port; any host name reaches it there). "auto" is the address of
+    /// <see cref="Urls"/> with its port + 10 (5080 gives 5090; port 0, a free port, gives another free port). Empty
+    /// serves it on the main listener under <see cref="SdkApiHost"/>.
     /// </summary>
-    public string SdkApiUrls { get; set; } = "http://127.0.0.1:5090";
+    public string SdkApiUrls { get; set; } = "auto";
+
+    public string ResolveSdkApiUrls()
+    {
+        if (SdkApiUrls != "auto") return SdkApiUrls;
+        var main = new Uri(Urls.Split(';')[0]);
+        return $"{main.Scheme}://{main.Host}:{(main.Port == 0 ? 0 : main.Port + 10)}";
+    }
 
     /// <summary>Host name of the SDK API host when it shares the main listener.</summary>
     public string SdkApiHost { get; set; } = "sdkapi.localhost";

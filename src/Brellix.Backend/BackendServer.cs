@@ -52,7 +52,7 @@ public static class BackendServer
             .ToList();
         var pages = new LocalPages(ctx);
         // The SDK's API host has a port of its own unless told to share the main one.
-        var ownSdkPort = options.SdkApiUrls != "";
+        var ownSdkPort = options.ResolveSdkApiUrls() != "";
         var dispatcher = new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(), pages);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
         var health = new HealthCheck(db, app.Lifetime);
@@ -60,7 +60,7 @@ public static class BackendServer
         WebApplication? sdkApi = null;
         if (ownSdkPort)
         {
-            sdkApi = NewApp(options, options.SdkApiUrls);
+            sdkApi = NewApp(options, options.ResolveSdkApiUrls(), followsMain: true);
             madeSdkApi(sdkApi);
             if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
             sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
@@ -68,14 +68,19 @@ public static class BackendServer
         }
 
         await app.StartAsync(cancel);
-        if (sdkApi != null) await sdkApi.StartAsync(cancel);
+        if (sdkApi != null)
+        {
+            await sdkApi.StartAsync(cancel);
+            var following = sdkApi;
+            app.Lifetime.ApplicationStopping.Register(() => following.Lifetime.StopApplication());
+        }
         return new RunningBackend(app, sdkApi, FirstAddress(app), sdkApi == null ? null : FirstAddress(sdkApi), ctx);
     }
 
     static Uri FirstAddress(WebApplication app) =>
         new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
 
-    static WebApplication NewApp(BackendOptions options, string urls)
+    static WebApplication NewApp(BackendOptions options, string urls, bool followsMain = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -92,6 +97,8 @@ public static class BackendServer
         });
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(options.StopTimeoutSeconds));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The SDK API listener stops with the main one, not on its own signal.
+        if (followsMain) builder.Services.AddSingleton<IHostLifetime, FollowingLifetime>();
         return builder.Build();
     }
 
@@ -166,4 +173,11 @@ public sealed class RunningBackend : IAsyncDisposable
         await _app.DisposeAsync();
         await Context.Db.DisposeAsync();
     }
+}
+
+/// <summary>A host lifetime that waits for no signal: the host is stopped by whoever owns it.</summary>
+sealed class FollowingLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

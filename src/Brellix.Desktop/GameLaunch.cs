@@ -58,7 +58,6 @@ internal sealed class GameLaunch : IDisposable
         }
         var o = BackendOptions.Load([]);
         o.Urls = "http://127.0.0.1:0";
-        o.SdkApiUrls = "http://127.0.0.1:0";
         o.DataFolder = Path.Combine(Application.persistentDataPath, "backend");
         o.ServerName = settings.正式服服务器名称;
         o.SigningSalt = settings.signingSalt;

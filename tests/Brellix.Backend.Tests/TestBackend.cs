@@ -24,7 +24,7 @@ public sealed class TestBackend : IAsyncDisposable
         DatabaseProvider provider = DatabaseProvider.Sqlite)
     {
         var folder = Path.Combine(Path.GetTempPath(), "brellix-backend-" + Guid.NewGuid().ToString("N"));
-        var options = new BackendOptions { Urls = "http://127.0.0.1:0", SdkApiUrls = "http://127.0.0.1:0", DataFolder = folder };
+        var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder };
         if (provider == DatabaseProvider.PostgreSql) options.PostgreSql = await ThrowawayPostgres.Instance.NewDatabaseAsync();
         configure?.Invoke(options);
         var running = await BackendServer.StartAsync(options, clock);
