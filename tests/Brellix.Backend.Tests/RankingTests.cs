@@ -64,6 +64,9 @@ public class RankingTests
         var second = await Page(ann, start: 2, count: 2);
         Assert.Equal(["CID", "ANN"], Names(second));
         Assert.Equal(3, (int)second["list"]![0]!["pm_paiming"]!);
+        var beyond = await Page(ann, start: 100);
+        Assert.Equal((1, 4), (Code(beyond), (int)beyond["data"]!["pm_paiming"]!));
+        Assert.Empty(beyond["list"]!.AsArray());                            // past the last place: an empty page
         Assert.Equal(-1, Code(await Page(ann, pmtype: 1)));                // another kind has no entries
     }
 

@@ -30,8 +30,26 @@ internal sealed class RankingEndpoints(BackendContext ctx)
 
     static string SdkScope(SignedRequest r) => "sdk:" + r["pkg"];
 
-    sealed record Entry(long Id, string Sid, long Ceng, string Nickname, string Country, string Continent, string Ext1,
-        string Ext2, string Icon, string Iconk, long Grp, long Time, long Pmtype, long PeriodEnd, long Paiming);
+    // Settable properties, not a record: an empty page reports no type for the computed place, which a
+    // constructor match would refuse.
+    sealed class Entry
+    {
+        public long Id { get; set; }
+        public string Sid { get; set; } = "";
+        public long Ceng { get; set; }
+        public string Nickname { get; set; } = "";
+        public string Country { get; set; } = "";
+        public string Continent { get; set; } = "";
+        public string Ext1 { get; set; } = "";
+        public string Ext2 { get; set; } = "";
+        public string Icon { get; set; } = "";
+        public string Iconk { get; set; } = "";
+        public long Grp { get; set; }
+        public long Time { get; set; }
+        public long Pmtype { get; set; }
+        public long PeriodEnd { get; set; }
+        public long Paiming { get; set; }
+    }
 
     const string Columns = """
         id, sid, ceng, nickname, country, continent, ext1, ext2, icon, iconk, grp, time, pmtype, period_end AS periodend
@@ -136,7 +154,7 @@ internal sealed class RankingEndpoints(BackendContext ctx)
             var list = new JsonArray();
             var place = start;
             foreach (var e in c.Query<Entry>($"""
-                         SELECT {Columns}, CAST(0 AS BIGINT) AS paiming FROM rankings e WHERE {filter}
+                         SELECT {Columns}, 0 AS paiming FROM rankings e WHERE {filter}
                          ORDER BY ceng DESC, time, id LIMIT @count OFFSET @start
                          """, args))
                 list.Add(Json(e, ++place));
