@@ -31,7 +31,7 @@ public class WMMaterialModifier : MonoBehaviour
         {
             if (cameraPosition != Vector3.Zero) main.transform.position = cameraPosition;
             if (cameraRotation != Vector3.Zero) main.transform.rotation = Rotation.Euler(cameraRotation);
-            exportCamera = Instantiate(main.gameObject).GetComponent<Camera>();
+            exportCamera = CopyOf(main);
         }
         currentTime = 0f;
     }
@@ -86,6 +86,23 @@ public class WMMaterialModifier : MonoBehaviour
         GC.Collect();
         // Also when a picture was skipped: a missing read-back must not leave the game paused.
         Time.timeScale = originaltimescaleTime;
+    }
+
+    /// <summary>
+    /// A camera object like the main one: same place and view, but only the camera. A whole copy of the main
+    /// camera's object would wake its scripts again, and a script that sets up the view (it scales the main camera
+    /// to the screen) would change the view being recorded.
+    /// </summary>
+    static Camera CopyOf(Camera main)
+    {
+        var go = new GameObject(main.name + " (export)");
+        go.transform.position = main.transform.position;
+        go.transform.rotation = main.transform.rotation;
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = main.orthographic;
+        cam.orthographicSize = main.orthographicSize;
+        cam.depth = main.depth;
+        return cam;
     }
 
     /// <summary>The export camera's view over a plain background, read back; none without a camera.</summary>
