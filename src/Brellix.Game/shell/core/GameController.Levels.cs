@@ -2,11 +2,29 @@ public partial class GameController
 {
     public const string LevelNotReadyTip = "More levels are coming soon!";
 
+    WMLevelBase? liveLevel;
+
+    /// <summary>The level now being played: created here, and neither ended nor closed yet.</summary>
+    public bool LevelIsAlive => liveLevel && !liveLevel!.IsOver;
+
     /// <summary>Loads the level of the level-select entry at <paramref name="levelID"/> (1-based) under the game canvas.</summary>
     public void CreateLevelPanel(int levelID)
     {
+        // Level cards and Next answer while their panel slides away; a second press must not start a second copy.
+        if (LevelIsAlive)
+        {
+            Debug.Log("CreateLevelPanel ignored: level " + liveLevel!.LevelID + " is still being played");
+            return;
+        }
         var levelContent = m_UIFacade.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)?.levelContent;
         if (levelContent == null) return;
+        if (levelID < 1 || levelID > levelContent.childCount)
+        {
+            // A save from a longer list (or a damaged one): let the player choose rather than do nothing.
+            Debug.LogWarning($"Level {levelID} is not in the level list of {levelContent.childCount}; opening the list.");
+            m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel].EnterPanel();
+            return;
+        }
         var entry = levelContent.GetChild(levelID - 1);
 
         // The template number is the entry name's last digit, not its place in the list.
@@ -28,7 +46,8 @@ public partial class GameController
         var level = Instantiate(template, gameCanvas!.transform, false);
         var parent = level.transform.parent;
         if (parent != null && !parent.gameObject.activeSelf) parent.gameObject.SetActive(true);
-        level.GetComponentInChildren<WMLevelBase>(true)?.InitValue(levelID);
+        liveLevel = level.GetComponentInChildren<WMLevelBase>(true);
+        liveLevel?.InitValue(levelID);
         level.SetActive(true);
     }
 }
