@@ -20,32 +20,11 @@ public partial class Network
         public long Total;
     }
 
-    /// <summary>Where downloaded bundles go: the folder the bundle manager loads local bundles from.</summary>
-    public static string DownloadFolder => Application.persistentDataPath;
+    /// <summary>Where downloaded bundles go: the bundle manager's folder.</summary>
+    public static string DownloadFolder => ABManager.BundleFolder;
 
-    // The game's own files in the data folder, which no name from the server may replace.
-    static readonly string[] GameFilePrefixes = ["data.txt", "brellix.log"];
-
-    /// <summary>
-    /// The file a server-given name stands for, or null when it would leave the download folder or name one of
-    /// the game's own files (save, its backups, lock, log, the local back end's data).
-    /// </summary>
-    public static string? DownloadPath(string abname)
-    {
-        if (string.IsNullOrWhiteSpace(abname) || Path.IsPathRooted(abname) || abname.Contains(':')) return null;
-        var folder = Path.GetFullPath(DownloadFolder);
-        string full;
-        try { full = Path.GetFullPath(Path.Combine(folder, abname)); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
-        var relative = Path.GetRelativePath(folder, full);
-        if (relative == "." || relative.StartsWith("..") || Path.IsPathRooted(relative)) return null;
-        var first = relative.Split(Path.DirectorySeparatorChar)[0];
-        var name = Path.GetFileName(full);
-        if (first.Equals("backend", StringComparison.OrdinalIgnoreCase)) return null;
-        if (GameFilePrefixes.Any(p => name.StartsWith(p, StringComparison.OrdinalIgnoreCase))) return null;
-        if (name.EndsWith(".lock", StringComparison.OrdinalIgnoreCase)) return null;
-        return full;
-    }
+    /// <summary>The file a server-given name stands for, or null when it would leave the download folder.</summary>
+    public static string? DownloadPath(string abname) => ABManager.BundlePath(abname);
 
     public void CheckUpdate(string code, Action<bool, List<UpdateList>?> callback) =>
         GetExcel(code, (ok, o) =>
@@ -78,8 +57,7 @@ public partial class Network
             var path = DownloadPath(abname);
             if (path == null)
             {
-                Debug.LogWarning($"The update names \"{abname}\", which is outside the download folder or one of " +
-                                 "the game's own files; it is skipped.");
+                Debug.LogWarning($"The update names \"{abname}\", which is not a file inside the download folder; it is skipped.");
                 continue;
             }
             if (File.Exists(path)) continue;

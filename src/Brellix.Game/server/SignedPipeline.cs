@@ -113,7 +113,9 @@ public abstract class SignedPipeline
                 Debug.LogError("请求结果异常: " + url);
                 return;
             }
-            if (answer["code"]?.Type == JTokenType.Integer && (int)answer["code"]! == 1) SaveCache(cachekey, text, false);
+            // Compared as a number of any size: a code beyond 32 bits must not stop the callback.
+            if (answer["code"] is JValue { Type: JTokenType.Integer, Value: long code } && code == 1)
+                SaveCache(cachekey, text, false);
             else if (GetCacheData(cachekey) is { } cached) answer = cached;
             callback(true, answer);
         });
@@ -147,16 +149,17 @@ public abstract class SignedPipeline
     // Cache files
 
     /// <summary>
-    /// The file of a cache key. A key that could leave the data folder (a path separator, "..", a rooted or
-    /// otherwise unusable name) is mapped to a hashed name inside it.
+    /// The file of a cache key, in the cache folder of its own so that no key names the save or the log. A key
+    /// that could leave that folder (a path separator, "..", a rooted or otherwise unusable name) is mapped to a
+    /// hashed name inside it.
     /// </summary>
     public static string CachePath(string cachekey)
     {
-        var unsafeName = cachekey.Length == 0 || cachekey.Contains("..") || cachekey.IndexOfAny(['/', '\\']) >= 0 ||
+        var unsafeName = cachekey.Length == 0 || cachekey == "." || cachekey.Contains("..") || cachekey.IndexOfAny(['/', '\\']) >= 0 ||
                          cachekey.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Path.IsPathRooted(cachekey) ||
                          cachekey.Contains(':');
         var name = unsafeName ? "cache_" + SignedText.Md5(cachekey) : cachekey;
-        return Path.Combine(Application.persistentDataPath, name);
+        return Path.Combine(DataFolders.Cache, name);
     }
 
     public JObject? GetCacheData(string cachekey)

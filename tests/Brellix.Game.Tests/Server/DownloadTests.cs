@@ -82,7 +82,7 @@ public class DownloadTests : ServerTest
     public void Names_from_the_server_never_leave_the_download_folder_nor_replace_the_games_files()
     {
         _files["sub/ok.ab"] = Random(1_000, 3);
-        foreach (var bad in new[] { "../escape.ab", "data.txt", "data.txt.new", "sub/../../x.ab", "brellix.log", "backend/app.db", "run.lock" })
+        foreach (var bad in new[] { "../escape.ab", "../data.txt", "sub/../../x.ab", "../brellix.log", "/etc/x.ab", "..", "" })
             _files[bad] = Random(10, 4);
         _updateList = new JArray(_files.Keys.Select(n => new JObject { ["ver"] = 1, ["abname"] = n }));
         using var host = FileHost();
@@ -95,8 +95,9 @@ public class DownloadTests : ServerTest
 
         Assert.Equal(_files["sub/ok.ab"], File.ReadAllBytes(Path.Combine(Network.DownloadFolder, "sub", "ok.ab")));
         Assert.Equal("the save", File.ReadAllText(Path.Combine(DataPath, "data.txt")));
-        Assert.False(File.Exists(Path.Combine(DataPath, "..", "escape.ab")));
-        Assert.False(File.Exists(Path.Combine(DataPath, "..", "x.ab")));
+        Assert.False(File.Exists(Path.Combine(DataPath, "escape.ab")));
+        Assert.False(File.Exists(Path.Combine(DataPath, "x.ab")));
+        Assert.False(File.Exists(Path.Combine(DataPath, "brellix.log")));
         Assert.Equal(["/uploadfiles/" + Application.identifier + "/sub/ok.ab"],
             host.Requests.Where(r => r.Method != "POST").Select(r => r.Path).Distinct());
     }
@@ -107,6 +108,7 @@ public class DownloadTests : ServerTest
         _files["a.ab"] = Random(2_000, 5);
         using var host = FileHost();
         UsePort(host.Port);
+        Directory.CreateDirectory(Network.DownloadFolder);
         File.WriteAllBytes(Path.Combine(Network.DownloadFolder, "a.ab.temp"), _files["a.ab"]);
         var list = new List<Network.UpdateList> { new() { ver = 1, abname = "a.ab" } };
 
