@@ -98,13 +98,6 @@ internal static class ObjectCloner
         }
     }
 
-    private static bool IsEvent(Type type)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-            if (t == typeof(UIEvent) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(UIEvent<>))) return true;
-        return false;
-    }
-
     private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -129,8 +122,6 @@ internal static class ObjectCloner
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        // Listeners added at run time belong to the original; a copy starts with none, as a fresh template does.
-        if (IsEvent(type)) return Activator.CreateInstance(type);
         if (type.IsDefined(typeof(SerializableAttribute)) && type.GetConstructor(Type.EmptyTypes) != null && !typeof(Delegate).IsAssignableFrom(type))
         {
             var copy = Activator.CreateInstance(type)!;
