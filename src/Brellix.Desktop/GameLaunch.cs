@@ -42,6 +42,7 @@ internal sealed class GameLaunch : IDisposable
             return;
         }
         MainScene.Build();
+        FirstScreenReport.Add();
         PanelPreview.Apply(options);
     }
 
