@@ -2,7 +2,8 @@
 # Start-up time to the first interactive screen: wall time from launching a command until the game logs
 # "First screen: ..." (a returning player's main menu), several runs each, with the median.
 # Usage: bench/startup.sh [RUNS] [NAME=COMMAND ...]
-#   default: the published linux-x64 folder (dist/), the built Brellix.dll through dotnet, and dotnet run.
+#   default: the published linux-x64 folder (dist/), the Release Brellix.dll through dotnet, and dotnet run as the
+#   README starts the game (Debug, with its up-to-date check of the build).
 # Needs a display (run under xvfb-run -a when there is none).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -12,9 +13,10 @@ if [ ${#commands[@]} -eq 0 ]; then
   published=$(ls -d dist/Brellix-*-linux-x64 2>/dev/null | tail -1)
   [ -n "$published" ] || { echo "No dist/Brellix-*-linux-x64: run tools/publish.sh linux-x64 first." >&2; exit 1; }
   dotnet build -c Release src/Brellix.Desktop -v q -nologo >/dev/null
+  dotnet build src/Brellix.Desktop -v q -nologo >/dev/null
   commands=("published=$published/Brellix"
             "dotnet-dll=dotnet src/Brellix.Desktop/bin/Release/net10.0/Brellix.dll"
-            "dotnet-run=dotnet run -c Release --no-build --project src/Brellix.Desktop --")
+            "dotnet-run=dotnet run --project src/Brellix.Desktop --")
 fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
