@@ -1,6 +1,7 @@
 #!/bin/sh
 # Adds Brellix to the desktop's application menu for this user: a desktop entry that starts the game from this
-# folder, and its icon. Nothing outside ~/.local/share (or $XDG_DATA_HOME) is touched.
+# folder, and its icon. Nothing outside ~/.local/share (or $XDG_DATA_HOME) is touched; menus notice the new
+# files by themselves.
 #   ./install.sh            install (again, after moving the folder)
 #   ./install.sh --remove   take the entry and the icon away again (the save stays in ~/.local/share/Brellix)
 set -eu
@@ -9,16 +10,9 @@ data=${XDG_DATA_HOME:-$HOME/.local/share}
 entry=$data/applications/brellix.desktop
 icon=$data/icons/hicolor/256x256/apps/brellix.png
 
-refresh() {
-  # Menus pick the change up by themselves; these only make it quicker where they exist.
-  command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
-}
-
 case "${1:-}" in
   --remove)
     rm -f "$entry" "$icon"
-    refresh
     echo "Removed $entry and $icon."
     exit 0 ;;
   "") ;;
@@ -48,5 +42,4 @@ Categories=Game;
 StartupWMClass=Brellix
 DESKTOP
 mv "$tmp" "$entry"
-refresh
 echo "Installed $entry and $icon; Brellix is in the application menu (Games)."
