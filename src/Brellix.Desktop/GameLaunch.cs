@@ -39,11 +39,13 @@ internal sealed class GameLaunch : IDisposable
         if (options.Values("--skeleton") is { } skeleton)
         {
             SkeletonPreview.Build(skeleton[0], skeleton[1]);
+            FrameExport.Apply(options);
             return;
         }
         MainScene.Build();
         FirstScreenReport.Add();
         PanelPreview.Apply(options);
+        FrameExport.Apply(options);
     }
 
     private void ConnectBackend(string? choice)
