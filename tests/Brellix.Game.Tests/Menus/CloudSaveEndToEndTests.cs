@@ -44,6 +44,8 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
         Assert.Equal(CloudSave.Messages[CloudSave.Outcome.Restored], CloudDriver.Run(second, d2, "", "correct horse", save: false));
         Assert.Equal((5, 5, 30), (second.Data.curLevel, second.Data.passLevel, second.Data.money));
         Assert.Equal(5, second.Saved.curLevel);
+        var locked = second.Panel<LevelPanel>("LevelPanel").levelItems.Select(i => i.lockObject!.activeSelf).ToArray();
+        Assert.Equal([false, false, false, false, false, true, true, true], locked);
 
         // Nothing of the password is kept by the game or the back end.
         foreach (var f in Directory.GetFiles(Application.persistentDataPath, "*", SearchOption.AllDirectories)
