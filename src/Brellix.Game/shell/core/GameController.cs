@@ -42,6 +42,7 @@ public partial class GameController : MonoBehaviour
         audioSourceManager = new AudioManager();
         playerManager = new PlayerManager();
         m_UIFacade = new UIFacade();
+        playerManager.ShowTipsWith(AddText);
         Debug.Log(Application.persistentDataPath + "/data.txtTOP" + playerManager.playerData.topLevel);
         ZelvaniApp.GetInitState(new SDKCallbackListener(Result));
         Network.instance.GetGameInitState(state =>
