@@ -14,6 +14,12 @@ internal sealed class GameLaunch : IDisposable
 {
     private RunningBackend? _backend;
     private SdkStandIn? _standIn;
+    private DataFolderLock? _lock;
+    private static string? _folderInUse;
+
+    /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
+    private const double FailureLingerSeconds = 10;
+    public const int StartFailedExitCode = 5;
 
     [ModuleInitializer]
     internal static void RegisterOptions()
@@ -28,6 +34,19 @@ internal sealed class GameLaunch : IDisposable
     {
         var launch = new GameLaunch();
         if (options.Has("--skeleton")) return launch;
+        launch._lock = DataFolderLock.TryAcquire(Application.persistentDataPath);
+        if (launch._lock == null)
+        {
+            _folderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
+            Console.Error.WriteLine(_folderInUse);
+            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds);
+            return launch;
+        }
+        GameController.StartFailed += e =>
+        {
+            Console.Error.WriteLine($"{GameController.StartFailedText} {e.Message}");
+            DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds);
+        };
         world.StartHookAssemblies.Add(typeof(Network).Assembly);
         launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args));
         launch.ConnectBackend(options.Value("--backend"));
@@ -39,6 +58,11 @@ internal sealed class GameLaunch : IDisposable
         if (options.Values("--skeleton") is { } skeleton)
         {
             SkeletonPreview.Build(skeleton[0], skeleton[1]);
+            return;
+        }
+        if (_folderInUse != null)
+        {
+            MessageScreen.BuildScene(_folderInUse);
             return;
         }
         MainScene.Build();
@@ -58,19 +82,47 @@ internal sealed class GameLaunch : IDisposable
         }
         var o = BackendOptions.Load([]);
         o.Urls = "http://127.0.0.1:0";
-        o.DataFolder = Path.Combine(Application.persistentDataPath, "backend");
+        o.DataFolder = BackendFolder(Path.Combine(Application.persistentDataPath, "backend"));
         o.ServerName = settings.正式服服务器名称;
         o.SigningSalt = settings.signingSalt;
         o.RequestTimeOffset = settings.requestTimeOffset;
         o.LoginCheckText = settings.loginCheckText;
-        _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult();
+        try { _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"The in-process back end could not start ({e.GetType().Name}: {e.Message}); " +
+                             "the game runs without it.");
+            return;
+        }
         settings.UseBackend(_backend.BaseUrl);
         Debug.Log($"Back end running at {_backend.BaseUrl}");
+    }
+
+    /// <summary>The back end's storage folder: the wanted one when it can be written, else a fresh temporary one,
+    /// said once, so a read-only data folder does not fail every request.</summary>
+    internal static string BackendFolder(string wanted)
+    {
+        try
+        {
+            Directory.CreateDirectory(wanted);
+            var probe = Path.Combine(wanted, ".write-probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return wanted;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var instead = Directory.CreateTempSubdirectory("brellix-backend-").FullName;
+            Debug.LogWarning($"The back end cannot write its folder {wanted} ({e.Message}); " +
+                             $"for this run it keeps its data in {instead}.");
+            return instead;
+        }
     }
 
     public void Dispose()
     {
         _standIn?.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _lock?.Dispose();
     }
 }
