@@ -31,19 +31,29 @@ public static class BackendServer
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         var app = builder.Build();
 
-        var store = new BackendStore(options.ResolveDataFolder());
-        var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
-            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
-        var routes = new GameInitEndpoints(ctx).Routes()
-            .Concat(new ErrorLogEndpoints(ctx).Routes())
-            .Concat(new VersionEndpoints(ctx).Routes())
-            .Concat(new DateEndpoints(ctx).Routes());
-        var dispatcher = new Dispatcher(ctx, routes);
-        app.Run(dispatcher.HandleAsync);
+        var db = await Database.OpenAsync(options);
+        try
+        {
+            var store = new BackendStore(db, options.RefusalLogSize);
+            var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
+            var routes = new GameInitEndpoints(ctx).Routes()
+                .Concat(new ErrorLogEndpoints(ctx).Routes())
+                .Concat(new VersionEndpoints(ctx).Routes())
+                .Concat(new DateEndpoints(ctx).Routes());
+            var dispatcher = new Dispatcher(ctx, routes);
+            app.Run(dispatcher.HandleAsync);
 
-        await app.StartAsync(cancel);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RunningBackend(app, new Uri(address), ctx);
+            await app.StartAsync(cancel);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new RunningBackend(app, new Uri(address), ctx);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            await db.DisposeAsync();
+            throw;
+        }
     }
 }
 
@@ -65,6 +75,7 @@ public sealed class RunningBackend : IAsyncDisposable
     public int Port => BaseUrl.Port;
     public BackendOptions Options => Context.Options;
     public BackendStore Store => Context.Store;
+    public Database Db => Context.Db;
     internal BackendContext Context { get; }
 
     /// <summary>The domain the client's settings need so that its hosts land here: "localhost:PORT".</summary>
@@ -79,5 +90,6 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        await Context.Db.DisposeAsync();
     }
 }

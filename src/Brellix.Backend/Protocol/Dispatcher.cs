@@ -61,17 +61,19 @@ internal sealed class Dispatcher
         {
             _ctx.Logger.LogWarning("Refused {Host}/{Path}?act={Act} from {Remote}: {Reason}",
                 http.Request.Host.Value, path, act, http.Connection.RemoteIpAddress, reason);
-            _ctx.Store.AddRefusal(_ctx.Now(), http.Request.Host.Value ?? "", path, http.Request.QueryString.Value ?? "",
-                reason, http.Connection.RemoteIpAddress?.ToString() ?? "");
+            await _ctx.Store.AddRefusalAsync(_ctx.Now(), http.Connection.RemoteIpAddress?.ToString() ?? "",
+                RouteName(http.Request.Host.Host, path, act), reason);
             await Plain(http, HttpStatusCode.Forbidden,
                 $"Refused: {reason}. The request was not served; client and back end must share the same signing salt.");
             return;
         }
 
         var request = new SignedRequest(http, role, zone, values, body);
-        var payload = route.Handle(request);
+        var payload = await route.Handle(request);
         await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, _ctx.Options.SigningSalt));
     }
+
+    static string RouteName(string host, string path, string? act) => act == null ? host + "/" + path : $"{host}/{path}?act={act}";
 
     static async Task Plain(HttpContext http, HttpStatusCode status, string text)
     {
