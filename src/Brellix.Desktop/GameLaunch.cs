@@ -15,6 +15,7 @@ internal sealed class GameLaunch : IDisposable
     private RunningBackend? _backend;
     private SdkStandIn? _standIn;
     private DataFolderLock? _lock;
+    private string? _temporaryBackendFolder;
     private static string? _folderInUse;
 
     /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
@@ -82,7 +83,9 @@ internal sealed class GameLaunch : IDisposable
         }
         var o = BackendOptions.Load([]);
         o.Urls = "http://127.0.0.1:0";
-        o.DataFolder = BackendFolder(Path.Combine(Application.persistentDataPath, "backend"));
+        var wanted = Path.Combine(Application.persistentDataPath, "backend");
+        o.DataFolder = BackendFolder(wanted);
+        if (o.DataFolder != wanted) _temporaryBackendFolder = o.DataFolder;
         o.ServerName = settings.正式服服务器名称;
         o.SigningSalt = settings.signingSalt;
         o.RequestTimeOffset = settings.requestTimeOffset;
@@ -124,5 +127,8 @@ internal sealed class GameLaunch : IDisposable
         _standIn?.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _lock?.Dispose();
+        if (_temporaryBackendFolder != null)
+            try { Directory.Delete(_temporaryBackendFolder, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

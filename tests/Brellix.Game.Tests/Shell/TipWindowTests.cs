@@ -61,4 +61,17 @@ public class TipWindowTests : ShellScene
         Assert.Equal("from the SDK", wnd.txt_Tips!.text);
         Assert.True(wnd.txt_Tips.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_save_tip_raised_while_the_game_starts_shows_above_the_first_panel()
+    {
+        File.WriteAllText(SaveFile, "not a save");
+        Start();
+        Frames(1);
+
+        var wnd = Controller.dynamicWnd!;
+        Assert.Equal(PlayerManager.LostTip, wnd.txt_Tips!.text);
+        Assert.True(wnd.txt_Tips.gameObject.activeInHierarchy);
+        Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
+    }
 }

@@ -15,9 +15,10 @@ public partial class PlayerManager
     /// <summary>The last save that was written and read back intact, restored when the save cannot be read.</summary>
     public static string BackupPath => SavePath + ".bak";
 
-    public const string RestoredTip = "Your save was damaged. The last good save was restored.";
-    public const string LostTip = "Your save was damaged and no backup was usable. Starting anew.";
-    public const string UnwritableTip = "Progress cannot be saved: the data folder is not writable.";
+    // Tips hold one short line; the log says the rest.
+    public const string RestoredTip = "Save damaged: backup loaded";
+    public const string LostTip = "Save damaged: new game";
+    public const string UnwritableTip = "Progress cannot be saved";
 
     readonly List<string> pendingTips = new();
     Action<string>? tipSink;

@@ -37,6 +37,8 @@ public class DynamicWnd : WindowRoot
             if (tipsQue.Count > 0) next = tipsQue.Dequeue();
         }
         if (next == null) return;
+        // Panels opened since the tip was added (at start-up, say) would hide it.
+        transform.SetAsLastSibling();
         isTipShow = true;
         SetTips(next);
     }
