@@ -27,22 +27,18 @@ internal static class DisplayProbe
         "  xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Brellix.Desktop -- [options]";
 
     private delegate IntPtr XOpenDisplay(string? name);
-    private delegate int XCloseDisplay(IntPtr display);
 
-    // Null when the X library is not there to ask.
+    private static IntPtr _probe;
+
+    // Null when the X library is not there to ask. The connection stays open for the life of the process: an X
+    // server that loses its last client resets (Xvfb does), and the window's own connection, made right after,
+    // would then find no display.
     private static bool? CanOpen(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return null;
-            var handle = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(open)(display);
-            if (handle == IntPtr.Zero) return false;
-            Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close)(handle);
-            return true;
-        }
-        finally { NativeLibrary.Free(x11); }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
+            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
+            return null;
+        if (_probe == IntPtr.Zero) _probe = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(open)(display);
+        return _probe != IntPtr.Zero;
     }
 }
