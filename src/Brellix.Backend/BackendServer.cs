@@ -1,11 +1,15 @@
+using System.Net;
 using Brellix.Backend.Handlers;
+using Brellix.Backend.Pages;
 using Brellix.Backend.Protocol;
 using Brellix.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Brellix.Backend;
@@ -27,7 +31,9 @@ public static class BackendServer
         {
             k.Limits.MaxRequestLineSize = 512 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 1024 * 1024;
+            k.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
         });
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(options.StopTimeoutSeconds));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         var app = builder.Build();
 
@@ -42,7 +48,9 @@ public static class BackendServer
                 .Concat(new VersionEndpoints(ctx).Routes())
                 .Concat(new DateEndpoints(ctx).Routes());
             var dispatcher = new Dispatcher(ctx, routes);
-            app.Run(dispatcher.HandleAsync);
+            if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
+            var health = new HealthCheck(db, app.Lifetime);
+            app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
 
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -54,6 +62,21 @@ public static class BackendServer
             await db.DisposeAsync();
             throw;
         }
+    }
+
+    static ForwardedHeadersOptions ForwardedHeaders(BackendOptions options)
+    {
+        var o = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor, ForwardLimit = null };
+        // The defaults trust loopback; only the configured proxies are trusted here.
+        o.KnownProxies.Clear();
+        o.KnownIPNetworks.Clear();
+        foreach (var p in options.TrustedProxies)
+        {
+            if (!IPAddress.TryParse(p, out var ip))
+                throw new InvalidOperationException($"TrustedProxies holds \"{p}\", which is not an IP address.");
+            o.KnownProxies.Add(ip);
+        }
+        return o;
     }
 }
 
@@ -83,6 +106,9 @@ public sealed class RunningBackend : IAsyncDisposable
 
     /// <summary>Base of the SDK host for the client's settings: "http://sdk.brellix.localhost:PORT/".</summary>
     public string SdkBaseUrl => $"{BaseUrl.Scheme}://{Options.SdkHost}:{Port}/";
+
+    /// <summary>Cancelled when the instance begins to stop (SIGTERM, Ctrl+C): no new connections, in-flight requests finish.</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 

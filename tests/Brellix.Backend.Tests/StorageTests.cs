@@ -1,5 +1,6 @@
 using System.Net;
 using Brellix.Backend.Storage;
+using Brellix.Tests.Postgres;
 using Dapper;
 
 namespace Brellix.Backend.Tests;
@@ -18,7 +19,7 @@ public class StorageTests
         var options = new BackendOptions
         {
             Urls = "http://127.0.0.1:0", DataFolder = Directory.CreateTempSubdirectory("brellix-backend-").FullName,
-            PostgreSql = provider == DatabaseProvider.PostgreSql ? await PostgresCluster.Instance.NewDatabaseAsync() : "",
+            PostgreSql = provider == DatabaseProvider.PostgreSql ? await ThrowawayPostgres.Instance.NewDatabaseAsync() : "",
         };
         await using (var first = await BackendServer.StartAsync(options))
         {
@@ -116,7 +117,7 @@ public class StorageTests
     [Fact]
     public async Task Two_instances_on_one_postgresql_database_serve_the_same_rows()
     {
-        var connection = await PostgresCluster.Instance.NewDatabaseAsync();
+        var connection = await ThrowawayPostgres.Instance.NewDatabaseAsync();
         // Started together: the second must wait for the first one's migrations, not fail on them.
         var started = await Task.WhenAll(
             TestBackend.StartAsync(o => o.PostgreSql = connection),

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Brellix.Backend.Storage;
+using Brellix.Tests.Postgres;
 using Brellix.Protocol;
 
 namespace Brellix.Backend.Tests;
@@ -24,7 +25,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "brellix-backend-" + Guid.NewGuid().ToString("N"));
         var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder };
-        if (provider == DatabaseProvider.PostgreSql) options.PostgreSql = await PostgresCluster.Instance.NewDatabaseAsync();
+        if (provider == DatabaseProvider.PostgreSql) options.PostgreSql = await ThrowawayPostgres.Instance.NewDatabaseAsync();
         configure?.Invoke(options);
         var running = await BackendServer.StartAsync(options, clock);
         return new TestBackend { Running = running, Http = LoopbackClient(), DataFolder = folder };

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the skeletons of the care levels 1 to 4 (content/Skeletons/Level1 .. Level4) from the baked art layers.
+"""Writes the skeletons of the care levels (content/Skeletons/LevelN; levels 7 and 8 come from level7.py, level8.py).
 
 Run from the repository root: python3 tools/LevelContent/make_level_skeletons.py
 
@@ -581,3 +581,6 @@ if __name__ == "__main__":
     level2()
     level3()
     level4()
+    import level7, level8
+    level7.skeletons()
+    level8.skeletons()

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the templates of the care levels 1 to 4 (content/Prefabs/Level/Level1 .. Level4).
+"""Writes the templates of the care levels (content/Prefabs/Level/LevelN; levels 7 and 8 come from level7.py, level8.py).
 
 Run from the repository root: python3 tools/LevelContent/make_level_templates.py
 
@@ -290,3 +290,6 @@ if __name__ == "__main__":
     level2()
     level3()
     level4()
+    import level7, level8
+    level7.template()
+    level8.template()

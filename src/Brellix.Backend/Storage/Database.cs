@@ -82,7 +82,8 @@ public sealed class Database : IAsyncDisposable
         await c.OpenAsync();
         // Per connection: wait for a writer of another process instead of failing, and keep foreign keys
         // honest as PostgreSQL does.
-        await c.ExecuteAsync("PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON");
+        // The log is cut back to this size after a checkpoint that a long read held up.
+        await c.ExecuteAsync("PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608");
         return c;
     }
 

@@ -1,28 +1,29 @@
 using System.Diagnostics;
 using Npgsql;
 
-namespace Brellix.Backend.Tests;
+namespace Brellix.Tests.Postgres;
 
 /// <summary>
 /// A PostgreSQL cluster of the test run's own: initdb in a temporary folder, listening only on a unix socket there,
 /// stopped when the test process ends. Each test gets a fresh database in it.
 /// </summary>
-public sealed class PostgresCluster
+public sealed class ThrowawayPostgres
 {
-    static readonly Lazy<PostgresCluster> Shared = new(Start);
+    static readonly Lazy<ThrowawayPostgres> Shared = new(() => Start(durable: false));
 
     readonly string _root;
     readonly string _bin;
     readonly string _socketDir;
 
-    PostgresCluster(string root, string bin)
+    ThrowawayPostgres(string root, string bin)
     {
         _root = root;
         _bin = bin;
         _socketDir = Path.Combine(root, "sock");
     }
 
-    public static PostgresCluster Instance => Shared.Value;
+    /// <summary>The test run's cluster; it skips flushing to disk, which tests do not need.</summary>
+    public static ThrowawayPostgres Instance => Shared.Value;
 
     /// <summary>Connection string of the cluster's maintenance database.</summary>
     public string AdminConnection => Connection("postgres");
@@ -43,12 +44,13 @@ public sealed class PostgresCluster
         return Connection(name);
     }
 
-    static PostgresCluster Start()
+    /// <summary>A cluster of its own; durable ones flush every commit as a production server does.</summary>
+    public static ThrowawayPostgres Start(bool durable)
     {
         var bin = FindBin();
         RemoveStoppedClusters();
         var root = Directory.CreateTempSubdirectory("brellix-pg-").FullName;
-        var cluster = new PostgresCluster(root, bin);
+        var cluster = new ThrowawayPostgres(root, bin);
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(cluster._socketDir);
@@ -62,7 +64,8 @@ public sealed class PostgresCluster
         }
         cluster.Pg("initdb", asRoot, "-D", data, "-U", "brellix", "--auth=trust", "-E", "UTF8", "--no-sync");
         cluster.Pg("pg_ctl", asRoot, "-D", data, "-l", Path.Combine(cluster._socketDir, "server.log"), "-w", "-o",
-            $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400 -c fsync=off -c synchronous_commit=off",
+            $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400" +
+            (durable ? "" : " -c fsync=off -c synchronous_commit=off"),
             "start");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
