@@ -59,6 +59,7 @@ internal sealed class GameLaunch : IDisposable
         if (options.Values("--skeleton") is { } skeleton)
         {
             SkeletonPreview.Build(skeleton[0], skeleton[1]);
+            FrameExport.Apply(options);
             return;
         }
         if (_folderInUse != null)
@@ -68,6 +69,7 @@ internal sealed class GameLaunch : IDisposable
         }
         MainScene.Build();
         PanelPreview.Apply(options);
+        FrameExport.Apply(options);
     }
 
     private void ConnectBackend(string? choice)
