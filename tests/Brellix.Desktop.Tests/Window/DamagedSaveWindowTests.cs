@@ -43,9 +43,11 @@ public class DamagedSaveWindowTests : IDisposable
         }
         else
         {
-            int at = Array.FindLastIndex(save, 0, save.Length - 4, b => b == 9);
-            while (at > 0 && !(save[at + 1] is > 2 and < 16 && save[at + 2] == 0 && save[at + 3] == 0 && save[at + 4] == 0))
-                at = Array.FindLastIndex(save, at - 1, b => b == 9);
+            // The last member reference (a shared lock string) points at an id that does not exist.
+            int at = -1;
+            for (int i = 0; i + 4 < save.Length; i++)
+                if (save[i] == 9 && save[i + 1] is > 2 and < 16 && save[i + 2] == 0 && save[i + 3] == 0 && save[i + 4] == 0)
+                    at = i;
             Assert.True(at > 0, "no member reference in the save");
             save[at + 1] = 0x63;
             File.WriteAllBytes(Save, save);
