@@ -68,6 +68,7 @@ internal sealed class GameLaunch : IDisposable
             return;
         }
         MainScene.Build();
+        FirstScreenReport.Add();
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
     }
