@@ -20,4 +20,7 @@ public abstract class Benchmark
 
     /// <summary>One measured frame; by default one step of the frame loop.</summary>
     public virtual void Frame(HeadlessHost host) => host.Step();
+
+    /// <summary>Printed after the figures: comparisons measured in the same run.</summary>
+    public virtual void Report(double meanMs) { }
 }

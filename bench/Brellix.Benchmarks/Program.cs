@@ -56,6 +56,8 @@ Console.WriteLine($"  frames {frames} (after {warmup} warm-up), {Assembly.GetEnt
 Console.WriteLine($"  per frame: mean {mean:0.0000} ms, median {Ms(ticks[frames / 2]):0.0000} ms, " +
                   $"p95 {Ms(ticks[(int)(frames * 0.95)]):0.0000} ms, min {Ms(ticks[0]):0.0000} ms, max {Ms(ticks[^1]):0.0000} ms");
 Console.WriteLine($"  allocated {allocated / (double)frames:0} bytes per frame, {collections} gen-0 collections");
+chosen.Report(mean);
+(chosen as IDisposable)?.Dispose();
 return 0;
 
 int Option(string name, int fallback)

@@ -163,15 +163,28 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         });
     }
 
+    private Color32[] _uploadBlock = [];
+
     private void Upload(EngineTexture2D t, RlTexture tex, RectInt r)
     {
         // Rows are stored from the bottom and uploaded as they are; texture coordinates have v up, so they match.
-        var block = new Color32[r.width * r.height];
+        // Whole rows are contiguous in the pixels and go straight from them; a narrower block is packed into one
+        // buffer kept for all uploads.
         var px = t.Pixels;
-        for (var row = 0; row < r.height; row++)
-            Array.Copy(px, (r.y + row) * t.width + r.x, block, row * r.width, r.width);
-        fixed (Color32* b = block)
-            Raylib.UpdateTextureRec(tex, new Rectangle(r.x, r.y, r.width, r.height), b);
+        if (r.width == t.width)
+        {
+            fixed (Color32* p = &px[r.y * t.width])
+                Raylib.UpdateTextureRec(tex, new Rectangle(r.x, r.y, r.width, r.height), p);
+        }
+        else
+        {
+            var size = r.width * r.height;
+            if (_uploadBlock.Length < size) _uploadBlock = new Color32[Math.Max(size, _uploadBlock.Length * 2)];
+            for (var row = 0; row < r.height; row++)
+                Array.Copy(px, (r.y + row) * t.width + r.x, _uploadBlock, row * r.width, r.width);
+            fixed (Color32* b = _uploadBlock)
+                Raylib.UpdateTextureRec(tex, new Rectangle(r.x, r.y, r.width, r.height), b);
+        }
         UploadCount++;
         UploadedPixels += (long)r.width * r.height;
     }

@@ -33,10 +33,59 @@ public static class TextureAlphaBlocks
         texture.Touch(new RectInt(x, y, width, height));
     }
 
+    /// <summary>Entry bit of an alpha map: write the entry's low byte as the new alpha.</summary>
+    public const ushort MapWrites = 1 << 8;
+
+    /// <summary>Entry bit of an alpha map: report the pixel to the caller before it is written.</summary>
+    public const ushort MapReports = 1 << 9;
+
+    /// <summary>
+    /// Maps the alpha of the block at (x, y) in place through <paramref name="map"/>, indexed by (alpha &lt;&lt; 8) | pen
+    /// alpha; the pen is read <paramref name="penStride"/> bytes a row from <paramref name="pen"/>. Pixels whose entry
+    /// has <see cref="MapReports"/> are reported one by one, in order, before they change. Only the part that changed
+    /// is marked for the next Apply.
+    /// </summary>
+    public static void MapAlpha(this Texture2D texture, int x, int y, int width, int height,
+        ReadOnlySpan<byte> pen, int penStride, ReadOnlySpan<ushort> map, Action report)
+    {
+        CheckBlock(texture, x, y, width, height);
+        if (penStride < width || (height > 0 && pen.Length < (height - 1) * penStride + width))
+            throw new ArgumentException($"The pen of {pen.Length} values with rows of {penStride} does not cover {width} x {height}.");
+        if (map.Length < 1 << 16) throw new ArgumentException($"An alpha map needs {1 << 16} entries, not {map.Length}.");
+        var px = texture.Pixels.AsSpan();
+        int left = width, right = -1, bottom = height, top = -1;
+        for (var row = 0; row < height; row++)
+        {
+            var line = px.Slice((y + row) * texture.width + x, width);
+            var penRow = pen.Slice(row * penStride, width);
+            int first = -1, last = -1;
+            for (var col = 0; col < line.Length; col++)
+            {
+                var entry = map[(line[col].a << 8) | penRow[col]];
+                if ((entry & MapWrites) == 0) continue;
+                if ((entry & MapReports) != 0) report();
+                line[col].a = (byte)entry;
+                if (first < 0) first = col;
+                last = col;
+            }
+            if (first < 0) continue;
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+            bottom = Math.Min(bottom, row);
+            top = row;
+        }
+        if (top >= 0) texture.Touch(new RectInt(x + left, y + bottom, right - left + 1, top - bottom + 1));
+    }
+
     private static void Check(Texture2D t, int x, int y, int w, int h, int length)
+    {
+        CheckBlock(t, x, y, w, h);
+        if (length < w * h) throw new ArgumentException($"The block needs {w * h} alpha values, the buffer holds {length}.");
+    }
+
+    private static void CheckBlock(Texture2D t, int x, int y, int w, int h)
     {
         if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > t.width || y + h > t.height)
             throw new ArgumentException($"The block ({x}, {y}, {w} x {h}) lies outside the texture of {t.width} x {t.height}.");
-        if (length < w * h) throw new ArgumentException($"The block needs {w * h} alpha values, the buffer holds {length}.");
     }
 }

@@ -163,63 +163,71 @@ public class ItemController : MonoBehaviour
 
     public virtual void SetTex(Texture2D texture, Vector3 point, int pw, int ph, Color[] pen)
     {
+        if (m_Image == null || pen.Length < pw * ph) return;
+        var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
+        var local3 = transform.InverseTransformPoint(point);
+        var q = new Vector2(local3.X, local3.Y) / scale + new Vector2(texture.width, texture.height) * 0.5f;
+        ReadOnlySpan<byte> penAlpha = PenAlpha(pen);
+        var stride = pw;
         while (true)
         {
-            if (m_Image == null || pen.Length < pw * ph) return;
-            var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
-            var local3 = transform.InverseTransformPoint(point);
-            var local = new Vector2(local3.X, local3.Y) / scale;
-            var q = local + new Vector2(texture.width, texture.height) * 0.5f;
             var x0 = (int)(q.X - pw * 0.5f);
             var y0 = (int)(q.Y - ph * 0.5f);
             if (x0 >= 1 && y0 >= 1 && x0 + pw < texture.width && y0 + ph < texture.height)
             {
-                Stamp(texture, x0, y0, pw, ph, pen);
+                Stamp(texture, x0, y0, pw, ph, penAlpha, stride);
                 return;
             }
-            if (pw - 2 < 1 || ph - 2 < 1)
+            if (pw - 2 < 1 || ph - 2 < 1 || penTex == null)
             {
                 PlayAudio = false;
                 return;
             }
             pw -= 2;
             ph -= 2;
-            pen = penTex!.GetPixels((penWidth - pw) / 2, (penHeight - ph) / 2, pw, ph);
+            // The smaller pen is the centre of the pen picture, read in place.
+            stride = penTex.width;
+            penAlpha = PenTexAlpha().AsSpan(((penHeight - ph) / 2) * stride + (penWidth - pw) / 2);
         }
     }
 
-    void Stamp(Texture2D texture, int x0, int y0, int pw, int ph, Color[] pen)
+    void Stamp(Texture2D texture, int x0, int y0, int pw, int ph, ReadOnlySpan<byte> penAlpha, int stride)
     {
-        var size = pw * ph;
-        if (_block.Length < size) _block = new byte[size];
-        var block = _block.AsSpan(0, size);
-        var penAlpha = PenAlpha(pen).AsSpan(0, size);
-        texture.ReadAlpha(x0, y0, pw, ph, block);
         var rule = StampRules.For(m_EffectType != EffectType.涂抹, 涂抹次数 == 2);
-        for (var i = 0; i < block.Length; i++)
-        {
-            var r = rule[(block[i] << 8) | penAlpha[i]];
-            if ((r & StampRules.Changed) == 0) continue;
-            if ((r & StampRules.Counted) != 0) Count();
-            block[i] = (byte)r;
-        }
+        texture.MapAlpha(x0, y0, pw, ph, penAlpha, stride, rule, _count ??= Count);
         PlayAudio = true;
-        texture.WriteAlpha(x0, y0, pw, ph, block);
         texture.Apply();
     }
 
-    byte[] _block = [];
+    Action? _count;
     Color[]? _penSource;
     byte[] _penAlpha = [];
+    Texture2D? _penTexSource;
+    byte[] _penTexAlpha = [];
 
     /// <summary>The pen's alpha as bytes, converted once per pen array.</summary>
     byte[] PenAlpha(Color[] pen)
     {
         if (ReferenceEquals(pen, _penSource)) return _penAlpha;
         _penSource = pen;
-        _penAlpha = new byte[pen.Length];
-        for (var i = 0; i < pen.Length; i++) _penAlpha[i] = ((Color32)pen[i]).a;
+        _penAlpha = Alphas(pen);
         return _penAlpha;
+    }
+
+    /// <summary>The pen picture's alpha, read once per picture, for the shrunk pens near the edges.</summary>
+    byte[] PenTexAlpha()
+    {
+        if (ReferenceEquals(penTex, _penTexSource)) return _penTexAlpha;
+        _penTexSource = penTex;
+        _penTexAlpha = Alphas(penTex!.GetPixels());
+        return _penTexAlpha;
+    }
+
+    static byte[] Alphas(Color[] colors)
+    {
+        var alpha = new byte[colors.Length];
+        for (var i = 0; i < colors.Length; i++) alpha[i] = ((Color32)colors[i]).a;
+        return alpha;
     }
 
     void Count()

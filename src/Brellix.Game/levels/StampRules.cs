@@ -5,8 +5,8 @@
 /// </summary>
 static class StampRules
 {
-    public const ushort Changed = 1 << 8;
-    public const ushort Counted = 1 << 9;
+    public const ushort Changed = TextureAlphaBlocks.MapWrites;
+    public const ushort Counted = TextureAlphaBlocks.MapReports;
 
     // A pixel counts when the pen lifts it across this alpha (or drops it below, when erasing).
     const float CountAlpha = 0.2f;

@@ -270,6 +270,9 @@ public class WMLevelBase : MonoBehaviour
     public void ISPlayEffect(string soundName, bool loop) =>
         Game.audioSourceManager.PlayEffISPlay(GameController.GetAudioClip(soundName), false);
 
+    /// <summary>For sounds asked for many times a frame (per painted pixel): the clip is looked up by the caller once.</summary>
+    public void ISPlayEffect(AudioClip? clip, bool loop) => Game.audioSourceManager.PlayEffISPlay(clip, false);
+
     public void PlayEffect(string soundName, bool loop, float delay, float end)
     {
         TimerSvc.instance?.AddTask(delay, () =>

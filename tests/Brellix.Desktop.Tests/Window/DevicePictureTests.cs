@@ -75,6 +75,26 @@ public sealed class DevicePictureTests : IDisposable
         Assert.Equal(0, _graphics.DeviceCopyCount);
     }
 
+    [Fact]
+    public void Partial_uploads_of_whole_rows_and_of_narrow_blocks_land_where_they_were_written()
+    {
+        var picture = new Texture2D(8, 6);
+        _graphics.UploadNow(picture);
+        var shapes = new (int X, int Y, int W, int H)[] { (0, 2, 8, 3), (3, 1, 2, 4), (1, 0, 6, 1), (0, 5, 8, 1) };
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var (x, y, w, h) = shapes[i];
+            var colour = new Color32((byte)(40 * (i + 1)), (byte)(x * 30), (byte)(y * 40), 255);
+            picture.SetPixels(x, y, w, h, Enumerable.Repeat((Color)colour, w * h).ToArray());
+            picture.Apply();
+            _graphics.UploadNow(picture);
+
+            for (var py = 0; py < 6; py++)
+            for (var px = 0; px < 8; px++)
+                Assert.Equal(picture.GetPixel32(px, py), DevicePixel(picture, px, py));
+        }
+    }
+
     // The device copy read back: its rows come in the order they were uploaded, bottom first.
     private static Color32 DevicePixel(Texture2D texture, int x, int y)
     {

@@ -27,6 +27,44 @@ public class TextureTests
     }
 
     [Fact]
+    public void AlphaMapChangesTheBlockInPlaceReportsInOrderAndMarksOnlyWhatChanged()
+    {
+        var t = new Texture2D(16, 16);
+        t.SetPixels(Enumerable.Repeat(new Color(0.5f, 0.25f, 1f, 0f), 256).ToArray());
+        t.Apply();
+        t.TakeUpload();
+        // A 4 x 3 pen with rows of 6: only its pixels of alpha 200 take effect (alpha becomes 200); 201 also reports.
+        var pen = new byte[6 * 3];
+        pen[0 * 6 + 1] = 200;
+        pen[1 * 6 + 2] = 201;
+        pen[2 * 6 + 3] = 201;
+        pen[2 * 6 + 5] = 200; // beyond the block's width: never read
+        var map = new ushort[1 << 16];
+        map[200] = 200 | TextureAlphaBlocks.MapWrites;
+        map[201] = 201 | TextureAlphaBlocks.MapWrites | TextureAlphaBlocks.MapReports;
+        var reported = new List<byte>(); // alpha of (7, 8) when each pixel is reported
+        var seen = new List<(int, int, byte)>();
+
+        t.MapAlpha(5, 7, 4, 3, pen, 6, map, () => reported.Add(t.GetPixel32(7, 8).a));
+
+        for (var y = 0; y < 16; y++)
+        for (var x = 0; x < 16; x++)
+            if (t.GetPixel32(x, y).a != 0) seen.Add((x, y, t.GetPixel32(x, y).a));
+        Assert.Equal([(6, 7, (byte)200), (7, 8, (byte)201), (8, 9, (byte)201)], seen);
+        Assert.Equal([(byte)0, (byte)201], reported); // (7, 8) is reported before it changes, (8, 9) after it
+        Assert.Equal(new Color32(128, 64, 255, 201), t.GetPixel32(8, 9)); // colour kept
+        t.Apply();
+        Assert.Equal(new RectInt(6, 7, 3, 3), t.TakeUpload());
+
+        // Nothing to change: nothing to upload.
+        t.MapAlpha(0, 0, 4, 3, new byte[12], 4, map, () => reported.Add(0));
+        t.Apply();
+        Assert.True(t.TakeUpload().IsEmpty);
+        Assert.Throws<ArgumentException>(() => t.MapAlpha(0, 0, 4, 3, new byte[11], 4, map, () => { }));
+        Assert.Throws<ArgumentException>(() => t.MapAlpha(14, 0, 4, 3, new byte[12], 4, map, () => { }));
+    }
+
+    [Fact]
     public void ShippedPictureIsDecodedWhenFirstNeededAndDropsItsCpuCopyAfterUpload()
     {
         var source = new Texture2D(4, 2);

@@ -153,6 +153,24 @@ public class PaintAreaTests : LevelScene
     }
 
     [Fact]
+    public void Each_counted_pixel_is_reported_in_turn_and_completion_fires_inside_the_stamp_that_crosses()
+    {
+        Init(ItemController.EffectType.涂抹);
+        var seen = new List<float>();
+        var finishedAfter = -1;
+        _area.OnValueChange = () => seen.Add(_area.curValue);
+        _area.DaubFinishCB = () => finishedAfter = seen.Count;
+
+        // 85 % of 400 (340) falls inside a stamp: the stamps count 64, 64, 32, 64, 64, 32, 32, ...
+        for (var y = 10; y < 30; y += 8)
+        for (var x = 10; x < 30; x += 8)
+            Stamp(Math.Min(x, 22), Math.Min(y, 22), Pen(1f));
+
+        Assert.Equal(Enumerable.Range(1, 400).Select(i => (float)i), seen);
+        Assert.Equal(339, finishedAfter); // the completion check runs before the change callback of the same pixel
+    }
+
+    [Fact]
     public void The_one_shot_action_runs_once_at_its_share()
     {
         var runs = new List<float>();

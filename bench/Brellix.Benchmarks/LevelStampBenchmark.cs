@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brellix.Desktop.Rendering;
+using Brellix.Engine;
+using Raylib_cs;
+using Texture2D = Brellix.Engine.Texture2D;
+
+namespace Brellix.Benchmarks;
+
+/// <summary>
+/// The real level 4 with its callbacks (completion, painting sound): the white brush's pen stroked across the first
+/// white area, 4 mask pixels a frame, one stamp and its upload into a window's device texture per frame; smearing on
+/// the way out and erasing on the way back, so the stroke keeps counting. After the timed frames, in the same run:
+/// the worst stamp (every pixel under the pen changes and counts) and a whole-mask upload of the same mask.
+/// </summary>
+public sealed class LevelStampBenchmark : Benchmark, IDisposable
+{
+    const int Step = 4;
+
+    ItemController? _area;
+    RaylibGraphics? _graphics;
+    Vector3[] _stroke = [];
+    int _at, _direction = 1, _strokeStamps;
+
+    public override string Name => "levelstamp";
+    public override string Description => "level 4: a white-brush stroke, one stamp with its callbacks and upload per frame, in a window; worst stamp and whole-mask upload beside it";
+
+    Texture2D Mask => _area!.tex_Copy!;
+
+    public override void Setup(HeadlessHost host)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Brellix stamp benchmark");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window: run under a display (xvfb-run -a).");
+        _graphics = new RaylibGraphics();
+
+        var returning = new PlayerManager();
+        returning.playerData.isNew = false;
+        returning.SavePlayerByBin();
+        MainScene.Build();
+        host.Advance(1f);
+        GameController.Instance.CreateLevelPanel(4);
+        host.Advance(1f);
+        var level = EngineObject.FindObjectOfType<Level4>()
+            ?? throw new InvalidOperationException("Level 4 did not start.");
+        _area = level.whiteReagent[0];
+        // Computed once: the brush's transform is not part of the stamp.
+        _stroke = Enumerable.Range(0, (Mask.width - 2 * _area.penWidth) / Step)
+            .Select(i => At(_area.penWidth + i * Step, Mask.height / 2f)).ToArray();
+        _graphics.UploadNow(Mask);
+        Console.WriteLine($"  mask {Mask.width} x {Mask.height}, pen {_area.penWidth} x {_area.penHeight}, painting sound on every counted pixel");
+    }
+
+    /// <summary>The world point that puts the pen's centre on mask pixel (x, y).</summary>
+    Vector3 At(float x, float y)
+    {
+        var scale = _area!.m_Image!.rectTransform.sizeDelta.X / Mask.width;
+        return _area.transform.TransformPoint(new Vector3((x + 0.25f - Mask.width / 2f) * scale, (y + 0.25f - Mask.height / 2f) * scale, 0));
+    }
+
+    void StampAndUpload(Vector3 point)
+    {
+        _area!.SetTex(Mask, point, _area.penWidth, _area.penHeight, _area.penColor);
+        _graphics!.UploadNow(Mask);
+    }
+
+    public override void Frame(HeadlessHost host)
+    {
+        _at += _direction;
+        if (_at < 0 || _at >= _stroke.Length)
+        {
+            _direction = -_direction;
+            _at += 2 * _direction;
+            _area!.m_EffectType = _area.m_EffectType == ItemController.EffectType.涂抹 ? ItemController.EffectType.擦除 : ItemController.EffectType.涂抹;
+        }
+        StampAndUpload(_stroke[_at]);
+        _strokeStamps++;
+    }
+
+    public override void Report(double meanMs)
+    {
+        const int runs = 400;
+        var point = At(Mask.width / 2f, Mask.height / 2f);
+        var counted = _area!.curValue;
+        Console.WriteLine($"  stroke: {counted / _strokeStamps:0} pixels counted per stamp on average");
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < runs; i++)
+        {
+            _area.m_EffectType = (i & 1) == 0 ? ItemController.EffectType.擦除 : ItemController.EffectType.涂抹;
+            StampAndUpload(point);
+        }
+        var worst = sw.Elapsed.TotalMilliseconds / runs;
+        var worstBytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)runs;
+        var worstCounted = (_area.curValue - counted) / runs;
+
+        var all = Mask.GetPixels32();
+        sw.Reset();
+        for (var i = 0; i < runs; i++)
+        {
+            Mask.SetPixels32(all);
+            Mask.Apply();
+            sw.Start();
+            _graphics!.UploadNow(Mask);
+            sw.Stop();
+        }
+        var full = sw.Elapsed.TotalMilliseconds / runs;
+        Console.WriteLine($"  worst stamp (all {worstCounted:0} pixels under the pen change and count) with its upload: {worst:0.0000} ms, {worstBytes:0} bytes per stamp");
+        Console.WriteLine($"  whole-mask upload: {full:0.0000} ms");
+        Console.WriteLine($"  stroke stamp / whole-mask upload = {meanMs / full:0.000}; worst stamp / whole-mask upload = {worst / full:0.000}");
+    }
+
+    public void Dispose()
+    {
+        _graphics?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
