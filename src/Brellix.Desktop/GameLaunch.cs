@@ -66,11 +66,14 @@ internal sealed class GameLaunch : IDisposable
         o.SigningSalt = settings.signingSalt;
         o.RequestTimeOffset = settings.requestTimeOffset;
         o.LoginCheckText = settings.loginCheckText;
+        o.SdkSigningKey = ZelvaniSDK.ZelvaniSettings.AndAdjustToken;
         // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
         o.RefusalsPerMinute = 0;
         _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult();
         settings.UseBackend(_backend.BaseUrl);
-        Debug.Log($"Back end running at {_backend.BaseUrl}");
+        // The SDK's own services answer on the in-process back end's SDK API port.
+        ZelvaniSDK.ZelvaniSettings.Instance.正式服地址 = _backend.SdkApiBaseUrl;
+        Debug.Log($"Back end running at {_backend.BaseUrl}, SDK API at {_backend.SdkApiBaseUrl}");
     }
 
     public void Dispose()
