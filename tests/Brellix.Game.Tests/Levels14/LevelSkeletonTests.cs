@@ -14,6 +14,7 @@ public class LevelSkeletonTests
         { "Skeletons/Level3/level3_polish", ["02_1", "02_2", "02_3", "02_4"] },
         { "Skeletons/Level4/level4_character", ["00"] },
         { "Skeletons/Level4/level4_mouth", ["whiten"] },
+        { "Skeletons/Level5/level5_lips", ["01", "02", "04", "05", "06_1", "06_2"] },
     };
 
     [Theory]
@@ -110,6 +111,13 @@ public class LevelSkeletonTests
             ("Skeletons/Level3/level3_polish", "02_3", 1.0f, 380),
             ("Skeletons/Level4/level4_mouth", "whiten", 0.9f, 380),
             ("Skeletons/Level4/level4_character", "00", 1.5f, 0),
+            ("Skeletons/Level5/level5_lips", null, 0, 380),
+            ("Skeletons/Level5/level5_lips", "01", 0.7f, 380),
+            ("Skeletons/Level5/level5_lips", "02", 1.0f, 380),
+            ("Skeletons/Level5/level5_lips", "04", 0.9f, 380),
+            ("Skeletons/Level5/level5_lips", "05", 10, 380),
+            ("Skeletons/Level5/level5_lips", "06_1", 0.8f, 380),
+            ("Skeletons/Level5/level5_lips", "06_2", 10, 380),
         })
         {
             var picture = PoseRenderer.Render(PoseRenderer.Pose(PoseRenderer.Load(resource), clip, time), origin);
