@@ -584,3 +584,5 @@ if __name__ == "__main__":
     level4()
     import level5
     level5.skeleton()
+    import level6
+    level6.skeleton()

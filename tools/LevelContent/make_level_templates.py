@@ -300,3 +300,5 @@ if __name__ == "__main__":
     level4()
     import level5
     level5.template()
+    import level6
+    level6.template()

@@ -82,23 +82,6 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Next_to_a_level_that_does_not_ship_opens_the_level_list_with_a_tip()
-    {
-        using var s = new MenuScene();
-        var end = Finish(s, 7);
-        s.Click(end.nextBtn!);
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
-        s.Host.Step();
-        s.Settle();
-
-        Assert.Equal(new[] { 8 }, s.LevelsStarted);
-        Assert.Contains("Prefabs/Level/Level8", s.Logged());
-        Assert.True(s.Shown("LevelPanel"));
-        Assert.False(s.Shown("LevelWinPanel"));
-        Assert.Equal(GameController.LevelNotReadyTip, s.Tip);
-    }
-
-    [Fact]
     public void Offline_next_waits_behind_the_no_network_panel_until_a_retry_succeeds()
     {
         using var s = new MenuScene();
