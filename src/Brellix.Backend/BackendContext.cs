@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Brellix.Backend;
 
-/// <summary>What every endpoint handler needs: the options, the store, the clock and a logger.</summary>
+/// <summary>What every endpoint handler needs: the options, the database and its tables, the clock and a logger.</summary>
 public sealed class BackendContext
 {
     public BackendContext(BackendOptions options, BackendStore store, TimeProvider clock, ILogger logger)
@@ -16,6 +16,9 @@ public sealed class BackendContext
 
     public BackendOptions Options { get; }
     public BackendStore Store { get; }
+
+    /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
+    public Database Db => Store.Db;
     public TimeProvider Clock { get; }
     public ILogger Logger { get; }
 

@@ -29,8 +29,32 @@ public sealed class BackendOptions
     /// <summary>Text whose MD5 the account login sends as its check value.</summary>
     public string LoginCheckText { get; set; } = "brellix-login-check-1";
 
-    /// <summary>Folder of the SQLite database; empty means the per-user data folder.</summary>
+    /// <summary>Folder of the SQLite database (backend.db); empty means the per-user data folder.</summary>
     public string DataFolder { get; set; } = "";
+
+    /// <summary>
+    /// Connection string of a PostgreSQL database ("Host=db;Database=brellix;Username=brellix;Password=...");
+    /// empty keeps the SQLite file in the data folder. Several instances may share one PostgreSQL database.
+    /// </summary>
+    public string PostgreSql { get; set; } = "";
+
+    /// <summary>How many refused requests the refusal log keeps; older ones are dropped.</summary>
+    public int RefusalLogSize { get; set; } = 10_000;
+
+    /// <summary>
+    /// Refused requests recorded per client address and minute; beyond that the address is answered 429.
+    /// 0 turns the throttle off (the desktop's own back end, which only its player reaches).
+    /// </summary>
+    public int RefusalsPerMinute { get; set; } = 60;
+
+    /// <summary>
+    /// Addresses of reverse proxies whose X-Forwarded-For header names the client; empty trusts no header and
+    /// takes the connection's address.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = new();
+
+    /// <summary>Seconds a stopping instance (SIGTERM) gives requests in flight to finish.</summary>
+    public int StopTimeoutSeconds { get; set; } = 20;
 
     public LaunchSwitches Launch { get; set; } = new();
 

@@ -63,6 +63,8 @@ internal sealed class GameLaunch : IDisposable
         o.SigningSalt = settings.signingSalt;
         o.RequestTimeOffset = settings.requestTimeOffset;
         o.LoginCheckText = settings.loginCheckText;
+        // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
+        o.RefusalsPerMinute = 0;
         _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult();
         settings.UseBackend(_backend.BaseUrl);
         Debug.Log($"Back end running at {_backend.BaseUrl}");

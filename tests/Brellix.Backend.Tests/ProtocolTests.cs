@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
+using Brellix.Backend.Storage;
 
 namespace Brellix.Backend.Tests;
 
@@ -8,10 +9,11 @@ public class ProtocolTests
 {
     static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
 
-    [Fact]
-    public async Task Signed_error_log_is_stored_and_answered_with_the_request_time()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Signed_error_log_is_stored_and_answered_with_the_request_time(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var form = new[] { KV("time", "1700000000"), KV("pid", "11"), KV("sdk", "2"), KV("log", "Error: a b+c ü & 100%"),
             KV("sid", "s21024") };
         var (status, body) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery(form));

@@ -1,10 +1,15 @@
 using System.Net;
 using System.Net.Sockets;
+using Brellix.Backend.Storage;
+using Brellix.Tests.Postgres;
 using Brellix.Protocol;
 
 namespace Brellix.Backend.Tests;
 
-/// <summary>A back end on a free loopback port with its own data folder, and a client that reaches its hosts.</summary>
+/// <summary>
+/// A back end on a free loopback port with its own data folder (and its own PostgreSQL database when asked),
+/// and a client that reaches its hosts.
+/// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
     public required RunningBackend Running { get; init; }
@@ -12,10 +17,15 @@ public sealed class TestBackend : IAsyncDisposable
     public required string DataFolder { get; init; }
     public string Salt => Running.Options.SigningSalt;
 
-    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, TimeProvider? clock = null)
+    /// <summary>Both storage providers, for a theory that runs a route against each.</summary>
+    public static TheoryData<DatabaseProvider> Providers => new(DatabaseProvider.Sqlite, DatabaseProvider.PostgreSql);
+
+    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, TimeProvider? clock = null,
+        DatabaseProvider provider = DatabaseProvider.Sqlite)
     {
         var folder = Path.Combine(Path.GetTempPath(), "brellix-backend-" + Guid.NewGuid().ToString("N"));
         var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder };
+        if (provider == DatabaseProvider.PostgreSql) options.PostgreSql = await ThrowawayPostgres.Instance.NewDatabaseAsync();
         configure?.Invoke(options);
         var running = await BackendServer.StartAsync(options, clock);
         return new TestBackend { Running = running, Http = LoopbackClient(), DataFolder = folder };

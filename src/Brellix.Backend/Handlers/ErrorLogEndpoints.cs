@@ -12,9 +12,9 @@ internal sealed class ErrorLogEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Api, "api/zsly.php", "log", Log);
     }
 
-    string Log(SignedRequest r)
+    async Task<string> Log(SignedRequest r)
     {
-        ctx.Store.AddErrorLog(new ErrorLogRecord(0, ctx.Now().ToString("O"), r.Remote, r["pid"], r["ver"], r["pname"],
+        await ctx.Store.AddErrorLogAsync(new ErrorLogRecord(0, ctx.Now().ToString("O"), r.Remote, r["pid"], r["ver"], r["pname"],
             r["pkgver"], r["log"], r["scode"], r["sid"], r["adid"]));
         return new JsonObject { ["code"] = 1 }.ToJsonString();
     }

@@ -11,11 +11,11 @@ internal sealed class GameInitEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Sdk, "api/gameinit.php", "init", Init);
     }
 
-    string Init(SignedRequest r)
+    async Task<string> Init(SignedRequest r)
     {
         var s = ctx.Options.Launch;
         long.TryParse(r.Time, out var time);
-        ctx.Store.AddLaunch(ctx.Now(), r.Remote, time - ctx.Options.RequestTimeOffset, r.Values, s.Code);
+        await ctx.Store.AddLaunchAsync(ctx.Now(), r.Remote, time - ctx.Options.RequestTimeOffset, r.Values, s.Code);
 
         var answer = new JsonObject { ["code"] = s.Code };
         if (s.Code == 1)

@@ -30,8 +30,8 @@ internal sealed class LocalPages(BackendStore store)
                 break;
             case "/refusals":
                 await Html(http, "Refused requests", store.Refusals(),
-                    ["received", "remote", "host", "path", "reason", "query"],
-                    e => [e.Received, e.Remote, e.Host, e.Path, e.Reason, e.Query]);
+                    ["received", "remote", "route", "reason"],
+                    e => [e.Received, e.Remote, e.Route, e.Reason]);
                 break;
             case "/launches":
                 await Html(http, "Launch requests", store.Launches(),

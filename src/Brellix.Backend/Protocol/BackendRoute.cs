@@ -2,11 +2,17 @@ namespace Brellix.Backend.Protocol;
 
 /// <summary>
 /// One endpoint: host role, path, the "act" of its query (null when the path has none), its handler that
-/// returns the JSON payload to sign, and the body fields that the client signs although they travel in the body.
+/// returns (or finishes with) the JSON payload to sign, and the body fields that the client signs although they travel in the body.
 /// </summary>
 public sealed record BackendRoute(
     HostRole Host,
     string Path,
     string? Act,
-    Func<SignedRequest, string> Handle,
-    params string[] SignedBodyFields);
+    Func<SignedRequest, Task<string>> Handle,
+    params string[] SignedBodyFields)
+{
+    /// <summary>A route whose handler needs no database or other waiting.</summary>
+    public BackendRoute(HostRole host, string path, string? act, Func<SignedRequest, string> handle,
+        params string[] signedBodyFields)
+        : this(host, path, act, r => Task.FromResult(handle(r)), signedBodyFields) { }
+}

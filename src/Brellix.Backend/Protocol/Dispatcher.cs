@@ -2,13 +2,13 @@ using System.Net;
 using Brellix.Protocol;
 using Brellix.Backend.Pages;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 
 namespace Brellix.Backend.Protocol;
 
 /// <summary>
-/// Finds the endpoint for a request's host and path, checks its signature and answers the signed payload.
-/// Requests with a bad signature are refused with 403, logged and recorded, never served.
+/// Finds the endpoint for a request's host and path, checks its size and shape, then its signature, and answers the
+/// signed payload. Oversized or malformed requests get 413 or 400 and bad signatures 403, before any other work;
+/// each refusal is recorded as a summary, never served.
 /// </summary>
 internal sealed class Dispatcher
 {
@@ -18,12 +18,14 @@ internal sealed class Dispatcher
     readonly BackendContext _ctx;
     readonly Dictionary<(HostRole, string, string?), BackendRoute> _routes = new();
     readonly LocalPages _pages;
+    readonly RefusalLog _refusals;
 
     public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes)
     {
         _ctx = ctx;
         foreach (var r in routes) _routes.Add((r.Host, r.Path, r.Act), r);
         _pages = new LocalPages(ctx.Store);
+        _refusals = new RefusalLog(ctx);
     }
 
     public async Task HandleAsync(HttpContext http)
@@ -40,11 +42,20 @@ internal sealed class Dispatcher
         if (!_routes.TryGetValue((role, path, act), out var route))
         {
             await Plain(http, HttpStatusCode.NotFound,
-                $"No endpoint '{path}' with act '{act}' on the {role} host '{http.Request.Host.Host}'.");
+                $"No endpoint '{Cut(path)}' with act '{Cut(act ?? "")}' on the {role} host '{Cut(http.Request.Host.Host)}'.");
+            return;
+        }
+        var routeName = RouteName(http.Request.Host.Host, path, act);
+
+        var (bad, why) = CheckQuery(http.Request.Query);
+        IFormCollection? body = null;
+        if (bad == 0) (body, bad, why) = await ReadBodyAsync(http.Request);
+        if (bad != 0)
+        {
+            await Refuse(http, routeName, (HttpStatusCode)bad, why, "The request was not served; send a smaller or well-formed form.");
             return;
         }
 
-        IFormCollection? body = http.Request.HasFormContentType ? await http.Request.ReadFormAsync() : null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in http.Request.Query)
             if (!UnsignedQueryKeys.Contains(key)) values[key] = value.ToString();
@@ -59,19 +70,64 @@ internal sealed class Dispatcher
             reason = "signature does not match";
         if (reason != null)
         {
-            _ctx.Logger.LogWarning("Refused {Host}/{Path}?act={Act} from {Remote}: {Reason}",
-                http.Request.Host.Value, path, act, http.Connection.RemoteIpAddress, reason);
-            _ctx.Store.AddRefusal(_ctx.Now(), http.Request.Host.Value ?? "", path, http.Request.QueryString.Value ?? "",
-                reason, http.Connection.RemoteIpAddress?.ToString() ?? "");
-            await Plain(http, HttpStatusCode.Forbidden,
-                $"Refused: {reason}. The request was not served; client and back end must share the same signing salt.");
+            await Refuse(http, routeName, HttpStatusCode.Forbidden, reason,
+                "The request was not served; client and back end must share the same signing salt.");
             return;
         }
 
         var request = new SignedRequest(http, role, zone, values, body);
-        var payload = route.Handle(request);
+        var payload = await route.Handle(request);
         await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, _ctx.Options.SigningSalt));
     }
+
+    static (int Status, string Reason) CheckQuery(IQueryCollection query)
+    {
+        if (query.Count > RequestLimits.MaxKeys) return (400, $"more than {RequestLimits.MaxKeys} query keys");
+        foreach (var key in query.Keys)
+            if (key.Length > RequestLimits.MaxKeyLength) return (400, $"a query key longer than {RequestLimits.MaxKeyLength}");
+        return (0, "");
+    }
+
+    static async Task<(IFormCollection? Body, int Status, string Reason)> ReadBodyAsync(HttpRequest request)
+    {
+        if (request.ContentLength > RequestLimits.MaxBodyBytes)
+            return (null, 413, $"a body over {RequestLimits.MaxBodyBytes} bytes");
+        if (!request.HasFormContentType) return (null, 0, "");
+        try
+        {
+            var form = await request.ReadFormAsync(RequestLimits.Form);
+            return form.Files.Count > 0 ? (null, 400, "a form with file parts") : (form, 0, "");
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, e.StatusCode, e.StatusCode == 413 ? $"a body over {RequestLimits.MaxBodyBytes} bytes" : "an unreadable body");
+        }
+        catch (InvalidDataException e) when (e.Message.Contains("limit", StringComparison.OrdinalIgnoreCase))
+        {
+            // The form reader names the limit it hit: key count, key length or value length.
+            return (null, 413, "a form over its limits (" + Cut(e.Message) + ")");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return (null, 400, "a malformed form (" + Cut(e.Message) + ")");
+        }
+    }
+
+    async Task Refuse(HttpContext http, string route, HttpStatusCode status, string reason, string advice)
+    {
+        var remote = http.Connection.RemoteIpAddress?.ToString() ?? "";
+        if (!await _refusals.RecordAsync(remote, route, reason))
+        {
+            await Plain(http, HttpStatusCode.TooManyRequests,
+                "Refused: too many refused requests from this address; wait a minute.");
+            return;
+        }
+        await Plain(http, status, $"Refused: {reason}. {advice}");
+    }
+
+    static string RouteName(string host, string path, string? act) => act == null ? host + "/" + path : $"{host}/{path}?act={act}";
+
+    static string Cut(string s) => s.Length <= 120 ? s : s[..120] + "...";
 
     static async Task Plain(HttpContext http, HttpStatusCode status, string text)
     {

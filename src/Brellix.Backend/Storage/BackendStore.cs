@@ -1,118 +1,94 @@
-using Microsoft.Data.Sqlite;
+using System.Data;
+using System.Data.Common;
+using Dapper;
 
 namespace Brellix.Backend.Storage;
 
-/// <summary>The back end's SQLite database in its data folder. Every statement is parameterised.</summary>
-public sealed class BackendStore
+/// <summary>Launches, error reports and refused requests: the tables of the protocol's own routes.</summary>
+public sealed class BackendStore(Database db, int refusalLogSize)
 {
-    readonly string _connectionString;
+    // Summary texts come from the caller (host names, paths); cut so a refusal row has a fixed size.
+    const int SummaryTextLimit = 200;
 
-    public BackendStore(string dataFolder)
-    {
-        Directory.CreateDirectory(dataFolder);
-        DatabasePath = Path.Combine(dataFolder, "backend.db");
-        _connectionString = new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString();
-        Execute("""
-            CREATE TABLE IF NOT EXISTS launches (
-                id INTEGER PRIMARY KEY, received TEXT NOT NULL, remote TEXT NOT NULL, device_time INTEGER NOT NULL,
-                pid TEXT NOT NULL, sdk TEXT NOT NULL, ver TEXT NOT NULL, pkg TEXT NOT NULL, apkdir TEXT NOT NULL,
-                locale TEXT NOT NULL, os TEXT NOT NULL, device TEXT NOT NULL, answered_code INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS error_logs (
-                id INTEGER PRIMARY KEY, received TEXT NOT NULL, remote TEXT NOT NULL, pid TEXT NOT NULL,
-                ver TEXT NOT NULL, pname TEXT NOT NULL, pkgver TEXT NOT NULL, log TEXT NOT NULL,
-                scode TEXT NOT NULL, sid TEXT NOT NULL, adid TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS refusals (
-                id INTEGER PRIMARY KEY, received TEXT NOT NULL, remote TEXT NOT NULL, host TEXT NOT NULL,
-                path TEXT NOT NULL, query TEXT NOT NULL, reason TEXT NOT NULL);
-            """);
-    }
+    public Database Db => db;
 
-    public string DatabasePath { get; }
-
-    public void AddLaunch(DateTimeOffset received, string remote, long deviceTime, IReadOnlyDictionary<string, string> v,
-        int answeredCode)
+    public Task AddLaunchAsync(DateTimeOffset received, string remote, long deviceTime,
+        IReadOnlyDictionary<string, string> v, int answeredCode)
     {
         string Get(string k) => v.TryGetValue(k, out var s) ? s : "";
-        Execute("""
+        return db.WriteAsync((c, tx) => c.ExecuteAsync("""
             INSERT INTO launches (received, remote, device_time, pid, sdk, ver, pkg, apkdir, locale, os, device, answered_code)
-            VALUES ($received, $remote, $device_time, $pid, $sdk, $ver, $pkg, $apkdir, $locale, $os, $device, $code)
+            VALUES (@received, @remote, @deviceTime, @pid, @sdk, @ver, @pkg, @apkdir, @locale, @os, @device, @code)
             """,
-            ("$received", received.ToString("O")), ("$remote", remote), ("$device_time", deviceTime),
-            ("$pid", Get("pid")), ("$sdk", Get("sdk")), ("$ver", Get("ver")), ("$pkg", Get("pkg")),
-            ("$apkdir", Get("apkdir")), ("$locale", Get("locale")), ("$os", Get("os")), ("$device", Get("device")),
-            ("$code", answeredCode));
+            new
+            {
+                received = Stamp(received), remote, deviceTime, pid = Get("pid"), sdk = Get("sdk"), ver = Get("ver"),
+                pkg = Get("pkg"), apkdir = Get("apkdir"), locale = Get("locale"), os = Get("os"), device = Get("device"),
+                code = (long)answeredCode,
+            }, tx));
     }
 
-    public void AddErrorLog(ErrorLogRecord r) => Execute("""
+    public Task AddErrorLogAsync(ErrorLogRecord r) => db.WriteAsync((c, tx) => c.ExecuteAsync("""
         INSERT INTO error_logs (received, remote, pid, ver, pname, pkgver, log, scode, sid, adid)
-        VALUES ($received, $remote, $pid, $ver, $pname, $pkgver, $log, $scode, $sid, $adid)
-        """,
-        ("$received", r.Received), ("$remote", r.Remote), ("$pid", r.Pid), ("$ver", r.Ver), ("$pname", r.Pname),
-        ("$pkgver", r.Pkgver), ("$log", r.Log), ("$scode", r.Scode), ("$sid", r.Sid), ("$adid", r.Adid));
+        VALUES (@Received, @Remote, @Pid, @Ver, @Pname, @Pkgver, @Log, @Scode, @Sid, @Adid)
+        """, r, tx));
 
-    public void AddRefusal(DateTimeOffset received, string host, string path, string query, string reason, string remote) =>
-        Execute("""
-            INSERT INTO refusals (received, remote, host, path, query, reason)
-            VALUES ($received, $remote, $host, $path, $query, $reason)
-            """,
-            ("$received", received.ToString("O")), ("$remote", remote), ("$host", host), ("$path", path),
-            ("$query", query), ("$reason", reason));
+    /// <summary>
+    /// Keeps a summary of a refused request (never its values) and drops the oldest beyond the log's size,
+    /// so refusals cannot grow the database.
+    /// </summary>
+    public Task AddRefusalAsync(DateTimeOffset received, string remote, string route, string reason) =>
+        db.WriteAsync(async (c, tx) =>
+        {
+            var id = await c.ExecuteScalarAsync<long>("""
+                INSERT INTO refusals (received_at, remote, route, reason) VALUES (@at, @remote, @route, @reason)
+                RETURNING id
+                """,
+                new { at = received.ToUnixTimeMilliseconds(), remote = Cut(remote), route = Cut(route), reason = Cut(reason) }, tx);
+            await c.ExecuteAsync("DELETE FROM refusals WHERE id <= @oldest", new { oldest = id - refusalLogSize }, tx);
+        });
 
     /// <summary>Newest first.</summary>
-    public List<ErrorLogRecord> ErrorLogs(int limit = 200) => Query(
-        "SELECT id, received, remote, pid, ver, pname, pkgver, log, scode, sid, adid FROM error_logs ORDER BY id DESC LIMIT $limit",
+    public List<ErrorLogRecord> ErrorLogs(int limit = 200) => db.Read(c => Rows(c,
+        "SELECT id, received, remote, pid, ver, pname, pkgver, log, scode, sid, adid FROM error_logs ORDER BY id DESC LIMIT @limit",
         r => new ErrorLogRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
             r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10)),
-        ("$limit", limit));
+        new { limit = (long)limit }));
 
     /// <summary>Newest first.</summary>
-    public List<RefusalRecord> Refusals(int limit = 200) => Query(
-        "SELECT id, received, remote, host, path, query, reason FROM refusals ORDER BY id DESC LIMIT $limit",
-        r => new RefusalRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
-            r.GetString(5), r.GetString(6)),
-        ("$limit", limit));
+    public List<RefusalRecord> Refusals(int limit = 200) => db.Read(c => Rows(c,
+        "SELECT id, received_at, remote, route, reason FROM refusals ORDER BY id DESC LIMIT @limit",
+        r => new RefusalRecord(r.GetInt64(0), Stamp(DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1))),
+            r.GetString(2), r.GetString(3), r.GetString(4)),
+        new { limit = (long)limit }));
+
+    public long RefusalCount() => db.Read(c => c.ExecuteScalar<long>("SELECT COUNT(*) FROM refusals"));
 
     /// <summary>Newest first.</summary>
-    public List<LaunchRecord> Launches(int limit = 200) => Query(
-        "SELECT id, received, remote, device_time, pid, ver, pkg, locale, os, device, answered_code FROM launches ORDER BY id DESC LIMIT $limit",
+    public List<LaunchRecord> Launches(int limit = 200) => db.Read(c => Rows(c,
+        "SELECT id, received, remote, device_time, pid, ver, pkg, locale, os, device, answered_code FROM launches ORDER BY id DESC LIMIT @limit",
         r => new LaunchRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
-            r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetInt32(10)),
-        ("$limit", limit));
+            r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), (int)r.GetInt64(10)),
+        new { limit = (long)limit }));
 
-    SqliteConnection Open()
+    static List<T> Rows<T>(DbConnection c, string sql, Func<IDataRecord, T> read, object args)
     {
-        var c = new SqliteConnection(_connectionString);
-        c.Open();
-        return c;
-    }
-
-    void Execute(string sql, params (string Name, object Value)[] args)
-    {
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);
-        cmd.ExecuteNonQuery();
-    }
-
-    List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object Value)[] args)
-    {
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);
-        using var r = cmd.ExecuteReader();
+        using var r = c.ExecuteReader(sql, args);
         var list = new List<T>();
         while (r.Read()) list.Add(read(r));
         return list;
     }
+
+    static string Stamp(DateTimeOffset t) => t.ToUniversalTime().ToString("O");
+
+    static string Cut(string s) => s.Length <= SummaryTextLimit ? s : s[..SummaryTextLimit];
 }
 
 public sealed record ErrorLogRecord(long Id, string Received, string Remote, string Pid, string Ver, string Pname,
     string Pkgver, string Log, string Scode, string Sid, string Adid);
 
-public sealed record RefusalRecord(long Id, string Received, string Remote, string Host, string Path, string Query,
-    string Reason);
+/// <summary>A refused request: who, which host and path, why and when; never its values.</summary>
+public sealed record RefusalRecord(long Id, string Received, string Remote, string Route, string Reason);
 
 public sealed record LaunchRecord(long Id, string Received, string Remote, long DeviceTime, string Pid, string Ver,
     string Pkg, string Locale, string Os, string Device, int AnsweredCode);

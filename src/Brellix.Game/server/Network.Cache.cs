@@ -7,16 +7,17 @@ namespace ZelvaniFW;
 public partial class Network
 {
     /// <summary>
-    /// The file of a cache key. A key that could leave the data folder (a path separator, "..", a rooted or
-    /// otherwise unusable name) is mapped to a hashed name inside it.
+    /// The file of a cache key, in the cache folder of its own so that no key names the save or the log. A key
+    /// that could leave that folder (a path separator, "..", a rooted or otherwise unusable name) is mapped to a
+    /// hashed name inside it.
     /// </summary>
     public static string CachePath(string cachekey)
     {
-        var unsafeName = cachekey.Length == 0 || cachekey.Contains("..") || cachekey.IndexOfAny(['/', '\\']) >= 0 ||
+        var unsafeName = cachekey.Length == 0 || cachekey == "." || cachekey.Contains("..") || cachekey.IndexOfAny(['/', '\\']) >= 0 ||
                          cachekey.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Path.IsPathRooted(cachekey) ||
                          cachekey.Contains(':');
         var name = unsafeName ? "cache_" + Brellix.Protocol.SignedText.Md5(cachekey) : cachekey;
-        return Path.Combine(Application.persistentDataPath, name);
+        return Path.Combine(DataFolders.Cache, name);
     }
 
     public JObject? GetCacheData(string cachekey)

@@ -177,7 +177,9 @@ public partial class Network
                 Debug.LogError("请求结果异常: " + url);
                 return;
             }
-            if (answer["code"]?.Type == JTokenType.Integer && (int)answer["code"]! == 1) SaveCache(cachekey, text, false);
+            // Compared as a number of any size: a code beyond 32 bits must not stop the callback.
+            if (answer["code"] is JValue { Type: JTokenType.Integer, Value: long code } && code == 1)
+                SaveCache(cachekey, text, false);
             else if (GetCacheData(cachekey) is { } cached) answer = cached;
             callback(true, answer);
         });

@@ -32,7 +32,7 @@ public static class Tool
         if (msg != null)
         {
             elapsed = _watch.ElapsedMilliseconds;
-            if (elapsed > cost) Brellix.Engine.Debug.Log(string.Format(msg + " total: {0} ms", elapsed));
+            if (elapsed > cost) Brellix.Engine.Debug.Log(msg + string.Format(" total: {0} ms", elapsed)); // msg may hold braces
         }
         _watch.Restart();
         return elapsed;

@@ -21,6 +21,22 @@ public class MainMenuTests
         Assert.False(s.Shown("LogicPanel"));
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void Play_with_a_saved_level_outside_the_list_opens_the_level_list(int saved)
+    {
+        using var s = new MenuScene(d => d.curLevel = saved);
+
+        s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
+        s.Settle();
+
+        Assert.True(s.Shown("LevelPanel"));
+        Assert.Empty(s.Logged(LogType.Exception));
+        Assert.Contains(s.Logged(LogType.Warning), m => m.Contains($"Level {saved} is not in the level list of 8"));
+    }
+
     [Fact]
     public void Level_list_locks_the_levels_above_the_current_one_on_every_enter()
     {

@@ -15,7 +15,7 @@ public class CacheTests : ServerTest
         Assert.True(JToken.DeepEquals(o, Net.GetCacheData("pm_1")));
         Assert.Equal(1234, Net.GetCacheTime("pm_1"));
 
-        var path = Path.Combine(DataPath, "pm_1");
+        var path = Path.Combine(DataPath, "cache", "pm_1");
         File.WriteAllText(path, File.ReadAllText(path).Replace("1234", "9999"));
         Assert.Null(Net.GetCacheData("pm_1"));
         Assert.True(Logged("获取本地缓存结果异常: pm_1", LogType.Error));
@@ -40,9 +40,17 @@ public class CacheTests : ServerTest
     [InlineData("..")]
     [InlineData("/abs/path")]
     [InlineData("a\\b")]
-    public void Keys_that_could_leave_the_data_folder_stay_inside_it(string key)
+    [InlineData("data.txt")]
+    [InlineData("data.txt.new")]
+    [InlineData("data.txt.bak")]
+    [InlineData("data.txt.lock")]
+    [InlineData("brellix.log")]
+    [InlineData("backend")]
+    public void Keys_stay_inside_the_cache_folder_and_never_name_the_games_own_files(string key)
     {
-        var root = Path.GetFullPath(DataPath) + Path.DirectorySeparatorChar;
+        var root = Path.GetFullPath(Path.Combine(DataPath, "cache")) + Path.DirectorySeparatorChar;
+        var save = Path.Combine(DataPath, "data.txt");
+        File.WriteAllText(save, "the save");
         Assert.True(Net.SaveCache(key, new JObject { ["code"] = 1 }));
 
         var path = Path.GetFullPath(Network.CachePath(key));
@@ -51,5 +59,7 @@ public class CacheTests : ServerTest
         Assert.True(File.Exists(path));
         Assert.Equal(1, (int)Net.GetCacheData(key)!["code"]!);
         Assert.NotEqual(Network.CachePath("../other"), Network.CachePath("../escape"));
+        Assert.Equal("the save", File.ReadAllText(save));
+        Assert.Equal(new[] { "cache", "data.txt" }, Directory.GetFileSystemEntries(DataPath).Select(Path.GetFileName).Order());
     }
 }

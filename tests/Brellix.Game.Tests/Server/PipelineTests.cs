@@ -97,6 +97,24 @@ public class PipelineTests : ServerTest
         Assert.Empty(_calls);
     }
 
+    [Theory]
+    [InlineData("4294967297")]
+    [InlineData("-2147483649")]
+    [InlineData("123456789012345678901234567890")]
+    public void A_cached_answer_with_a_code_beyond_32_bits_still_calls_back(string code)
+    {
+        Net.SaveCache("levelcfg", new JObject { ["code"] = 1, ["v"] = "stored" });
+        using var server = new ScriptedHttpServer(_ => new(200, SignedText.SignAnswer("{\"code\":" + code + "}", "0", Config.Key)));
+        UsePort(server.Port);
+
+        Net.Post(Config.getlevelconfig + Net.Form_to_Http(new() { ["time"] = "0" }), 0, 0, null, "levelcfg", Record);
+        StepUntil(() => _calls.Count > 0);
+
+        // Not a success, so the stored answer stands in, and the store is left as it was.
+        Assert.Equal((true, "stored"), (_calls[0].Ok, (string)_calls[0].Answer!["v"]!));
+        Assert.Equal("stored", (string)Net.GetCacheData("levelcfg")!["v"]!);
+    }
+
     [Fact]
     public void Requests_wait_while_paused()
     {

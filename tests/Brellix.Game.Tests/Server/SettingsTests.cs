@@ -82,4 +82,12 @@ public class SettingsTests : ServerTest
         Assert.Equal("{\"target\":[1,2]}", Tool.ListToJson(new List<int> { 1, 2 }));
         Assert.Equal([1, 2], Tool.ListFromJson<int>("{\"target\":[1,2]}"));
     }
+
+    [Fact]
+    public void Watch_logs_a_message_with_braces_as_it_stands()
+    {
+        Tool.Watch();
+        Tool.Watch("load {level} {0}", -1);
+        lock (Logs) Assert.Contains(Logs, l => l.Text.StartsWith("load {level} {0} total: ") && l.Text.EndsWith(" ms"));
+    }
 }

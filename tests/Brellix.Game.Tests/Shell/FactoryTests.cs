@@ -59,7 +59,8 @@ public class AssetBundleTests : ShellScene
 
     string BuildBundle(string name, params (string AssetPath, string Source)[] assets)
     {
-        string file = Path.Combine(DataPath, name);
+        string file = Path.Combine(DataPath, "bundles", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         AssetBundle.Build(file, assets);
         return file;
     }
@@ -144,5 +145,29 @@ public class AssetBundleTests : ShellScene
         // Their unpacked files are gone by now.
         Assert.Equal(Color.red, badge.texture.GetPixel(1, 1));
         Assert.Equal(Color.red, plain.GetPixel(1, 1));
+    }
+
+    [Theory]
+    [InlineData("../outside.bundle")]
+    [InlineData("sub/../../outside.bundle")]
+    [InlineData("..\\outside.bundle")]
+    [InlineData("ABSOLUTE")]
+    public void A_bundle_name_that_leaves_the_bundle_folder_loads_nothing(string name)
+    {
+        WritePanel("Extra");
+        string outside = Path.Combine(DataPath, "outside.bundle");
+        AssetBundle.Build(outside, new[] { ("Assets/Prefabs/UIPanel/Extra.template.json",
+            Path.Combine(ContentPath, "Prefabs", "UIPanel", "Extra.template.json")) });
+        Start();
+        if (name == "ABSOLUTE") name = outside;
+
+        Assert.Null(ABManager.LoadAssetBundle(name));
+        Assert.Empty(ABManager.listAssets);
+        Assert.Contains(Logged(LogType.Error), m => m.Contains("not a file name inside the bundle folder"));
+
+        // The same archive inside the folder, even under a subfolder, is found.
+        Directory.CreateDirectory(Path.Combine(ABManager.BundleFolder, "sub"));
+        File.Copy(outside, Path.Combine(ABManager.BundleFolder, "sub", "inside.bundle"));
+        Assert.NotNull(ABManager.LoadAssetBundle("sub/inside.bundle"));
     }
 }

@@ -7,6 +7,13 @@ public partial class GameController
     {
         var levelContent = m_UIFacade.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)?.levelContent;
         if (levelContent == null) return;
+        if (levelID < 1 || levelID > levelContent.childCount)
+        {
+            // A save from a longer list (or a damaged one): let the player choose rather than do nothing.
+            Debug.LogWarning($"Level {levelID} is not in the level list of {levelContent.childCount}; opening the list.");
+            m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel].EnterPanel();
+            return;
+        }
         var entry = levelContent.GetChild(levelID - 1);
 
         // The template number is the entry name's last digit, not its place in the list.

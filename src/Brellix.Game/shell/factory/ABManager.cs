@@ -33,11 +33,24 @@ public static class ABManager
         return LoadAssetBundle(assetBundleName)?.LoadAsset<T>(assetName);
     }
 
+    /// <summary>Where downloaded and installed bundles live, a folder of their own inside the data folder.</summary>
+    public static string BundleFolder => DataFolders.Bundles;
+
+    /// <summary>The file of a bundle name inside <see cref="BundleFolder"/>, or null for a name that would leave it.</summary>
+    public static string? BundlePath(string assetBundleName) => DataFolders.FileIn(BundleFolder, assetBundleName);
+
     public static AssetBundle? LoadAssetBundle(string assetBundleName)
     {
         if (DicAssetBundle.TryGetValue(assetBundleName, out var loaded)) return loaded;
 
-        string local = Path.Combine(Application.persistentDataPath, assetBundleName);
+        // A name is a file inside the bundle folders, never a path to somewhere else.
+        string? local = BundlePath(assetBundleName);
+        string? shipped = DataFolders.FileIn(Path.Combine(Application.contentPath, "assets"), assetBundleName);
+        if (local == null || shipped == null)
+        {
+            Debug.LogError($"Asset bundle name \"{assetBundleName}\" is not a file name inside the bundle folder; not loaded.");
+            return null;
+        }
         var bundle = File.Exists(local)
             ? AssetBundle.LoadFromFile(local)
             : AssetBundle.LoadFromFile(GetStreamingAssetsPath() + assetBundleName);

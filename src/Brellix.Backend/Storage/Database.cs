@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Brellix.Backend.Storage;
+
+/// <summary>
+/// The back end's one database: SQLite in the data folder, or PostgreSQL when a connection string is set.
+/// Connections are pooled; open one per unit of work through <see cref="ReadAsync{T}"/> and
+/// <see cref="WriteAsync{T}"/>, never keep one.
+/// </summary>
+public sealed class Database : IAsyncDisposable
+{
+    // SQLite takes one writer at a time; queueing writers here instead of in SQLite's busy handler keeps
+    // them in arrival order and never sleeps. Keyed by file so two back ends in one process share it.
+    static readonly ConcurrentDictionary<string, SemaphoreSlim> SqliteWriters = new();
+
+    readonly string? _sqliteConnection;
+    readonly NpgsqlDataSource? _postgres;
+    readonly SemaphoreSlim? _writer;
+
+    Database(string? sqliteConnection, string? sqliteFile, NpgsqlDataSource? postgres, string description)
+    {
+        _sqliteConnection = sqliteConnection;
+        _postgres = postgres;
+        if (sqliteFile != null) _writer = SqliteWriters.GetOrAdd(Path.GetFullPath(sqliteFile), _ => new SemaphoreSlim(1, 1));
+        Description = description;
+        Sql = postgres == null ? SqlDialect.Sqlite : SqlDialect.PostgreSql;
+    }
+
+    public DatabaseProvider Provider => Sql.Provider;
+
+    /// <summary>The SQL pieces that differ between the providers.</summary>
+    public SqlDialect Sql { get; }
+
+    /// <summary>Which database this is, without secrets: "SQLite /path/backend.db" or "PostgreSQL host:port/db as user".</summary>
+    public string Description { get; }
+
+    /// <summary>Opens the configured database and applies the migrations it lacks.</summary>
+    public static async Task<Database> OpenAsync(BackendOptions options)
+    {
+        var db = options.PostgreSql != "" ? PostgreSql(options.PostgreSql) : Sqlite(options.ResolveDataFolder());
+        try
+        {
+            await MigrationRunner.ApplyAsync(db, MigrationRunner.All());
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
+        return db;
+    }
+
+    static Database Sqlite(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var file = Path.Combine(dataFolder, "backend.db");
+        var cs = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
+        using (var c = new SqliteConnection(cs))
+        {
+            c.Open();
+            // Readers and the writer no longer block each other; the setting stays with the file.
+            c.Execute("PRAGMA journal_mode=WAL");
+        }
+        return new Database(cs, file, null, "SQLite " + file);
+    }
+
+    static Database PostgreSql(string connectionString)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        var source = NpgsqlDataSource.Create(b.ConnectionString);
+        return new Database(null, null, source, $"PostgreSQL {b.Host}:{b.Port}/{b.Database} as {b.Username}");
+    }
+
+    async Task<DbConnection> OpenConnectionAsync()
+    {
+        if (_postgres != null) return await _postgres.OpenConnectionAsync();
+        var c = new SqliteConnection(_sqliteConnection);
+        await c.OpenAsync();
+        // Per connection: wait for a writer of another process instead of failing, and keep foreign keys
+        // honest as PostgreSQL does.
+        // The log is cut back to this size after a checkpoint that a long read held up.
+        await c.ExecuteAsync("PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608");
+        return c;
+    }
+
+    /// <summary>Reads on a pooled connection; no transaction unless the caller begins one.</summary>
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
+    {
+        await using var c = await OpenConnectionAsync();
+        return await read(c);
+    }
+
+    /// <summary>The same, for the operator pages and tests that read synchronously.</summary>
+    public T Read<T>(Func<DbConnection, T> read) => ReadAsync(c => Task.FromResult(read(c))).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Runs <paramref name="write"/> in one transaction, committed when it returns and rolled back when it throws.
+    /// Pass the transaction to every command (Dapper: transaction: tx).
+    /// </summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write)
+    {
+        if (_writer != null) await _writer.WaitAsync();
+        try
+        {
+            await using var c = await OpenConnectionAsync();
+            await using var tx = await c.BeginTransactionAsync();
+            var result = await write(c, tx);
+            await tx.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            _writer?.Release();
+        }
+    }
+
+    public Task WriteAsync(Func<DbConnection, DbTransaction, Task> write) =>
+        WriteAsync<bool>(async (c, tx) =>
+        {
+            await write(c, tx);
+            return true;
+        });
+
+    /// <summary>True when a write failed because another row already holds a unique value (two writers raced).</summary>
+    public static bool IsUniqueViolation(Exception e) => e switch
+    {
+        SqliteException s => s.SqliteExtendedErrorCode is 2067 or 1555, // UNIQUE, PRIMARY KEY
+        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation,
+        _ => false,
+    };
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres != null) await _postgres.DisposeAsync();
+        // Pooled SQLite connections would keep the file open (and its folder undeletable on some systems).
+        if (_sqliteConnection != null) SqliteConnection.ClearPool(new SqliteConnection(_sqliteConnection));
+    }
+}

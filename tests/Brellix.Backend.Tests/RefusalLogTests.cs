@@ -1,0 +1,87 @@
+using System.Net;
+using Brellix.Backend.Storage;
+
+namespace Brellix.Backend.Tests;
+
+public class RefusalLogTests
+{
+    static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
+
+    static async Task<HttpStatusCode> PostForged(TestBackend b, string? forwardedFor = null)
+    {
+        var url = b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery([KV("time", "1"), KV("log", "x")], "forged");
+        using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent([]) };
+        if (forwardedFor != null) request.Headers.Add("X-Forwarded-For", forwardedFor);
+        using var answer = await b.Http.SendAsync(request);
+        return answer.StatusCode;
+    }
+
+    [Theory]
+    [InlineData(3, 3)] // a flooding address: three recorded, the rest answered "too many"
+    [InlineData(0, 8)] // the desktop's own back end: no throttle
+    public async Task One_flooding_address_is_throttled_for_the_rest_of_the_minute(int perMinute, int recorded)
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 10, 0, 5, TimeSpan.Zero));
+        await using var b = await TestBackend.StartAsync(o => o.RefusalsPerMinute = perMinute, clock);
+
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 8; i++) statuses.Add(await PostForged(b));
+
+        Assert.Equal(Enumerable.Repeat(HttpStatusCode.Forbidden, recorded)
+            .Concat(Enumerable.Repeat(HttpStatusCode.TooManyRequests, 8 - recorded)), statuses);
+        Assert.Equal(recorded, b.Running.Store.RefusalCount());
+
+        clock.Now = clock.Now.AddMinutes(1);
+        Assert.Equal(HttpStatusCode.Forbidden, await PostForged(b));
+    }
+
+    [Theory]
+    [InlineData(false, "203.0.113.7", "127.0.0.1")]            // header not trusted: the connection's address
+    [InlineData(true, "203.0.113.7", "203.0.113.7")]
+    [InlineData(true, "198.51.100.1, 203.0.113.7", "203.0.113.7")] // a client cannot push its own entry past the proxy's
+    public async Task The_client_address_comes_from_the_forwarded_header_only_behind_a_trusted_proxy(bool trusted,
+        string header, string expected)
+    {
+        await using var b = await TestBackend.StartAsync(o => { if (trusted) o.TrustedProxies = ["127.0.0.1"]; });
+        await PostForged(b, header);
+        Assert.Equal(expected, b.Running.Store.Refusals().Single().Remote);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task A_flood_of_refusals_from_many_addresses_keeps_the_database_within_its_bound(DatabaseProvider provider)
+    {
+        await using var b = await TestBackend.StartAsync(o =>
+        {
+            o.RefusalLogSize = 100;
+            o.TrustedProxies = ["127.0.0.1"];
+        }, provider: provider);
+        async Task Flood(int from, int count)
+        {
+            for (var i = from; i < from + count; i += 50)
+                await Task.WhenAll(Enumerable.Range(i, 50).Select(n => PostForged(b, $"10.{n / 65536 % 256}.{n / 256 % 256}.{n % 256}")));
+        }
+
+        await Flood(0, 300);
+        var sizeAfterFirst = StorageSize(b);
+        await Flood(300, 1500);
+
+        Assert.Equal(100, b.Running.Store.RefusalCount());
+        var kept = b.Running.Store.Refusals(200).Select(r => r.Id).ToList();
+        Assert.All(kept, id => Assert.True(id > kept.Max() - 100, "only the newest are kept"));
+        var sizeAfterAll = StorageSize(b);
+        Assert.InRange(sizeAfterAll, 0, sizeAfterFirst + 64 * 1024);
+    }
+
+    // SQLite: the database file (its write-ahead log is bounded by checkpoints on its own); PostgreSQL: the table
+    // with its index.
+    static long StorageSize(TestBackend b) => b.Running.Db.Provider == DatabaseProvider.Sqlite
+        ? new FileInfo(Path.Combine(b.DataFolder, "backend.db")).Length
+        : b.Running.Db.Read(c => Dapper.SqlMapper.ExecuteScalar<long>(c, "SELECT pg_total_relation_size('refusals')"));
+
+    sealed class ManualClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+}

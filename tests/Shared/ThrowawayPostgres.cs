@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using Npgsql;
+
+namespace Brellix.Tests.Postgres;
+
+/// <summary>
+/// A PostgreSQL cluster of the test run's own: initdb in a temporary folder, listening only on a unix socket there,
+/// stopped when the test process ends. Each test gets a fresh database in it.
+/// </summary>
+public sealed class ThrowawayPostgres
+{
+    static readonly Lazy<ThrowawayPostgres> Shared = new(() => Start(durable: false));
+
+    readonly string _root;
+    readonly string _bin;
+    readonly string _socketDir;
+
+    ThrowawayPostgres(string root, string bin)
+    {
+        _root = root;
+        _bin = bin;
+        _socketDir = Path.Combine(root, "sock");
+    }
+
+    /// <summary>The test run's cluster; it skips flushing to disk, which tests do not need.</summary>
+    public static ThrowawayPostgres Instance => Shared.Value;
+
+    /// <summary>Connection string of the cluster's maintenance database.</summary>
+    public string AdminConnection => Connection("postgres");
+
+    public string Connection(string database) => new NpgsqlConnectionStringBuilder
+    {
+        Host = _socketDir, Database = database, Username = "brellix", Pooling = true, MaxPoolSize = 40,
+    }.ConnectionString;
+
+    /// <summary>A new empty database; its connection string.</summary>
+    public async Task<string> NewDatabaseAsync()
+    {
+        var name = "t_" + Guid.NewGuid().ToString("N");
+        await using var c = new NpgsqlConnection(AdminConnection);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c);
+        await cmd.ExecuteNonQueryAsync();
+        return Connection(name);
+    }
+
+    /// <summary>A cluster of its own; durable ones flush every commit as a production server does.</summary>
+    public static ThrowawayPostgres Start(bool durable)
+    {
+        var bin = FindBin();
+        RemoveStoppedClusters();
+        var root = Directory.CreateTempSubdirectory("brellix-pg-").FullName;
+        var cluster = new ThrowawayPostgres(root, bin);
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(cluster._socketDir);
+        // initdb refuses to run as root; the cluster then belongs to "nobody", and its folders must be reachable.
+        var asRoot = !OperatingSystem.IsWindows() && Environment.UserName == "root";
+        if (asRoot && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute |
+                                       UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+            Run("chown", asRoot: false, "nobody", data, cluster._socketDir);
+        }
+        cluster.Pg("initdb", asRoot, "-D", data, "-U", "brellix", "--auth=trust", "-E", "UTF8", "--no-sync");
+        cluster.Pg("pg_ctl", asRoot, "-D", data, "-l", Path.Combine(cluster._socketDir, "server.log"), "-w", "-o",
+            $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400" +
+            (durable ? "" : " -c fsync=off -c synchronous_commit=off"),
+            "start");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                cluster.Pg("pg_ctl", asRoot, "-D", data, "-m", "fast", "-w", "stop");
+                Directory.Delete(root, recursive: true);
+            }
+            catch (Exception) { }
+        };
+        return cluster;
+    }
+
+    // A test host that is cut short leaves its stopped cluster behind; running ones have a postmaster.pid.
+    static void RemoveStoppedClusters()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), "brellix-pg-*"))
+        {
+            if (File.Exists(Path.Combine(dir, "data", "postmaster.pid"))) continue;
+            if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(dir) < TimeSpan.FromMinutes(10)) continue;
+            try { Directory.Delete(dir, recursive: true); } catch (Exception) { }
+        }
+    }
+
+    static string FindBin()
+    {
+        var bin = Directory.Exists("/usr/lib/postgresql")
+            ? Directory.GetDirectories("/usr/lib/postgresql")
+                .Select(d => Path.Combine(d, "bin"))
+                .Where(d => File.Exists(Path.Combine(d, "initdb")))
+                .OrderByDescending(d => d, StringComparer.Ordinal)
+                .FirstOrDefault()
+            : null;
+        return bin ?? throw new InvalidOperationException(
+            "No PostgreSQL server under /usr/lib/postgresql/*/bin (initdb, pg_ctl); install the postgresql package " +
+            "(bash .ci/run does) to run the PostgreSQL tests.");
+    }
+
+    void Pg(string tool, bool asRoot, params string[] args) => Run(Path.Combine(_bin, tool), asRoot, args);
+
+    static void Run(string program, bool asRoot, params string[] args)
+    {
+        var psi = new ProcessStartInfo(asRoot ? "runuser" : program)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        if (asRoot)
+        {
+            psi.ArgumentList.Add("-u");
+            psi.ArgumentList.Add("nobody");
+            psi.ArgumentList.Add("--");
+            psi.ArgumentList.Add(program);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr}{stdout.Result}");
+    }
+}
