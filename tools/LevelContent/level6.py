@@ -3,7 +3,8 @@ three views (content/Skeletons/Level6). Called from make_level_templates.py and 
 import make_level_skeletons as sk
 import make_level_templates as tp
 
-TONGUE = [("01_1", (-80, -110)), ("01_2", (80, -130))]
+TONGUE_OUT = 70  # the tongue is stuck out over the lower teeth, so its coating shows
+TONGUE = [("01_1", (-80, -180)), ("01_2", (80, -200))]
 SPRAY = ("02_1", (0, -20))
 FLOSS = [("03_1", "meat_shred_1"), ("03_2", "meat_shred_2")]
 
@@ -26,7 +27,13 @@ def skeleton():
 
     # View 1: the tongue brush takes the coating off in two strokes.
     t = sk.Skel("level6_tongue", sk.MW, sk.MH)
-    sk.mouth_base(t, dirty=False, extra=["tongue_coating"])
+    for layer in ("cavity", "teeth_lower", "gum_lower", "teeth_upper", "gum_upper"):
+        t.mouth_layer(layer)
+    for layer in ("tongue", "tongue_coating"):
+        t.mouth_layer(layer, own_bone=True)
+        t.bones[-1]["y"] = sk.r(t.bones[-1]["y"] - TONGUE_OUT)
+    t.mouth_layer("sparkles", shown=False, own_bone=True)
+    t.mouth_layer("lips")
     t.tool("brush", "tongue_brush")
 
     def brush(at, a0, a1):

@@ -57,9 +57,10 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Count(lastStep, skin) < 500 && Count(end, skin) > 3000, "the end panel shows no face picture");
 
         // Level 5: the scrub is on the lips once rubbed; level 6: its story is drawn before the level.
-        const int scrub = 0xFCE3EA, storyPaper = 0xFFF4E6;
-        Assert.True(Count(Capture(player, "rub_Lower"), scrub) > 3000, "no scrub drawn on the lips");
-        Assert.True(Count(Capture(player, "story_of_the_level"), storyPaper) > 3000, "level 6's story is not drawn");
+        const int scrub = 0xFCE3EA, partyNight = 0x5B4A8C;
+        var lips = player.Captures.Last(c => Path.GetFileName(c).Contains("rub_Lower")); // level 4 rubs a "Lower" too
+        Assert.True(Count(Texture2D.LoadFromFile(lips)!, scrub) > 3000, "no scrub drawn on the lips");
+        Assert.True(Count(Capture(player, "story_of_the_level"), partyNight) > 3000, "level 6's story is not drawn");
     }
 
     /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>

@@ -9,6 +9,15 @@ S4 = f'stroke="{OUT}" stroke-width="4" stroke-linejoin="round" stroke-linecap="r
 PW, PH = story.PW, story.PH
 
 
+def page(name, scene):
+    """A story page as the opening story's, baked at half size: the default window shows it at that size, and the
+    level keeps these pictures beside its own while the story ends."""
+    story.page(name, scene)
+    path = f"{ROOT}/Story/{name}.svg"
+    src = open(path).read().replace(f'width="{PW}" height="{PH}"', f'width="{PW // 2}" height="{PH // 2}"', 1)
+    open(path, "w").write(src)
+
+
 def cloud(tx, ty, s):
     body = open(ROOT + "/Character/breath_cloud.svg").read().split(">", 1)[1].rsplit("</svg>", 1)[0]
     return f'<g transform="translate({tx} {ty}) scale({s})">{body}</g>'
@@ -58,14 +67,14 @@ def note(x, y):
             f'<path d="M{x} {y} L{x} {y - 80} Q{x + 30} {y - 70} {x + 40} {y - 40}" fill="none" stroke="{C["lemon"]}" stroke-width="7" stroke-linecap="round"/>'
             f'<ellipse cx="{x - 16}" cy="{y}" rx="22" ry="16" fill="{C["lemon"]}" {S4}/>')
 notes = note(120, 330) + note(880, 430)
-story.page("party_1", party + dress + her + boy(720, 520, 1.0) + notes)
+page("party_1", party + dress + her + boy(720, 520, 1.0) + notes)
 
 # 2: he turns away and holds his nose
 shock = f'<rect width="{PW}" height="{PH}" fill="{C["lavender"]}"/>' + "".join(
     f'<path d="M480 500 L{480 + 900*math.cos(a):.0f} {500 + 900*math.sin(a):.0f} L{480 + 900*math.cos(a+0.15):.0f} {500 + 900*math.sin(a+0.15):.0f} Z" fill="#FFFFFF" opacity="0.4"/>'
     for a in [i * 0.4 for i in range(16)])
 oops = story.face("hair_back", "head", "brows_worried", "eyes_open", "mouth_open_dirty", "hair_front", "sweat", tx=-20, ty=170, s=0.7)
-story.page("party_2", shock + dress + oops + cloud(360, 420, 0.55) + boy(740, 540, 1.0, pinch=True, eyes="shut"))
+page("party_2", shock + dress + oops + cloud(360, 420, 0.55) + boy(740, 540, 1.0, pinch=True, eyes="shut"))
 
 # 3: at the bathroom mirror, she means to fix it for good
 bath = f'''<rect width="{PW}" height="{PH}" fill="#DFF3FF"/>
@@ -84,7 +93,7 @@ brush = f'''<g transform="translate(720 300) rotate(15)">
 </g>'''
 fist = f'<circle cx="740" cy="600" r="58" fill="{C["skin"]}" {S}/><path d="M700 580 L780 580 M702 610 L778 610" stroke="{C["skin2"]}" stroke-width="6" stroke-linecap="round"/>'
 sp = "".join(sparkle(x, y, r, C["lemon"], 4) for x, y, r in [(840, 560, 30), (160, 220, 26), (500, 120, 20)])
-story.page("party_3", bath + pj + story.arm("M560 900 Q680 800 740 640") + brush + fist + decided + sp)
+page("party_3", bath + pj + story.arm("M560 900 Q680 800 740 640") + brush + fist + decided + sp)
 
 # Tools, upright with the working end at the bottom.
 svg("Tools/tongue_brush.svg", 160, 560, f'''
@@ -117,8 +126,9 @@ mist = "".join(f'<circle cx="{x}" cy="{y}" r="{r}" fill="{c}" opacity="{o}"/>' f
 svg("Tools/mint_mist.svg", 400, 280, mist + f'<path d="M130 150 Q150 100 180 150 Q150 200 130 150 Z" fill="{C["leaf"]}" {S4}/>'
     + f'<path d="M250 130 Q270 90 296 130 Q270 170 250 130 Z" fill="{C["leaf"]}" {S4}/>'
     + "".join(sparkle(x, y, r, "#FFFFFF", 3) for x, y, r in [(80, 80, 16), (320, 70, 14), (200, 240, 18)]))
-# The level's bathroom, behind the heroine once the story is over; the middle stays plain for the close-ups.
-svg("Level6/bathroom.svg", 1080, 1920, f'''<rect width="1080" height="1920" fill="#DFF3FF"/>
+# The level's bathroom, behind the heroine once the story is over; the middle stays plain for the close-ups. Baked at
+# half size and stretched, as the close-up backdrop.
+svg("Level6/bathroom.svg", 540, 960, vb="0 0 1080 1920", body=f'''<rect width="1080" height="1920" fill="#DFF3FF"/>
 {"".join(f'<rect x="{x}" y="{y}" width="176" height="176" fill="none" stroke="#C9E6F5" stroke-width="8"/>' for x in range(0, 1080, 180) for y in range(0, 1500, 180))}
 <circle cx="170" cy="330" r="120" fill="{C["sky"]}" {S}/><circle cx="170" cy="330" r="92" fill="#F0FAFF" {S4}/>
 <path d="M120 300 Q140 260 180 250 M130 350 L210 270" stroke="#FFFFFF" stroke-width="14" stroke-linecap="round"/>
