@@ -15,12 +15,30 @@ static class Flood
     public static async Task<int> RunAsync(List<int> ports, BackendOptions options, int clients, TimeSpan duration)
     {
         var (rowsBefore, sizeBefore) = await Measure(options);
+        Console.WriteLine($"before:      {rowsBefore} refusal rows, database {sizeBefore / 1024} KB");
         using var http = LoadRun.Client();
         var statuses = new System.Collections.Concurrent.ConcurrentDictionary<int, int>();
+        // Two halves: the first fills the log to its bound, the second shows it stays there.
+        for (var half = 1; half <= 2; half++)
+        {
+            var sent = await Half(http, ports, clients, duration / 2, statuses);
+            var (rows, size) = await Measure(options);
+            Console.WriteLine($"after {half}/2:   {rows} refusal rows, database {size / 1024} KB ({sent} refused requests sent so far)");
+            if (rows > options.RefusalLogSize) return 1;
+        }
+        Console.WriteLine("answers: " + string.Join(", ", statuses.OrderBy(s => s.Key)
+            .Select(s => $"{s.Value} x {(s.Key == 0 ? "transport error" : "HTTP " + s.Key)}")) +
+            $" (refusal log bound {options.RefusalLogSize} rows, 64 KB body each)");
+        return 0;
+    }
+
+    static async Task<int> Half(HttpClient http, List<int> ports, int clients, TimeSpan duration,
+        System.Collections.Concurrent.ConcurrentDictionary<int, int> statuses)
+    {
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
         {
-            var random = new Random(c);
+            var random = new Random();
             for (var n = 0; clock.Elapsed < duration; n++)
             {
                 var address = c % 2 == 0 ? "198.51.100.9" : $"10.{random.Next(256)}.{random.Next(256)}.{random.Next(256)}";
@@ -39,14 +57,7 @@ static class Flood
                 }
             }
         })));
-        var seconds = clock.Elapsed.TotalSeconds;
-        var (rowsAfter, sizeAfter) = await Measure(options);
-        var sent = statuses.Values.Sum();
-        Console.WriteLine($"\n{sent} refused requests in {seconds:F1} s ({sent / seconds:F0}/s), each with a 64 KB body: " +
-                          string.Join(", ", statuses.OrderBy(s => s.Key).Select(s => $"{s.Value} x {(s.Key == 0 ? "transport error" : "HTTP " + s.Key)}")));
-        Console.WriteLine($"refusal rows: {rowsBefore} before, {rowsAfter} after (bound {options.RefusalLogSize})");
-        Console.WriteLine($"database size: {sizeBefore / 1024} KB before, {sizeAfter / 1024} KB after");
-        return rowsAfter <= options.RefusalLogSize ? 0 : 1;
+        return statuses.Values.Sum();
     }
 
     // SQLite: the file and its write-ahead log. PostgreSQL: the whole database.

@@ -39,10 +39,12 @@ internal sealed class GameLaunch : IDisposable
         if (options.Values("--skeleton") is { } skeleton)
         {
             SkeletonPreview.Build(skeleton[0], skeleton[1]);
+            FrameExport.Apply(options);
             return;
         }
         MainScene.Build();
         PanelPreview.Apply(options);
+        FrameExport.Apply(options);
     }
 
     private void ConnectBackend(string? choice)

@@ -56,6 +56,35 @@ public class StorageTests
 
     [Theory]
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Concurrent_writes_that_fail_undo_only_themselves(DatabaseProvider provider)
+    {
+        await using var b = await TestBackend.StartAsync(provider: provider);
+        var db = b.Running.Db;
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => Task.Run(async () =>
+        {
+            try
+            {
+                return await db.WriteAsync(async (c, tx) =>
+                {
+                    await c.ExecuteAsync("INSERT INTO refusals (received_at, remote, route, reason) VALUES (@i, 'a', 'r', 'x')",
+                        new { i = (long)i }, tx);
+                    if (i % 5 == 0) throw new InvalidOperationException("write " + i + " fails after its insert");
+                    return i;
+                });
+            }
+            catch (InvalidOperationException)
+            {
+                return -1;
+            }
+        })));
+
+        var stored = db.Read(c => c.Query<long>("SELECT received_at FROM refusals ORDER BY received_at").ToList());
+        Assert.Equal(Enumerable.Range(0, 50).Where(i => i % 5 != 0).Select(i => (long)i), stored);
+        Assert.Equal(stored, outcomes.Where(o => o >= 0).Order().Select(o => (long)o));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
     public async Task Concurrent_writers_of_one_unique_value_leave_one_row_and_the_others_see_why(DatabaseProvider provider)
     {
         await using var b = await TestBackend.StartAsync(provider: provider);

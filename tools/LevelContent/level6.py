@@ -50,7 +50,7 @@ def skeleton():
     m = sk.Skel("level6_mouth", sk.MW, sk.MH)
     sk.mouth_base(m, dirty=False, extra=["meat_shred_1", "meat_shred_2"])
     m.tool("spray", "breath_spray")
-    m.tool("floss", "floss_pick")
+    m.tool("floss", "flosser")
     sk.effect_slots(m, "mint_mist")
     c = sk.Clip(2.4)
     sx, sy = SPRAY[1]
@@ -131,12 +131,12 @@ def template():
     ts = tp.tools_group(
         tp.tool("TongueBrush", "tongue_brush", 0, [f"TonguePoints/{n}" for n, _ in TONGUE]),
         tp.tool("BreathSpray", "breath_spray", 0, [f"SprayPoints/{SPRAY[0]}"]),
-        tp.tool("FlossPick", "floss_pick", 0, [f"FlossPoints/{p[0]}" for p in floss_pts]))
+        tp.tool("FlossPick", "flosser", 0, [f"FlossPoints/{p[0]}" for p in floss_pts]))
     comp = {"$type": "Level6"}
     comp.update(tp.base_fields(6, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
                                ["Character", "Tongue", "Mouth"], ["TongueBrush", "BreathSpray", "FlossPick"],
                                [tp.movement("Tools/TongueBrush", tp.rest(1, "tongue_brush")),
                                 tp.movement("Tools/BreathSpray", tp.rest(1, "breath_spray")),
-                                tp.movement("Tools/FlossPick", tp.rest(1, "floss_pick"))]))
+                                tp.movement("Tools/FlossPick", tp.rest(1, "flosser"))]))
     comp.update({"manStart": tp.ref("Story"), "idleAnim": tp.ref("Bathroom")})
     tp.write(6, comp, [back, bathroom, vs, *pts, shelf, ts, title, close, story()])

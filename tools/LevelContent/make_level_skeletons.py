@@ -586,3 +586,6 @@ if __name__ == "__main__":
     level5.skeleton()
     import level6
     level6.skeleton()
+    import level7, level8
+    level7.skeletons()
+    level8.skeletons()

@@ -9,6 +9,7 @@ trigger point sits at the close-up position (skeleton space, origin at the view'
 import json
 import os
 from tool_pictures import TOOLS
+import level_effects
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "Prefabs", "Level")
 
@@ -128,6 +129,7 @@ def base_fields(level, old, new, anims, tools, trays):
 
 def write(level, component, children):
     # Placed inactive: the game sets the level up before it wakes.
+    children = level_effects.decorate(level, children)
     root = {"active": False, "rect": stretch(), "components": [component], "children": children}
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, f"Level{level}.template.json"), "w", encoding="utf-8") as f:
@@ -302,3 +304,6 @@ if __name__ == "__main__":
     level5.template()
     import level6
     level6.template()
+    import level7, level8
+    level7.template()
+    level8.template()

@@ -10,6 +10,8 @@ public sealed class BackendStore(Database db, int refusalLogSize)
     // Summary texts come from the caller (host names, paths); cut so a refusal row has a fixed size.
     const int SummaryTextLimit = 200;
 
+    long _refusalsSinceReclaim;
+
     public Database Db => db;
 
     public Task AddLaunchAsync(DateTimeOffset received, string remote, long deviceTime,
@@ -37,8 +39,9 @@ public sealed class BackendStore(Database db, int refusalLogSize)
     /// Keeps a summary of a refused request (never its values) and drops the oldest beyond the log's size,
     /// so refusals cannot grow the database.
     /// </summary>
-    public Task AddRefusalAsync(DateTimeOffset received, string remote, string route, string reason) =>
-        db.WriteAsync(async (c, tx) =>
+    public async Task AddRefusalAsync(DateTimeOffset received, string remote, string route, string reason)
+    {
+        await db.WriteAsync(async (c, tx) =>
         {
             var id = await c.ExecuteScalarAsync<long>("""
                 INSERT INTO refusals (received_at, remote, route, reason) VALUES (@at, @remote, @route, @reason)
@@ -47,6 +50,11 @@ public sealed class BackendStore(Database db, int refusalLogSize)
                 new { at = received.ToUnixTimeMilliseconds(), remote = Cut(remote), route = Cut(route), reason = Cut(reason) }, tx);
             await c.ExecuteAsync("DELETE FROM refusals WHERE id <= @oldest", new { oldest = id - refusalLogSize }, tx);
         });
+        // PostgreSQL keeps deleted rows until a vacuum; under a flood its background one comes too late.
+        if (db.Sql.ReclaimSpace("refusals") is { } reclaim &&
+            Interlocked.Increment(ref _refusalsSinceReclaim) % Math.Max(1000, refusalLogSize / 4) == 0)
+            await db.ReadAsync(c => c.ExecuteAsync(reclaim));
+    }
 
     /// <summary>Newest first.</summary>
     public List<ErrorLogRecord> ErrorLogs(int limit = 200) => db.Read(c => Rows(c,

@@ -14,18 +14,20 @@ namespace Brellix.Backend.Storage;
 public sealed class Database : IAsyncDisposable
 {
     // SQLite takes one writer at a time; queueing writers here instead of in SQLite's busy handler keeps
-    // them in arrival order and never sleeps. Keyed by file so two back ends in one process share it.
-    static readonly ConcurrentDictionary<string, SemaphoreSlim> SqliteWriters = new();
+    // them in arrival order, never sleeps, and lets one commit carry many. Keyed by file so two back ends
+    // in one process share it.
+    static readonly ConcurrentDictionary<string, SqliteWriteQueue> SqliteWriters = new();
 
     readonly string? _sqliteConnection;
     readonly NpgsqlDataSource? _postgres;
-    readonly SemaphoreSlim? _writer;
+    readonly SqliteWriteQueue? _writer;
 
     Database(string? sqliteConnection, string? sqliteFile, NpgsqlDataSource? postgres, string description)
     {
         _sqliteConnection = sqliteConnection;
         _postgres = postgres;
-        if (sqliteFile != null) _writer = SqliteWriters.GetOrAdd(Path.GetFullPath(sqliteFile), _ => new SemaphoreSlim(1, 1));
+        if (sqliteFile != null)
+            _writer = SqliteWriters.GetOrAdd(Path.GetFullPath(sqliteFile), _ => new SqliteWriteQueue(OpenConnectionAsync));
         Description = description;
         Sql = postgres == null ? SqlDialect.Sqlite : SqlDialect.PostgreSql;
     }
@@ -99,23 +101,18 @@ public sealed class Database : IAsyncDisposable
 
     /// <summary>
     /// Runs <paramref name="write"/> in one transaction, committed when it returns and rolled back when it throws.
-    /// Pass the transaction to every command (Dapper: transaction: tx).
+    /// Pass the transaction to every command (Dapper: transaction: tx). On SQLite the writes waiting at the same
+    /// time share one commit, each in a savepoint of its own; keep a write to its statements (no waiting on
+    /// anything else inside it).
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write)
     {
-        if (_writer != null) await _writer.WaitAsync();
-        try
-        {
-            await using var c = await OpenConnectionAsync();
-            await using var tx = await c.BeginTransactionAsync();
-            var result = await write(c, tx);
-            await tx.CommitAsync();
-            return result;
-        }
-        finally
-        {
-            _writer?.Release();
-        }
+        if (_writer != null) return await _writer.RunAsync(write);
+        await using var c = await OpenConnectionAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var result = await write(c, tx);
+        await tx.CommitAsync();
+        return result;
     }
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> write) =>

@@ -29,6 +29,12 @@ public sealed class SqlDialect
     /// </summary>
     public string ForUpdate => Provider == DatabaseProvider.Sqlite ? "" : " FOR UPDATE";
 
+    /// <summary>
+    /// Statement that makes the space of deleted rows reusable, run outside a transaction; null where the
+    /// database reuses it by itself (SQLite keeps freed pages for the next rows).
+    /// </summary>
+    public string? ReclaimSpace(string table) => Provider == DatabaseProvider.Sqlite ? null : $"VACUUM (SKIP_LOCKED) {table}";
+
     /// <summary>The larger of two values (SQLite's two-argument MAX, PostgreSQL's GREATEST).</summary>
     public string Greatest(string a, string b) => Provider == DatabaseProvider.Sqlite ? $"MAX({a}, {b})" : $"GREATEST({a}, {b})";
 

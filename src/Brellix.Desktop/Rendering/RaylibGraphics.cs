@@ -80,6 +80,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         foreach (var batch in frame.batches)
         {
             var tex = batch.texture == null ? _white : Device(batch.texture);
+            if (batch.texture != null && batch.material?.wrapMode is { } wrap)
+                Raylib.SetTextureWrap(tex, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             var mask = batch.material?.shader.isMask == true ? batch.material.GetTexture("_MaskTex") : null;
             if (batch.clip is { } clip)
                 Raylib.BeginScissorMode((int)clip.x, (int)(h - clip.yMax), (int)clip.width, (int)clip.height);

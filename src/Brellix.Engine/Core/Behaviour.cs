@@ -43,6 +43,9 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnBecameVisible() { }
     protected virtual void OnBecameInvisible() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
 
     /// <summary>Runs when its object becomes active in the hierarchy (or when added to an active one).</summary>
     internal void Activate()
@@ -121,6 +124,9 @@ public abstract class Behaviour : Component
 
     internal void RaiseBecameVisible() => Guard(OnBecameVisible, nameof(OnBecameVisible));
     internal void RaiseBecameInvisible() => Guard(OnBecameInvisible, nameof(OnBecameInvisible));
+    internal void RaiseTriggerEnter(Collider2D other) => Guard(() => OnTriggerEnter2D(other), nameof(OnTriggerEnter2D));
+    internal void RaiseTriggerStay(Collider2D other) => Guard(() => OnTriggerStay2D(other), nameof(OnTriggerStay2D));
+    internal void RaiseTriggerExit(Collider2D other) => Guard(() => OnTriggerExit2D(other), nameof(OnTriggerExit2D));
 
     // A fault in one component is logged and the frame goes on, as players expect of a game.
     private void Guard(Action call, string what)

@@ -11,6 +11,9 @@ public enum FramePhase
 
     /// <summary>After late update: the frame is drawn here.</summary>
     Draw,
+
+    /// <summary>In every fixed step, after FixedUpdate: 2D physics finds trigger contacts here.</summary>
+    FixedStep,
 }
 
 /// <summary>A per-world engine service that runs at one point of every frame.</summary>

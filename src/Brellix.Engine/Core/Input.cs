@@ -46,6 +46,10 @@ public static class Input
     public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerPressedThisFrame;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerReleasedThisFrame;
+    /// <summary>A pointer is always there: the mouse on the desktop, the test's pointer headless.</summary>
+    public static bool mousePresent => true;
+    /// <summary>Text being composed by an input method; none of the hosts composes, so it is always empty.</summary>
+    public static string compositionString => "";
 }
 
 /// <summary>The size of the window's drawing area in pixels.</summary>

@@ -27,6 +27,19 @@ public sealed class TimeState
     public int maximumFixedSteps { get; set; } = 5;
 
     public int frameCount { get; internal set; }
+
+    /// <summary>
+    /// Frames per second of game time to step at regardless of how long a frame really takes (0: real time), so a
+    /// recording gets the same picture for every frame however slowly each is captured.
+    /// </summary>
+    public int captureFramerate
+    {
+        get => captureDeltaTime > 0f ? (int)MathF.Round(1f / captureDeltaTime) : 0;
+        set => captureDeltaTime = value > 0 ? 1f / value : 0f;
+    }
+
+    /// <summary>Seconds of game time per frame while capturing (0: real time).</summary>
+    public float captureDeltaTime { get; set; }
     public float realtimeSinceStartup => (float)(_clock.RealSeconds - _startReal);
     public double realtimeSinceStartupAsDouble => _clock.RealSeconds - _startReal;
     internal float FixedDebt;
@@ -44,6 +57,8 @@ public static class Time
     public static float fixedDeltaTime { get => T.fixedDeltaTime; set => T.fixedDeltaTime = value; }
     public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
     public static int frameCount => T.frameCount;
+    public static int captureFramerate { get => T.captureFramerate; set => T.captureFramerate = value; }
+    public static float captureDeltaTime { get => T.captureDeltaTime; set => T.captureDeltaTime = value; }
     public static float realtimeSinceStartup => T.realtimeSinceStartup;
     public static double realtimeSinceStartupAsDouble => T.realtimeSinceStartupAsDouble;
 }

@@ -19,7 +19,7 @@ public sealed class World : IDisposable
     private readonly Queue<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, float Due)> _delayedDestroys = new();
     private readonly Dictionary<Type, IFrameSystem> _systems = new();
-    private readonly List<IFrameSystem>[] _phases = [new(), new(), new()];
+    private readonly List<IFrameSystem>[] _phases = [new(), new(), new(), new()];
     private readonly ManualClock? _followingClock;
     private bool _sceneLoaded;
     private bool _disposed;
@@ -152,10 +152,11 @@ public sealed class World : IDisposable
         var raw = Math.Max(0f, frameSeconds);
         _followingClock?.AdvanceSeconds(raw);
         var t = Time;
+        if (t.captureDeltaTime > 0f) raw = t.captureDeltaTime;
         t.frameCount++;
         t.unscaledDeltaTime = raw;
         t.unscaledTime += raw;
-        t.deltaTime = Math.Min(raw, t.maximumDeltaTime) * t.timeScale;
+        t.deltaTime = (t.captureDeltaTime > 0f ? raw : Math.Min(raw, t.maximumDeltaTime)) * t.timeScale;
         t.time += t.deltaTime;
 
         RunPhase(FramePhase.Input);
@@ -190,6 +191,7 @@ public sealed class World : IDisposable
             t.deltaTime = step;
             StartPending();
             CallEach(_fixedUpdaters, b => b.RunFixedUpdate());
+            RunPhase(FramePhase.FixedStep);
             Routines.ResumeFixedStep();
         }
         if (t.FixedDebt >= step) t.FixedDebt %= step; // too far behind: drop the debt rather than spiral

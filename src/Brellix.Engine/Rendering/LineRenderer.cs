@@ -83,8 +83,7 @@ public sealed class LineRenderer : Behaviour, IDrawable
             verts.Add(new UIVertex(Vector3.Transform(new Vector3(pts[b] - left[b], 0), invPixels), cb, new Vector2(1, 0)));
             idx.AddRange([start, start + 1, start + 2, start + 2, start + 3, start]);
         }
-        context.AddMesh(Matrix4x4.Identity, verts, idx, texture,
-            material != null && material.shader.isMask ? material : null, this);
+        context.AddMesh(Matrix4x4.Identity, verts, idx, texture, material, this);
     }
 
     private static Vector2 Dir(Vector2 from, Vector2 to)

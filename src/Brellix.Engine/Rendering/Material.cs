@@ -7,12 +7,16 @@ public sealed class Shader : EngineObject
     /// <summary>Draws a graphic with its alpha multiplied by the alpha of "_MaskTex" at the same texture coordinate.</summary>
     public const string MaskName = "UI/Mask";
     public const string DefaultName = "UI/Default";
+    /// <summary>Squashes what its renderer draws (its whole subtree) towards the bottom of its rectangle or sprite
+    /// by the float "_SquishFade", 0 (as drawn) to 1 (fully squashed).</summary>
+    public const string SquishName = "UI/Squish";
 
     private Shader(string name) => this.name = name;
 
     public static Shader Find(string name) => new(name);
 
     public bool isMask => name == MaskName;
+    public bool isSquish => name == SquishName;
 }
 
 /// <summary>A shader and its named properties (floats, colours, textures). Copies are independent.</summary>
@@ -21,6 +25,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Color> _colors = new();
     private readonly Dictionary<string, Texture?> _textures = new();
+    private readonly Dictionary<string, Vector2> _offsets = new(), _scales = new();
 
     public Shader shader;
 
@@ -37,13 +42,37 @@ public sealed class Material : EngineObject
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
+        foreach (var (k, v) in source._offsets) _offsets[k] = v;
+        foreach (var (k, v) in source._scales) _scales[k] = v;
+        wrapMode = source.wrapMode;
     }
+
+    /// <summary>How the drawn textures repeat outside 0..1 with this material; null keeps each texture's own mode.
+    /// A scrolled texture wants Repeat.</summary>
+    public TextureWrapMode? wrapMode;
 
     /// <summary>The material every graphic without one is drawn with.</summary>
     public static Material defaultMaterial => new(Shader.Find(Shader.DefaultName));
 
     public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
     public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+
+    /// <summary>Added to the texture coordinates of everything drawn with this material.</summary>
+    public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
+    /// <summary>Multiplies the texture coordinates before the offset is added.</summary>
+    public Vector2 mainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
+
+    public Vector2 GetTextureOffset(string property) => _offsets.GetValueOrDefault(property);
+    public void SetTextureOffset(string property, Vector2 value) => _offsets[property] = value;
+    public Vector2 GetTextureScale(string property) => _scales.TryGetValue(property, out var s) ? s : Vector2.One;
+    public void SetTextureScale(string property, Vector2 value) => _scales[property] = value;
+
+    /// <summary>Whether texture coordinates are moved on their way to the backend.</summary>
+    internal bool MovesTextureCoordinates => mainTextureOffset != Vector2.Zero || mainTextureScale != Vector2.One;
+
+    /// <summary>Whether the backend must know the material (a mask to sample, a wrap to apply); other materials
+    /// draw as the default and do not split batches.</summary>
+    internal bool NeededByBackend => shader.isMask || wrapMode != null;
 
     public bool HasProperty(string property) =>
         _floats.ContainsKey(property) || _colors.ContainsKey(property) || _textures.ContainsKey(property);

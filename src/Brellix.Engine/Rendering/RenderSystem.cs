@@ -23,22 +23,38 @@ public sealed class DrawContext
     public Rect? clip;
     internal int DrawIndex;
 
-    /// <summary>Adds an indexed mesh given in the local space of <paramref name="local"/>.</summary>
+    /// <summary>World to world: the squash of enclosing squish materials, applied before the camera.</summary>
+    internal Matrix4x4? deform;
+
+    /// <summary>Objects that put triangles inside the target in this frame.</summary>
+    internal readonly HashSet<GameObject> Seen = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Adds an indexed mesh given in the local space of <paramref name="localToWorld"/>. The material moves
+    /// the texture coordinates by its offset and scale; the backend only hears of it when it must sample a mask or
+    /// wrap the texture.</summary>
     public void AddMesh(Matrix4x4 localToWorld, IReadOnlyList<UIVertex> vertices, IReadOnlyList<int> indices,
         Texture? texture, Material? material, EngineObject? source)
     {
         if (indices.Count < 3) return;
-        var m = localToWorld * worldToPixels;
+        var m = deform is { } d ? localToWorld * d * worldToPixels : localToWorld * worldToPixels;
+        var moveUv = material != null && material.MovesTextureCoordinates;
+        Vector2 uvScale = moveUv ? material!.mainTextureScale : Vector2.One, uvOffset = moveUv ? material!.mainTextureOffset : Vector2.Zero;
         if (_scratch.Length < indices.Count) _scratch = new DrawVertex[indices.Count * 2];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < indices.Count; i++)
         {
             var v = vertices[indices[i]];
             var p = Vector3.Transform(v.position, m);
             var c = v.color;
             if (groupAlpha < 1f) c.a = (byte)MathF.Round(c.a * groupAlpha);
-            _scratch[i] = new DrawVertex(new Vector2(p.X, p.Y), v.uv0, c);
+            _scratch[i] = new DrawVertex(new Vector2(p.X, p.Y), moveUv ? v.uv0 * uvScale + uvOffset : v.uv0, c);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
         }
-        list.AddTriangles(_scratch.AsSpan(0, indices.Count), texture, material, clip, source);
+        list.AddTriangles(_scratch.AsSpan(0, indices.Count), texture, material is { NeededByBackend: true } ? material : null,
+            clip, source);
+        if (source is Component owner && maxX >= 0 && minX <= list.width && maxY >= 0 && minY <= list.height)
+            Seen.Add(owner.gameObject);
         DrawIndex++;
     }
 }
@@ -72,17 +88,47 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
+    private HashSet<GameObject> _visible = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether any camera drew something of this object inside its target in the last frame.</summary>
+    public bool IsVisible(GameObject go) => _visible.Contains(go);
+
     /// <summary>The frame last drawn to the screen.</summary>
     public DrawList LastFrame { get; private set; } = new();
 
     public void Run(World world)
     {
         Canvas.FitAll(world);
+        _context.Seen.Clear();
         foreach (var cam in Cameras.OrderBy(c => c.depth).ToList())
             if (cam.targetTexture != null) RenderCamera(cam);
         var main = MainCamera;
         if (main != null && main.targetTexture == null) RenderCamera(main);
         else if (main == null) RenderScreenWithoutCamera(world);
+        ReportVisibility();
+    }
+
+    /// <summary>Raises OnBecameVisible / OnBecameInvisible on the behaviours of objects whose drawing came into or
+    /// went out of every camera's view this frame.</summary>
+    private void ReportVisibility()
+    {
+        var now = new HashSet<GameObject>(_context.Seen, ReferenceEqualityComparer.Instance);
+        var before = _visible;
+        _visible = now;
+        foreach (var go in before)
+            if (!now.Contains(go) && !go.IsDestroyed) Raise(go, false);
+        foreach (var go in now)
+            if (!before.Contains(go)) Raise(go, true);
+    }
+
+    private static void Raise(GameObject go, bool visible)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not Behaviour b || c.IsDestroyed) continue;
+            if (visible) b.RaiseBecameVisible();
+            else b.RaiseBecameInvisible();
+        }
     }
 
     internal void RenderCamera(Camera camera)
@@ -115,7 +161,8 @@ public sealed class RenderSystem : IFrameSystem
         _context.worldToPixels = camera.WorldToPixels(width, height);
         _context.pixelsPerWorldUnit = height / (2f * camera.orthographicSize);
         _context.DrawIndex = 0;
-        foreach (var root in OrderedRoots(world)) Walk(root, 1f, null);
+        _context.deform = null;
+        foreach (var root in OrderedRoots(world)) Walk(root, 1f, null, null);
         return frame;
     }
 
@@ -133,9 +180,11 @@ public sealed class RenderSystem : IFrameSystem
         return _roots.Select(r => r.Root).ToList();
     }
 
-    private void Walk(GameObject go, float alpha, Rect? clip)
+    private void Walk(GameObject go, float alpha, Rect? clip, Matrix4x4? deform)
     {
         if (!go.activeInHierarchy) return;
+        if (Squish(go) is { } squash) deform = deform is { } outer ? squash * outer : squash;
+        _context.deform = deform;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.enabled) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
         _context.groupAlpha = alpha;
@@ -149,6 +198,25 @@ public sealed class RenderSystem : IFrameSystem
         var mask = go.GetComponent<RectMask2D>();
         if (mask != null && mask.enabled && go.transform is RectTransform)
             clip = RectMask2D.Intersect(clip, mask.BoundsIn(_context.worldToPixels));
-        foreach (var child in go.transform.ChildList) Walk(child.gameObject, alpha, clip);
+        foreach (var child in go.transform.ChildList) Walk(child.gameObject, alpha, clip, deform);
     }
+
+    /// <summary>The world-space squash of an object whose renderer draws with a squish material, or none.</summary>
+    private static Matrix4x4? Squish(GameObject go)
+    {
+        if (go.GetComponent<Renderer>() is not { isActiveAndEnabled: true } r
+            || r.sharedMaterial is not { shader.isSquish: true } m || r.LocalBounds is not { } bounds) return null;
+        var fade = Math.Clamp(m.GetFloat("_SquishFade"), 0f, 1f);
+        if (fade <= 0f) return null;
+        // Pressed down onto its base: lower and a little wider, the base line staying where it is.
+        var basePoint = new Vector3(bounds.center.X, bounds.yMin, 0f);
+        var local = Matrix4x4.CreateTranslation(-basePoint)
+            * Matrix4x4.CreateScale(1f + SquishWiden * fade, 1f - SquishLower * fade, 1f)
+            * Matrix4x4.CreateTranslation(basePoint);
+        var t = go.transform;
+        return t.worldToLocalMatrix * local * t.localToWorldMatrix;
+    }
+
+    /// <summary>How much a full squish widens and lowers what it squashes.</summary>
+    public const float SquishWiden = 0.06f, SquishLower = 0.1f;
 }

@@ -32,7 +32,7 @@ public sealed class SoftwareBackend : IGraphicsBackend
         var v = frame.vertices;
         foreach (var batch in frame.batches)
         {
-            var sampler = Sampler.For(batch.texture);
+            var sampler = Sampler.For(batch.texture, batch.material?.wrapMode);
             var mask = batch.material?.Mask is { } m ? Sampler.For(m) : null;
             var bounds = new RectInt(0, 0, width, height);
             if (batch.clip is { } c)
@@ -82,13 +82,20 @@ public sealed class SoftwareBackend : IGraphicsBackend
 
     private sealed class Sampler(Color32[] pixels, int w, int h, bool point)
     {
-        public static Sampler? For(Texture? t) => t switch
+        private bool _repeat;
+
+        public static Sampler? For(Texture? t, TextureWrapMode? wrap = null)
         {
-            Texture2D t2 => new Sampler(t2.Pixels, t2.width, t2.height, t2.filterMode == FilterMode.Point),
-            RenderTexture rt => new Sampler(rt.CpuPixels ?? new Color32[rt.width * rt.height], rt.width, rt.height,
-                rt.filterMode == FilterMode.Point),
-            _ => null,
-        };
+            var sampler = t switch
+            {
+                Texture2D t2 => new Sampler(t2.Pixels, t2.width, t2.height, t2.filterMode == FilterMode.Point),
+                RenderTexture rt => new Sampler(rt.CpuPixels ?? new Color32[rt.width * rt.height], rt.width, rt.height,
+                    rt.filterMode == FilterMode.Point),
+                _ => null,
+            };
+            if (sampler != null) sampler._repeat = (wrap ?? t!.wrapMode) == TextureWrapMode.Repeat;
+            return sampler;
+        }
 
         public Color Sample(Vector2 uv)
         {
@@ -103,6 +110,8 @@ public sealed class SoftwareBackend : IGraphicsBackend
             return Color.LerpUnclamped(bottom, top, ty);
         }
 
-        private Color Get(int x, int y) => pixels[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
+        private Color Get(int x, int y) => _repeat
+            ? pixels[(((y % h) + h) % h) * w + ((x % w) + w) % w]
+            : pixels[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
     }
 }

@@ -4,7 +4,7 @@ namespace Brellix.Engine;
 /// <summary>A selectable that calls its click listeners when tapped while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    public sealed class ButtonClickedEvent : UIEvent { }
+    [Serializable] public sealed class ButtonClickedEvent : UIEvent { }
 
     public ButtonClickedEvent onClick = new();
 

@@ -5,7 +5,7 @@ namespace Brellix.Engine;
 /// Something drawn in a canvas: a mesh built in its rectangle, a colour, a texture and a material. It takes pointer
 /// hits while it is a ray-cast target.
 /// </summary>
-public abstract class Graphic : MonoBehaviour, IDrawable
+public abstract class Graphic : Renderer, IDrawable
 {
     private readonly VertexHelper _mesh = new();
     [SerializeField] private Color m_Color = Color.white;
@@ -16,11 +16,15 @@ public abstract class Graphic : MonoBehaviour, IDrawable
     public virtual Color color { get => m_Color; set => m_Color = value; }
 
     /// <summary>The material drawn with; the default one when none is set.</summary>
-    public virtual Material material
+    public override Material material
     {
         get => m_Material ??= Material.defaultMaterial;
         set => m_Material = value;
     }
+
+    public override Material? sharedMaterial { get => m_Material; set => m_Material = value; }
+
+    internal override Rect? LocalBounds => transform is RectTransform rt ? rt.rect : null;
 
     /// <summary>A tint a selectable lays over the colour (its colour transition).</summary>
     internal Color TransitionTint = Color.white;
@@ -80,9 +84,7 @@ public abstract class Graphic : MonoBehaviour, IDrawable
                 mesh.Vertices[i] = v;
             }
         depth = context.DrawIndex;
-        var mat = m_Material;
-        context.AddMesh(transform.localToWorldMatrix, mesh.Vertices, mesh.Indices, mainTexture,
-            mat != null && mat.shader.isMask ? mat : null, this);
+        context.AddMesh(transform.localToWorldMatrix, mesh.Vertices, mesh.Indices, mainTexture, m_Material, this);
     }
 
     /// <summary>Whether a screen point falls on this graphic (its rectangle).</summary>

@@ -5,8 +5,8 @@ namespace Brellix.Engine;
 public class InputField : Selectable
 {
     public enum ContentType { Standard = 0, IntegerNumber = 2, DecimalNumber = 3, Alphanumeric = 4, Password = 7 }
-    public sealed class OnChangeEvent : UIEvent<string> { }
-    public sealed class SubmitEvent : UIEvent<string> { }
+    [Serializable] public sealed class OnChangeEvent : UIEvent<string> { }
+    [Serializable] public sealed class SubmitEvent : UIEvent<string> { }
 
     [SerializeField] private string m_Text = "";
     public Text? textComponent;

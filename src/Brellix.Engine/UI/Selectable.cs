@@ -79,6 +79,13 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
 
     public bool isSelected => _selected;
 
+    /// <summary>Shows the pressed look, or the state the pointer leaves, without a pointer (a submit key press).</summary>
+    protected void ShowPressed(bool pressed)
+    {
+        _pressed = pressed;
+        ApplyTransition();
+    }
+
     private void ApplyTransition()
     {
         if (transition != Transition.ColorTint || !targetGraphic) return;

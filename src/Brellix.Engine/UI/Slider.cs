@@ -5,7 +5,7 @@ namespace Brellix.Engine;
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
     public enum Direction { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
-    public sealed class SliderEvent : UIEvent<float> { }
+    [Serializable] public sealed class SliderEvent : UIEvent<float> { }
 
     [SerializeField] private float m_Value;
     public RectTransform? fillRect;

@@ -52,7 +52,7 @@ public class BurshSpecialController : MonoBehaviour
         if (audioClip != null)
         {
             var sound = audioClip.name;
-            Tweens.To(() => 0f, _ => { }, 1f, delay).SetTarget(this).OnComplete(() => GameController.Instance.m_UIFacade.PlayEffect(sound));
+            this.DoDelay(delay).OnComplete(() => GameController.Instance.m_UIFacade.PlayEffect(sound));
         }
     }
 

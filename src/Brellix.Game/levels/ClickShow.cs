@@ -58,7 +58,7 @@ public class ClickShow : MonoBehaviour
         if (audioClip != null)
         {
             var sound = audioClip.name;
-            Tweens.To(() => 0f, _ => { }, 1f, delay).SetTarget(this).OnComplete(() => GameController.Instance.m_UIFacade.PlayEffect(sound));
+            this.DoDelay(delay).OnComplete(() => GameController.Instance.m_UIFacade.PlayEffect(sound));
         }
         if (sg == null) sg = transform.Find("SG")?.GetComponent<SkeletonView>();
         if (sg == null) return;

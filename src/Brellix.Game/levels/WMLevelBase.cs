@@ -33,6 +33,9 @@ public class WMLevelBase : MonoBehaviour
 
     public int LevelID { get; set; }
 
+    /// <summary>Set when the level has ended or been closed: its root goes at the end of the frame.</summary>
+    public bool IsOver { get; private set; }
+
     protected static GameController Game => GameController.Instance;
     protected static PlayerManager.PlayerData Data => Game.playerManager.playerData;
 
@@ -61,6 +64,7 @@ public class WMLevelBase : MonoBehaviour
         {
             PlayEffect("OnClick");
             Game.m_UIFacade.GetIBasePanel(UIPanelName.SelectLevelPanel)?.EnterPanel();
+            IsOver = true;
             Destroy(LevelRoot);
         });
         Game.m_UIFacade.PlayBGM(LevelMusic, LevelMusicVolume);
@@ -104,6 +108,7 @@ public class WMLevelBase : MonoBehaviour
         }
 
         Game.m_UIFacade.GetIBasePanel(UIPanelName.EndWinPanel)?.EnterPanel();
+        IsOver = true;
         Game.m_UIFacade.GetPanel<LevelEndPanel>(UIPanelName.EndWinPanel)?.InitValue(endOldPicture, endNewPicture, LevelID);
         Destroy(LevelRoot);
         Game.Save();

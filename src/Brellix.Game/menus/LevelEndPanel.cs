@@ -11,6 +11,9 @@ public class LevelEndPanel : BasePanel
 
     const float SweepStep = 0.5f;
 
+    // Between a press of Next and its way on (the interstitial's answer, or the network retry).
+    bool nextPending;
+
     public override void InitPanel()
     {
         BtnOnClick(closeBtn, ExitPanel);
@@ -25,6 +28,7 @@ public class LevelEndPanel : BasePanel
     {
         m_UIFacade.PlayEffect("Win");
         currentEnterLevelID = enterLevelID;
+        nextPending = false;
         SetNextLabel(IsLastLevel ? "Back" : "Next");
         Show();
         StartSweep();
@@ -51,9 +55,13 @@ public class LevelEndPanel : BasePanel
 
     public void OnClickNextBtn()
     {
+        // A second press before the advertisement answers would ask for a second one and start two levels.
+        if (nextPending) return;
+        nextPending = true;
         m_UIFacade.StopBGM();
         m_UIFacade.PlayNoSaveADV(() =>
         {
+            nextPending = false;
             m_UIFacade.m_AudioSourceManager.PlayBGM();
             if (IsLastLevel)
             {
@@ -68,7 +76,7 @@ public class LevelEndPanel : BasePanel
                 GameController.Instance.CreateLevelPanel(currentEnterLevelID);
             }
             base.ExitPanel();
-        });
+        }, dropped: () => nextPending = false);
     }
 
     // After the tweens of the frame, so the picture never lags the slider.

@@ -5,7 +5,8 @@ public partial class UIFacade
         Application.internetReachability is NetworkReachability.ReachableViaCarrierDataNetwork
             or NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    public void IsToUINoNetWork(Action callBack)
+    /// <param name="dropped">Called when the player closes the no-network panel instead of retrying.</param>
+    public void IsToUINoNetWork(Action callBack, Action? dropped = null)
     {
         if (CheckNetWork())
         {
@@ -13,13 +14,13 @@ public partial class UIFacade
             return;
         }
         if (GetPanel<UINoNetwork>(UIPanelName.UINoNetwork) is { } panel)
-            panel.IsNoNetWork(() => IsToUINoNetWork(callBack));
+            panel.IsNoNetWork(() => IsToUINoNetWork(callBack, dropped), dropped);
     }
 
     public void PlayADV(Action callBack) =>
         IsToUINoNetWork(() => ShowAdsEvent.ShowReward("激励准备", "激励播放", callBack));
 
-    public void PlayNoSaveADV(Action callBack) => IsToUINoNetWork(() =>
+    public void PlayNoSaveADV(Action callBack, Action? dropped = null) => IsToUINoNetWork(() =>
     {
         if (m_PlayerManager.playerData.isVip == 1 || !gameController.ShowAds)
         {
@@ -32,7 +33,7 @@ public partial class UIFacade
             m_AudioSourceManager.PlayBGM();
             callBack();
         });
-    });
+    }, dropped);
 
     public void BuyShop(Action callBack) => IsToUINoNetWork(() => ShowAdsEvent.Buy(callBack));
 

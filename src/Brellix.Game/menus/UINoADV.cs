@@ -81,15 +81,6 @@ public class UINoADV : BasePanel
     string CountdownText()
     {
         long seconds = (Data.todayWatchADNextRefreshTime - Clock.Now.Ticks) / 10_000_000;
-        return "NO ADS BALANCE\r\n" + ToHour(seconds);
-    }
-
-    // hours:minutes:seconds, two digits each (hours may grow past two).
-    static string ToHour(long seconds)
-    {
-        long hours = 0, minutes = 0;
-        if (seconds >= 60) { minutes = seconds / 60; seconds %= 60; }
-        if (minutes >= 60) { hours = minutes / 60; minutes %= 60; }
-        return $"{hours:00}:{minutes:00}:{seconds:00}";
+        return "NO ADS BALANCE\r\n" + seconds.ToHour();
     }
 }

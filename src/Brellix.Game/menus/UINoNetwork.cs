@@ -4,6 +4,7 @@ public class UINoNetwork : BasePanel
     public Button? retryButton;
     public Button? closeButton;
     private Action? myCallBack;
+    private Action? closedCallBack;
 
     protected override void Awake()
     {
@@ -13,6 +14,9 @@ public class UINoNetwork : BasePanel
         {
             m_UIFacade.PlayEffect("tap");
             ExitPanel();
+            var closed = closedCallBack;
+            closedCallBack = null;
+            closed?.Invoke();
         });
         retryButton?.onClick.AddListener(() =>
         {
@@ -32,9 +36,11 @@ public class UINoNetwork : BasePanel
 
     public override void ExitPanel() => Hide();
 
-    public void IsNoNetWork(Action callBack)
+    /// <param name="closed">Called when the player closes the panel: the pending action is dropped.</param>
+    public void IsNoNetWork(Action callBack, Action? closed = null)
     {
         EnterPanel();
         myCallBack = callBack;
+        closedCallBack = closed;
     }
 }

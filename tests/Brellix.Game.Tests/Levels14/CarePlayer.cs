@@ -98,6 +98,29 @@ sealed class CarePlayer(HeadlessHost host)
         AfterStep?.Invoke("rub " + area.name);
     }
 
+    /// <summary>Carries a bracket with the tweezers onto each target in turn, until the tweezers report the last.</summary>
+    public void PlaceBrackets(Tweezers tweezers)
+    {
+        var racket = tweezers.dentalRacket!;
+        foreach (var target in racket.tarsetObject)
+        {
+            var group = target.GetComponent<CanvasGroup>()!;
+            if (group.alpha == 1f) continue;
+            // At the working place, carrying a bracket again.
+            Until(() => tweezers.gameObject.activeInHierarchy && racket.gameObject.activeInHierarchy, "the tweezers to carry a bracket");
+            Settled(tweezers.transform, tweezers.name);
+            // Across below the teeth first, then up, so the bracket passes over no other target.
+            var grab = CanvasPoint(tweezers.transform.position);
+            var delta = CanvasPoint(target.transform.position) - CanvasPoint(racket.transform.position);
+            host.Press(grab);
+            for (int i = 1; i <= 6; i++) host.Move(grab + new Vector2(delta.X * i / 6, 0));
+            for (int i = 1; i <= 12; i++) host.Move(grab + new Vector2(delta.X, delta.Y * i / 12));
+            host.Release();
+            Until(() => group.alpha == 1f, $"the bracket on {target.name}");
+            AfterStep?.Invoke("bracket " + target.name);
+        }
+    }
+
     /// <summary>Plays a level from its first frame until it has ended.</summary>
     public void PlayLevel(int level)
     {
@@ -125,6 +148,13 @@ sealed class CarePlayer(HeadlessHost host)
             case Level6 l6:
                 SkipStory(l6.manStart!);
                 foreach (var tool in l6.tools) UseTool(tool);
+                break;
+            case Level8 l8:
+                foreach (var area in l8.blueReagent) Rub(l8.blueSyringe!, area);
+                UseTool(l8.tools[1]);
+                PlaceBrackets(l8.tweezers!);
+                UseTool(l8.tools[2]);
+                UseTool(l8.tools[3]);
                 break;
             default:
                 foreach (var tool in script!.tools) UseTool(tool);

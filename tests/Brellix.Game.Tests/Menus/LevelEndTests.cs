@@ -82,6 +82,25 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void Next_to_a_level_that_does_not_ship_opens_the_level_list_with_a_tip()
+    {
+        using var s = new MenuScene();
+        // A damaged install: the eighth entry names a template that is not there.
+        s.Panel<LevelPanel>("LevelPanel").levelContent!.GetChild(7).name = "Level9";
+        var end = Finish(s, 7);
+        s.Click(end.nextBtn!);
+        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        s.Host.Step();
+        s.Settle();
+
+        Assert.Equal(new[] { 9 }, s.LevelsStarted);
+        Assert.Contains("Prefabs/Level/Level9", s.Logged());
+        Assert.True(s.Shown("LevelPanel"));
+        Assert.False(s.Shown("LevelWinPanel"));
+        Assert.Equal(GameController.LevelNotReadyTip, s.Tip);
+    }
+
+    [Fact]
     public void Offline_next_waits_behind_the_no_network_panel_until_a_retry_succeeds()
     {
         using var s = new MenuScene();

@@ -113,7 +113,7 @@ svg("Tools/breath_spray.svg", 180, 460, f'''
 <path d="M90 346 L90 400" stroke="{C["steel"]}" stroke-width="14" stroke-linecap="round"/>
 <circle cx="90" cy="420" r="20" fill="{C["steel2"]}" {S}/>
 <circle cx="90" cy="424" r="6" fill="{OUT}"/>''')
-svg("Tools/floss_pick.svg", 160, 520, f'''
+svg("Tools/flosser.svg", 160, 520, f'''
 {shadow(f'<path d="M70 20 Q80 10 90 20 L96 340 Q80 356 64 340 Z" fill="{C["sky"]}" {S}/>', 6)}
 <path d="M76 40 L76 200" stroke="#FFFFFF" stroke-width="7" stroke-linecap="round" opacity="0.6"/>
 <path d="M80 340 L80 380 M80 380 Q40 390 36 460 M80 380 Q120 390 124 460" fill="none" stroke="{OUT}" stroke-width="24" stroke-linecap="round" stroke-linejoin="round"/>

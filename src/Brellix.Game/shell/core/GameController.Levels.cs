@@ -2,9 +2,20 @@ public partial class GameController
 {
     public const string LevelNotReadyTip = "This level is not available right now.";
 
+    WMLevelBase? liveLevel;
+
+    /// <summary>The level now being played: created here, and neither ended nor closed yet.</summary>
+    public bool LevelIsAlive => liveLevel && !liveLevel!.IsOver;
+
     /// <summary>Loads the level of the level-select entry at <paramref name="levelID"/> (1-based) under the game canvas.</summary>
     public void CreateLevelPanel(int levelID)
     {
+        // Level cards and Next answer while their panel slides away; a second press must not start a second copy.
+        if (LevelIsAlive)
+        {
+            Debug.Log("CreateLevelPanel ignored: level " + liveLevel!.LevelID + " is still being played");
+            return;
+        }
         var levelContent = m_UIFacade.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)?.levelContent;
         if (levelContent == null) return;
         if (levelID < 1 || levelID > levelContent.childCount)
@@ -35,7 +46,8 @@ public partial class GameController
         var level = Instantiate(template, gameCanvas!.transform, false);
         var parent = level.transform.parent;
         if (parent != null && !parent.gameObject.activeSelf) parent.gameObject.SetActive(true);
-        level.GetComponentInChildren<WMLevelBase>(true)?.InitValue(levelID);
+        liveLevel = level.GetComponentInChildren<WMLevelBase>(true);
+        liveLevel?.InitValue(levelID);
         level.SetActive(true);
     }
 }

@@ -1,6 +1,6 @@
 /// <summary>
 /// Builds the main scene: the camera, the game and interface canvases, the tip window, the event system and
-/// the game controller with its three audio channels. The controller wakes last, when all it refers to exists.
+/// the game controller with its three audio channels and the frame animation controller. The controller wakes last, when all it refers to exists.
 /// </summary>
 public static class MainScene
 {
@@ -29,6 +29,7 @@ public static class MainScene
         controller.gameCanvas = gameCanvas;
         controller.dynamicWnd = tips;
         controller.es = eventSystem;
+        root.AddComponent<FrameController>();   // steps the frame-by-frame animations of panels and levels
         var adapt = root.AddComponent<SetCameraAndCanvas>();
         adapt.uicanvas = uiCanvas.GetComponent<CanvasScaler>();
         adapt.gameCanvas = gameCanvas.GetComponent<CanvasScaler>();

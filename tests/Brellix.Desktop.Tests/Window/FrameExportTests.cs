@@ -1,0 +1,44 @@
+using Brellix.Engine;
+
+namespace Brellix.Desktop.Tests.Window;
+
+/// <summary>The frame export option in a real window: a skeleton recorded as a transparent picture series.</summary>
+[Collection("window")]
+public class FrameExportTests
+{
+    [Fact]
+    public void A_skeleton_is_written_as_numbered_transparent_frames_and_the_game_exits()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            var output = WindowHarness.Run("--skeleton", "Skeletons/Heroine/heroine", "idle", "--width", "270", "--height", "480",
+                "--export-frames", dir.FullName, "4", "25", "--data-dir", dir.FullName);
+            Assert.Contains("Finish", output);
+            var folder = Path.Combine(dir.FullName, "heroine_idle");
+            Assert.Equal(["0001.png", "0002.png", "0003.png", "0004.png"],
+                Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+
+            var frame = Texture2D.LoadFromFile(Path.Combine(folder, "0004.png"))!;
+            Assert.Equal((270, 480), (frame.width, frame.height));
+            // The preview's cream background is gone: nothing drawn there, transparent black.
+            Assert.Equal(new Color32(0, 0, 0, 0), frame.GetPixel32(5, 5));
+            Assert.Equal(new Color32(0, 0, 0, 0), frame.GetPixel32(264, 474));
+            var face = frame.GetPixel32(150, 230);                 // the cheek, below the eyes
+            Assert.Equal(255, face.a);
+            Assert.True(face.r > 240 && face.g > 200, $"skin expected, got {face}");
+
+            // Edges are partly covered: their alpha lies between, and their colour is the colour as drawn over
+            // black, so no channel exceeds the alpha.
+            var partial = 0;
+            foreach (var p in frame.GetPixels32())
+            {
+                if (p.a is 0 or 255) continue;
+                partial++;
+                Assert.True(p.r <= p.a + 1 && p.g <= p.a + 1 && p.b <= p.a + 1, $"{p} is brighter than its cover");
+            }
+            Assert.True(partial > 50, $"only {partial} partly covered pixels");
+        }
+        finally { dir.Delete(true); }
+    }
+}
