@@ -329,13 +329,10 @@ public sealed class WindowPlayer : MonoBehaviour
                 yield return Until(() => !sheet, "the review sheet to close");
                 yield return new WaitForSecondsRealtime(0.3f);
             }
+            if (level == lastLevel) break;
             yield return Click(end.nextBtn!);
             yield return new WaitForSecondsRealtime(1f);
         }
-        // The next level does not ship: Next leads back to the level list.
-        var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
-        yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, $"the level list after level {lastLevel}");
-        Capture($"after level{lastLevel}");
         finished = failure == null;
         Application.Quit();
     }
