@@ -1,7 +1,20 @@
 using Brellix.Backend;
 
 var options = BackendOptions.Load(args);
-await using var backend = await BackendServer.StartAsync(options);
+RunningBackend backend;
+try
+{
+    backend = await BackendServer.StartAsync(options);
+}
+catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException)
+{
+    Console.Error.WriteLine($"The back end did not start: {e.Message}");
+    Console.Error.WriteLine(options.PostgreSql != ""
+        ? "Check Backend:PostgreSql (server reachable, database and user exist, the user owns the database)."
+        : $"Check that the data folder {options.ResolveDataFolder()} is writable and the address {options.Urls} is free.");
+    return 1;
+}
+await using var disposeAtEnd = backend;
 Console.WriteLine($"Brellix back end listening on {backend.BaseUrl} (hosts api.{options.ServerName}.{backend.ClientDomain} ...; " +
                   $"SDK host {backend.SdkBaseUrl})");
 Console.WriteLine($"Database: {backend.Db.Description}");
@@ -10,3 +23,4 @@ backend.Stopping.Register(() => Console.WriteLine(
     $"Stopping: finishing the requests in flight (up to {options.StopTimeoutSeconds} s)"));
 await backend.WaitForShutdownAsync();
 Console.WriteLine("Stopped");
+return 0;

@@ -22,6 +22,20 @@ public class HostTests
         }
     }
 
+    [Theory]
+    [InlineData(false, null, HttpStatusCode.OK)]
+    [InlineData(false, "X-Forwarded-For", HttpStatusCode.Forbidden)] // a reverse proxy on this machine
+    [InlineData(false, "Forwarded", HttpStatusCode.Forbidden)]
+    [InlineData(true, "X-Forwarded-For", HttpStatusCode.Forbidden)]  // a trusted one: the client is not on loopback
+    public async Task Operator_pages_are_not_served_through_a_proxy(bool trusted, string? header, HttpStatusCode expected)
+    {
+        await using var b = await TestBackend.StartAsync(o => { if (trusted) o.TrustedProxies = ["127.0.0.1"]; });
+        using var request = new HttpRequestMessage(HttpMethod.Get, b.Running.BaseUrl + "logs.json");
+        if (header != null) request.Headers.Add(header, header == "Forwarded" ? "for=127.0.0.1" : "127.0.0.1");
+        using var answer = await b.Http.SendAsync(request);
+        Assert.Equal(expected, answer.StatusCode);
+    }
+
     [Fact]
     public async Task Sigterm_lets_the_request_in_flight_finish_and_stores_it()
     {

@@ -53,8 +53,7 @@ public static class Catalog
         new("女主哇", EffectRate, false, VoiceSounds.Wow, "delighted \"wa-ow!\"", "heroine voice line"),
         new("女主呃", EffectRate, false, VoiceSounds.Ugh, "comic \"ugh\"", "heroine voice line"),
 
-        // Flossing and braces (levels 7 and 8)
-        new("牙线", EffectRate, false, BracesSounds.Floss, "two squeaky floss zips and a pop", "level 7: floss trigger points"),
+        // Tooth gems and braces (levels 7 and 8)
         new("8.4放弓丝", EffectRate, false, BracesSounds.ArchWire, "light metallic twang, two seating clicks", "level 8: arch wire trigger points"),
         new("女主耶", EffectRate, false, BracesSounds.Yay, "cheerful \"ye-ah!\"", "level 7: last line of the closing chain"),
     ];

@@ -161,10 +161,10 @@ def template():
     wires = tp.obj("Wires", tp.rect(tp.CLOSE_UP, (1000, 760)), [], [
         layer("Upper", "wire_upper", (0, 125), (700, 250), color="#FFFFFF00"),
         layer("Lower", "wire_lower", (0, -155), (600, 210), color="#FFFFFF00")])
-    # Where each bracket goes: a faint bracket until the tweezers set it.
+    # Where each bracket goes: a faint bracket, shown when the tweezers come, until they set it.
     targets = tp.obj("Targets", tp.rect(tp.CLOSE_UP, (1000, 760)), [], [
         tp.obj(f"Target{k + 1}", tp.rect(frame(p), (48, 48)),
-               [tp.image("Tex/Tools/bracket"), {"$type": "CanvasGroup", "alpha": 0.35}])
+               [tp.image("Tex/Tools/bracket"), {"$type": "CanvasGroup", "alpha": 0.35}], active=False)
         for k, p in enumerate(PLACED)])
 
     rinse_pts = [("01", UPPER_ROW, "01", "冲牙器喷水"), ("01_1", LOWER_ROW, "01_1", "吹干")]

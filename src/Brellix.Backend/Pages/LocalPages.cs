@@ -13,8 +13,11 @@ internal sealed class LocalPages(BackendStore store)
 
     public async Task HandleAsync(HttpContext http)
     {
-        // Device reports are private: only a caller on this machine gets them.
-        if (http.Connection.RemoteIpAddress is not { } ip || !IPAddress.IsLoopback(ip))
+        // Device reports are private: only a caller on this machine gets them, and not through a reverse proxy on
+        // this machine (whose requests come from loopback too, but carry the header it adds).
+        if (http.Connection.RemoteIpAddress is not { } ip || !IPAddress.IsLoopback(ip) ||
+            http.Request.Headers.ContainsKey("X-Forwarded-For") || http.Request.Headers.ContainsKey("X-Original-For") ||
+            http.Request.Headers.ContainsKey("Forwarded"))
         {
             http.Response.StatusCode = 403;
             await http.Response.WriteAsync("The operator pages are served to loopback callers only.");

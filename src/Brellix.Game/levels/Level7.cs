@@ -1,4 +1,4 @@
-/// <summary>Flossing: one tool between the teeth, then the closing animation with a chain of lines.</summary>
+/// <summary>Tooth gems: one tool sets a gem on each tooth in turn, then the closing animation with a chain of lines.</summary>
 public class Level7 : WMLevelBase
 {
     [Serializable]

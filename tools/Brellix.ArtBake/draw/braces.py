@@ -1,4 +1,4 @@
-"""Pictures of the flossing level (7) and the braces level (8): their tools, the mouth layers they add and their
+"""Pictures of the tooth-gem level (7) and the braces level (8): their tools, the mouth layers they add and their
 before/after pictures. Mouth layers share the close-up frame of mouth.py (1000 x 760)."""
 from common import *
 import char
@@ -20,34 +20,38 @@ def grip(x, y, w, h, col):
     return g
 
 
-# Level 7: the floss pick (a Y with the floss across its prongs; the floss is the working tip) -------------------------
-svg("Tools/floss_pick.svg", 200, 520, f'''
-{grip(70, 20, 60, 300, C["mint"])}
-{"".join(f'<rect x="74" y="{y}" width="52" height="12" rx="6" fill="#FFFFFF" opacity="0.55"/>' for y in (120, 150, 180))}
-<path d="M100 316 L100 380 L48 470 M100 380 L152 470" fill="none" stroke="{OUT}" stroke-width="30" stroke-linecap="round" stroke-linejoin="round"/>
-<path d="M100 316 L100 380 L48 470 M100 380 L152 470" fill="none" stroke="{C["mint"]}" stroke-width="18" stroke-linecap="round" stroke-linejoin="round"/>
-<path d="M48 472 L152 472" stroke="{OUT}" stroke-width="10" stroke-linecap="round"/>
-<path d="M48 472 L152 472" stroke="#FFFFFF" stroke-width="4" stroke-linecap="round"/>''')
-
-# Bits stuck between the teeth, one layer per gap: (name, tooth row, gap index).
-GAPS = [("gap_bits_1", UP, 1, True), ("gap_bits_2", UP, 5, True), ("gap_bits_3", LO, 2, False), ("gap_bits_4", LO, 5, False)]
+# Level 7: the gem wand (a tooth gem held at its tip, which is the working end) and the gems it sets ------------------
+svg("Tools/gem_wand.svg", 180, 520, f'''
+{grip(60, 20, 60, 320, C["pink"])}
+{"".join(f'<circle cx="90" cy="{y}" r="7" fill="#FFFFFF" opacity="0.6"/>' for y in (110, 150, 190))}
+<path d="M74 336 L106 336 L98 430 L82 430 Z" fill="{C["lavender"]}" {S}/>
+{steel("M90 430 L90 478", 8)}
+<path d="M90 476 L108 494 L90 514 L72 494 Z" fill="{C["sky"]}" {S4}/>
+<path d="M84 490 L90 484" stroke="#FFFFFF" stroke-width="4" stroke-linecap="round"/>''')
 
 
-def bit(x, y, up, seed):
-    s = 1 if up else -1
-    d = (f"M{x-12} {y - s*26} Q{x} {y - s*36} {x+12} {y - s*26} L{x+16} {y + s*6} Q{x+10} {y + s*24} {x} {y + s*26} "
-         f"Q{x-12} {y + s*22} {x-16} {y + s*6} Z")
-    col = ["#C98B4A", "#9BBF4E", "#C98B4A", "#D9A35C"][seed]
-    return (f'<path d="{d}" fill="{col}" stroke="{OUT}" stroke-width="4" stroke-linejoin="round"/>'
-            f'<circle cx="{x-4}" cy="{y - s*14}" r="4" fill="#FFFFFF" opacity="0.6"/>')
+def gem(kind, x, y):
+    if kind == "heart":
+        d = f"M{x} {y+16} C{x-22} {y+2} {x-20} {y-16} {x-8} {y-16} C{x-2} {y-16} {x} {y-10} {x} {y-8} C{x} {y-10} {x+2} {y-16} {x+8} {y-16} C{x+20} {y-16} {x+22} {y+2} {x} {y+16} Z"
+        col = C["pink"]
+    elif kind == "star":
+        d, col = star_path(x, y, 20, 9), C["lemon"]
+    elif kind == "diamond":
+        d, col = f"M{x} {y-20} L{x+17} {y} L{x} {y+20} L{x-17} {y} Z", C["sky"]
+    else:
+        d, col = f"M{x-16} {y} A16 16 0 1 1 {x+16} {y} A16 16 0 1 1 {x-16} {y} Z", C["mint"]
+    return (f'<g transform="translate({x} {y}) scale(1.5) translate({-x} {-y})">'
+            f'<path d="{d}" fill="{col}" stroke="{OUT}" stroke-width="3" stroke-linejoin="round"/>'
+            f'<circle cx="{x-6}" cy="{y-6}" r="3.5" fill="#FFFFFF" opacity="0.9"/></g>')
 
 
-BITS = {}
-for i, (name, teeth, k, up) in enumerate(GAPS):
-    gx, gy = gap(teeth, k)
-    cy = gy + 62 if up else gy - 52
-    BITS[name] = (round(gx, 1), round(cy, 1))
-    L[name] = (bit(gx, cy, up, i), round(gx - 40, 1), round(cy - 50, 1), 80, 100)
+# One layer per gem: (name, kind, tooth row, tooth index).
+GEMS = [("gem_1", "heart", UP, 3, True), ("gem_2", "diamond", UP, 5, True), ("gem_3", "star", LO, 2, False),
+        ("gem_4", "round", LO, 5, False)]
+for name, kind, teeth, k, up in GEMS:
+    x, y, w, h, a = teeth[k]
+    cy = y + h * 0.62 if up else y - h * 0.55
+    L[name] = (gem(kind, x, cy), round(x - 40, 1), round(cy - 40, 1), 80, 80)
 
 heart_d = "M32 54 C8 38 4 22 12 12 C20 2 30 6 32 16 C34 6 44 2 52 12 C60 22 56 38 32 54 Z"
 svg("Tools/heart.svg", 64, 60, f'<path d="{heart_d}" fill="{C["pink"]}" {S4}/><circle cx="20" cy="18" r="5" fill="#FFFFFF" opacity="0.7"/>')
@@ -135,12 +139,12 @@ L["brackets_upper"] = ("".join(bracket_shape(x, y, 1.0, a) for x, y, a in UPB), 
 L["brackets_lower"] = ("".join(bracket_shape(x, y, 0.9, a) for x, y, a in LOB), 200, 430, 600, 210)
 L["wire_upper"] = (wire(UPB), 150, 130, 700, 250)
 L["wire_lower"] = (wire(LOB), 200, 430, 600, 210)
-for name in ["brackets_upper", "brackets_lower", "wire_upper", "wire_lower", *[g[0] for g in GAPS]]:
+for name in ["brackets_upper", "brackets_lower", "wire_upper", "wire_lower", *[g[0] for g in GEMS]]:
     g, x, y, w, h = L[name]
     svg(f"Mouth/{name}.svg", w, h, g, vb=f"{x} {y} {w} {h}")
 
-svg("Mouth/mouth_floss.svg", W, H, whole("cavity", "tongue", "teeth_lower", "gum_lower", "teeth_upper", "gum_upper",
-                                         *[g[0] for g in GAPS], "lips"))
+svg("Mouth/mouth_gems.svg", W, H, whole("cavity", "tongue", "teeth_lower", "gum_lower", "teeth_upper", "gum_upper",
+                                        *[g[0] for g in GEMS], "lips"))
 svg("Mouth/mouth_braces.svg", W, H, whole("cavity", "tongue", "teeth_lower", "gum_lower", "teeth_upper", "gum_upper",
                                           "brackets_upper", "brackets_lower", "wire_upper", "wire_lower", "sparkles", "lips"))
 

@@ -4,21 +4,9 @@ using static Brellix.SoundGen.Synth.Vowel;
 
 namespace Brellix.SoundGen.Sounds;
 
-/// <summary>The flossing and braces levels: the floss between the teeth, the arch wire, and her cheer at the end.</summary>
+/// <summary>The tooth-gem and braces levels: the arch wire, and her cheer at the end.</summary>
 public static class BracesSounds
 {
-    /// <summary>Floss drawn through a tight gap: two squeaky zips and a small pop as it comes free.</summary>
-    public static float[] Floss(int sr)
-    {
-        var bus = new Bus(sr);
-        bus.Add(Fx.Chirp(sr, 0.22, 1800, 2600, 0.01, 0.16, 0.45));
-        bus.Add(Fx.NoiseBand(sr, 0.22, 2200, 3400, 3, t => Env.Bump(t, 0.22, 0.4) * 0.5, 301));
-        bus.Add(Fx.Chirp(sr, 0.22, 2500, 1700, 0.01, 0.16, 0.45), 0.3);
-        bus.Add(Fx.NoiseBand(sr, 0.22, 3200, 2000, 3, t => Env.Bump(t, 0.22, 0.5) * 0.5, 302), 0.3);
-        bus.Add(LevelSounds.Pop(sr), 0.62);
-        return Fx.Finish(bus.Mix(), sr, 0.6);
-    }
-
     /// <summary>The arch wire laid into the brackets: a light metallic twang and two seating clicks.</summary>
     public static float[] ArchWire(int sr)
     {

@@ -1,7 +1,8 @@
+using Brellix.Game.Tests.Levels14;
 using Brellix.Game.Tests.Menus;
 using ZelvaniSDK;
 
-namespace Brellix.Game.Tests.Levels14;
+namespace Brellix.Game.Tests.Levels78;
 
 /// <summary>Braces: the reactions the level adds to its tool steps, played through the pointer in the shipped game.</summary>
 [Collection(MenuCollection.Name)]
@@ -34,6 +35,8 @@ public class Level8Tests : IDisposable
         player.AfterStep = step =>
         {
             steps.Add(step);
+            if (step.StartsWith("rub"))
+                Assert.All(level.dentalRacket!.tarsetObject, t => Assert.False(t.gameObject.activeSelf, "bracket targets shown before the tweezers"));
             if (step.StartsWith("rub") || step.StartsWith("bracket")) return;
             // Every trigger hides the finished coating again, whoever showed it since.
             Assert.All(level.blueReagentImage, i => Assert.False(i.gameObject.activeSelf, $"coating shown after {step}"));

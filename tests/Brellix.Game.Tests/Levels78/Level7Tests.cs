@@ -1,8 +1,9 @@
+using Brellix.Game.Tests.Levels14;
 using Brellix.Game.Tests.Menus;
 
-namespace Brellix.Game.Tests.Levels14;
+namespace Brellix.Game.Tests.Levels78;
 
-/// <summary>Flossing and its closing chain of lines, played through the pointer in the shipped game.</summary>
+/// <summary>Tooth gems and their closing chain of lines, played through the pointer in the shipped game.</summary>
 [Collection(MenuCollection.Name)]
 public class Level7Tests : IDisposable
 {
@@ -54,7 +55,7 @@ public class Level7Tests : IDisposable
 
         Assert.True(s.Shown("LevelWinPanel"));
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
-        Assert.Equal(("mouth_floss", "mouth_clean"), (end.oldpictrue!.sprite!.name, end.newpictrue!.sprite!.name));
+        Assert.Equal(("mouth_clean", "mouth_gems"), (end.oldpictrue!.sprite!.name, end.newpictrue!.sprite!.name));
         Assert.Equal(8, s.Data.curLevel);
         Assert.Empty(s.Logged(LogType.Error));
     }
