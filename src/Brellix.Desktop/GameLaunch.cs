@@ -3,6 +3,7 @@ using Brellix.Backend;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 using ZelvaniFW;
+using ZelvaniSDK;
 
 namespace Brellix.Desktop;
 
@@ -82,6 +83,10 @@ internal sealed class GameLaunch : IDisposable
             if (!Uri.TryCreate(choice, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
                 throw new OptionException($"--backend takes an http(s) address or off, not \"{choice}\".");
             settings.UseBackend(url);
+            // A back end started alone serves the SDK's API host on its port + 10.
+            ZelvaniSettings.Instance.正式服地址 = url.IsDefaultPort
+                ? $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}/"
+                : $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}:{url.Port + 10}/";
             return;
         }
         var o = BackendOptions.Load([]);
@@ -93,6 +98,7 @@ internal sealed class GameLaunch : IDisposable
         o.SigningSalt = settings.signingSalt;
         o.RequestTimeOffset = settings.requestTimeOffset;
         o.LoginCheckText = settings.loginCheckText;
+        o.SdkSigningKey = ZelvaniSettings.AndAdjustToken;
         // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
         o.RefusalsPerMinute = 0;
         try { _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult(); }
@@ -103,6 +109,7 @@ internal sealed class GameLaunch : IDisposable
             return;
         }
         settings.UseBackend(_backend.BaseUrl);
+        ZelvaniSettings.Instance.正式服地址 = _backend.SdkApiBaseUrl;
         Debug.Log($"Back end running at {_backend.BaseUrl}");
     }
 
