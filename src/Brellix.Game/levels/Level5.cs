@@ -52,14 +52,18 @@ public class Level5 : WMLevelBase
     /// <summary>Heard in 0.4 s pieces while the player keeps rubbing.</summary>
     void PaintingSound()
     {
-        ISPlayEffect("4.1涂抹药剂", false);
+        // Runs for every counted pixel: the clip and the cut-off are made once.
+        ISPlayEffect(_paintingClip ??= GameController.GetAudioClip("4.1涂抹药剂"), false);
         if (taskID != 0) return;
-        taskID = TimerSvc.Single.AddTask(0.4f, () =>
+        taskID = TimerSvc.Single.AddTask(0.4f, _paintingCutOff ??= () =>
         {
             StopEffect();
             taskID = 0;
         });
     }
+
+    AudioClip? _paintingClip;
+    Action? _paintingCutOff;
 
     void LipDone(ItemController area)
     {
