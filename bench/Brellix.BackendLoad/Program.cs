@@ -86,6 +86,9 @@ async Task<int> Report(LoadRun load, Operation[] ops)
         lost += missing;
         Console.WriteLine($"{op.Name}: {acknowledged.Count} acknowledged, {stored.Count} stored, {missing} lost");
     }
+    if (db.Provider == DatabaseProvider.Sqlite)
+        Console.WriteLine("SQLite files: " + string.Join(", ", Directory.GetFiles(folder, "backend.db*")
+            .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length / 1024 / 1024} MB")));
     return errors == 0 && lost == 0 ? 0 : 1;
 }
 
