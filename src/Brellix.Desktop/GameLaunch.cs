@@ -43,6 +43,7 @@ internal sealed class GameLaunch : IDisposable
             return;
         }
         MainScene.Build();
+        FirstScreenReport.Add();
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
     }

@@ -34,6 +34,11 @@ public static class DesktopHost
             Console.Write(HostOptions.HelpText());
             return 0;
         }
+        if (Options.Has("--version"))
+        {
+            Console.WriteLine(WindowIdentity.Title);
+            return 0;
+        }
         try
         {
             return RunWindow(prepare, buildScene);
@@ -67,12 +72,13 @@ public static class DesktopHost
         if (benchSeconds == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Brellix");
+        Raylib.InitWindow(width, height, WindowIdentity.ClassName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is a display available? Under CI use xvfb-run).");
             return 1;
         }
+        WindowIdentity.Apply();
         Raylib.SetTargetFPS(benchSeconds == null ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -100,7 +106,11 @@ public static class DesktopHost
                 else buildScene?.Invoke(world);
             });
             if (benchSeconds != null) Bench.Run(world, graphics, benchSeconds.Value);
-            else exit = Loop(world, graphics, captureAt, captureFile);
+            else
+            {
+                using var stop = new StopSignals();
+                exit = Loop(world, graphics, captureAt, captureFile, stop);
+            }
         }
         finally
         {
@@ -113,10 +123,10 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile)
+    private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile, StopSignals stop)
     {
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested)
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised)
         {
             Frame(world, graphics);
             if (captureAt != null && clock.Elapsed.TotalSeconds >= captureAt.Value)

@@ -239,8 +239,8 @@ public sealed class WindowPlayer : MonoBehaviour
     {
         yield return Frames(10);
         // This process's own window, not another Brellix on the same display.
-        _windowId = X("search", "--all", "--pid", Environment.ProcessId.ToString(), "--name", "^Brellix$").Split('\n').LastOrDefault() ?? "";
-        if (_windowId.Length == 0) { Fail("no window named Brellix"); yield break; }
+        _windowId = X("search", "--all", "--pid", Environment.ProcessId.ToString(), "--class", "^Brellix$").Split('\n').LastOrDefault() ?? "";
+        if (_windowId.Length == 0) { Fail("no window of class Brellix"); yield break; }
         yield return new WaitForSecondsRealtime(1f);
         Capture("story");
 
