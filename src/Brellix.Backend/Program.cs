@@ -16,9 +16,9 @@ catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperatio
 }
 await using var disposeAtEnd = backend;
 Console.WriteLine($"Brellix back end listening on {backend.BaseUrl} (hosts api.{options.ServerName}.{backend.ClientDomain} ...; " +
-                  $"SDK host {backend.SdkBaseUrl})");
+                  $"SDK host {backend.SdkBaseUrl}; SDK API host {backend.SdkApiBaseUrl})");
 Console.WriteLine($"Database: {backend.Db.Description}");
-Console.WriteLine($"Health: {backend.BaseUrl}health; error logs: {backend.BaseUrl}logs (loopback only)");
+Console.WriteLine($"Health: {backend.BaseUrl}health; error logs: {backend.BaseUrl}logs; what it stores: {backend.BaseUrl}stored (loopback only)");
 backend.Stopping.Register(() => Console.WriteLine(
     $"Stopping: finishing the requests in flight (up to {options.StopTimeoutSeconds} s)"));
 await backend.WaitForShutdownAsync();

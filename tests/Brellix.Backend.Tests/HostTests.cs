@@ -63,11 +63,17 @@ public class HostTests
             var port = int.Parse(Regex.Match(listening, @"http://127\.0\.0\.1:(\d+)/").Groups[1].Value);
             Assert.Equal("Database: SQLite " + Path.Combine(folder, "backend.db"), await LineStarting("Database: "));
 
-            using var http = TestBackend.LoopbackClient();
+            using var http = TestBackend.LoopbackClient(expectContinueTimeout: TimeSpan.FromSeconds(60));
             var query = "&log=late&time=4&sign=" + Brellix.Protocol.SignedText.RequestSignature(
                 [KV("log", "late"), KV("time", "4")], new BackendOptions().SigningSalt);
             var body = new HalfThenRest("data=" + new string('a', 64 * 1024));
-            var sent = http.PostAsync($"http://api.brellix.localhost:{port}/api/zsly.php?act=log" + query, body, timeout.Token);
+            // The body waits for the server's 100 Continue, so the request is being served before the signal comes;
+            // a connection whose request has not yet been read is simply closed on stop.
+            var post = new HttpRequestMessage(HttpMethod.Post, $"http://api.brellix.localhost:{port}/api/zsly.php?act=log" + query)
+            {
+                Content = body, Headers = { ExpectContinue = true },
+            };
+            var sent = http.SendAsync(post, timeout.Token);
             await body.HalfSent.Task.WaitAsync(timeout.Token);
 
             Process.Start("kill", ["-TERM", process.Id.ToString()])!.WaitForExit();
