@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Publishes the game as self-contained folders a player unpacks and starts, no .NET needed:
-#   dist/Brellix-<version>-<rid>/  for linux-x64, win-x64 and osx-arm64 (or the runtimes given).
+#   dist/Brellix-<version>-<rid>/  for linux-x64, win-x64 and osx-arm64 (or the runtimes given),
+# and beside each its download: .tar.gz for Linux and macOS (keeps the executable bits), .zip for Windows.
 # Each folder is checked for its executable, its platform's native libraries, the content and the runtime
 # settings; the sizes are printed at the end.
 # Usage: tools/publish.sh [RID ...]
@@ -39,7 +40,20 @@ for rid in "${rids[@]}"; do
   # The memory settings of the desktop project must reach the shipped runtime config.
   grep -q '"System.GC.ConserveMemory"' "$out/Brellix.runtimeconfig.json" \
     || { echo "error: $out/Brellix.runtimeconfig.json lacks the game's GC settings" >&2; exit 1; }
-  sizes+=("$(du -sh "$out" | cut -f1)	$out")
+  sizes+=("$(du -sh "$out" | cut -f1)	$out/")
+  name=$(basename "$out")
+  case $rid in
+    win-*)
+      if command -v zip >/dev/null; then
+        (cd dist && rm -f "$name.zip" && zip -qr "$name.zip" "$name")
+        sizes+=("$(du -sh "$out.zip" | cut -f1)	$out.zip")
+      else
+        echo "note: no zip command, so no $out.zip (apt-get install zip)" >&2
+      fi ;;
+    *)
+      tar -C dist -czf "$out.tar.gz" "$name"
+      sizes+=("$(du -sh "$out.tar.gz" | cut -f1)	$out.tar.gz") ;;
+  esac
 done
 echo "== sizes"
 printf '%s\n' "${sizes[@]}"
