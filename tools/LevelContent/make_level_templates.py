@@ -111,7 +111,9 @@ def chrome(level):
         obj("Text", rect((0, 6), (500, 110)),
             [{"$type": "Text", "text": f"Level{level}", "fontSize": 64, "alignment": "MiddleCenter",
               "color": "#FFFFFF", "raycastTarget": False}])])
-    close = obj("CloseBtn", rect((430, 850), (160, 168)), [image("Tex/UI/btn_close"), {"$type": "Button"}])
+    # Held to the top-right corner, so a wide window keeps it clear of the banner and on screen.
+    close = obj("CloseBtn", rect((-110, -110), (160, 168), anchorMin=[1, 1], anchorMax=[1, 1]),
+                [image("Tex/UI/btn_close"), {"$type": "Button"}])
     return back, shelf, title, close
 
 

@@ -16,6 +16,19 @@ public static class DesktopHost
     /// <summary>The command line the host was started with, for the parts that registered options.</summary>
     public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
 
+    private static int _failCode;
+    private static double _failAt = double.PositiveInfinity;
+
+    /// <summary>Ends the run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/> (time to read
+    /// what the window says) or when the window is closed first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds)
+    {
+        _failCode = exitCode;
+        _failAt = Math.Min(_failAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
+    }
+
+    private static readonly Stopwatch _runClock = Stopwatch.StartNew();
+
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
     /// <param name="prepare">Runs once the world exists, before the scene loads (connects services); what it
@@ -67,6 +80,11 @@ public static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new OptionException($"The data folder {dataDir} cannot be created: {e.Message}");
+        }
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayProbe.NoDisplayExitCode;
         }
         var flags = ConfigFlags.ResizableWindow;
         if (benchSeconds == null) flags |= ConfigFlags.VSyncHint;
@@ -126,7 +144,8 @@ public static class DesktopHost
     private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile, StopSignals stop)
     {
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised)
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
+               _runClock.Elapsed.TotalSeconds < _failAt)
         {
             Frame(world, graphics);
             if (captureAt != null && clock.Elapsed.TotalSeconds >= captureAt.Value)
@@ -145,10 +164,10 @@ public static class DesktopHost
                     return 1;
                 }
                 Console.WriteLine($"Captured {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} to {captureFile}");
-                return 0;
+                return _failCode;
             }
         }
-        return 0;
+        return _failCode;
     }
 
     internal static void Frame(World world, RaylibGraphics graphics)

@@ -41,4 +41,34 @@ public class FrameExportTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void The_main_menu_pattern_scrolls_in_the_window_repeating_over_the_whole_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            WindowHarness.Run("--panel", "LogicPanel", "--backend", "off", "--export-frames", dir.FullName, "4", "2",
+                "--data-dir", dir.FullName);
+            var folder = Path.Combine(dir.FullName, "LogicPanel");
+            // Half a second apart, after the menu's entrance is over.
+            var a = Texture2D.LoadFromFile(Path.Combine(folder, "0003.png"))!;
+            var b = Texture2D.LoadFromFile(Path.Combine(folder, "0004.png"))!;
+            // Two strips of bare background, left and right, away from the title, the heroine and the buttons: the
+            // pattern there lies tiles away from its first, so it shows only when the texture repeats.
+            foreach (var x0 in new[] { 10, 470 })
+            {
+                long changed = 0;
+                for (var y = 450; y < 650; y++)
+                for (var x = x0; x < x0 + 60; x++)
+                {
+                    Color32 p = a.GetPixel32(x, y), q = b.GetPixel32(x, y);
+                    if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 12) changed++;
+                }
+                // A clamped texture would show its edge texel there, the same in both frames.
+                Assert.True(changed > 100, $"the background at x {x0} did not move ({changed} pixels changed)");
+            }
+        }
+        finally { dir.Delete(true); }
+    }
 }

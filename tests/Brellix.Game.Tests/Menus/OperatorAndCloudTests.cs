@@ -35,16 +35,7 @@ public sealed class OperatorAndCloudTests : IDisposable
         return panel;
     }
 
-    void WaitFor(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _s.Host.Advance(0.05f);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out waiting");
-    }
+    void WaitFor(Func<bool> done) => CloudDriver.WaitFor(_s, done);
 
     void Tap(Component target, int times, float gap)
     {
@@ -55,12 +46,7 @@ public sealed class OperatorAndCloudTests : IDisposable
         }
     }
 
-    void Type(InputField field, string text)
-    {
-        _s.Click(field);
-        _s.Host.World.GetSystem<TextInput>().Type(text);
-        _s.Host.Step();
-    }
+    void Type(InputField field, string text) => CloudDriver.Type(_s, field, text);
 
     static UIGMEntry? Dialog => EngineObject.FindObjectOfType<UIGMEntry>();
 
@@ -134,14 +120,8 @@ public sealed class OperatorAndCloudTests : IDisposable
         return Convert.ToBase64String(bytes.ToArray());
     }
 
-    string RunCloud(UICloudSave dialog, string name, string password, bool save)
-    {
-        Type(dialog.nameInput!, name);
-        Type(dialog.passwordInput!, password);
-        _s.Click(save ? dialog.saveBtn! : dialog.loadBtn!);
-        WaitFor(() => !dialog.Busy);
-        return dialog.statusText!.text;
-    }
+    string RunCloud(UICloudSave dialog, string name, string password, bool save) =>
+        CloudDriver.Run(_s, dialog, name, password, save);
 
     [Fact]
     public void A_wrong_password_is_told_as_such_and_nothing_is_kept_of_it()

@@ -105,9 +105,11 @@ public class SdkHttpTests : ServerTest
     }
 
     [Fact]
-    public void The_sdk_host_ticks_the_sdk_clock_without_any_request()
+    public void The_sdk_host_is_made_at_start_up_and_ticks_the_sdk_clock_without_any_request()
     {
-        Http.onAfterSceneLoad();
+        World.StartHookAssemblies.Add(typeof(Http).Assembly);
+        UsePort(ScriptedHttpServer.ClosedPort()); // the launch request of the same start-up goes nowhere
+        World.LoadScene(null);
         ZelvaniApp.cursertime = 40;
         for (var i = 0; i < 31; i++) World.Step(0.1f);
         Assert.Equal(43, ZelvaniApp.cursertime);

@@ -202,5 +202,7 @@ public class CloudSave
         to.choseData = from.choseData;
         to.level2ChoseData = from.level2ChoseData;
         GameController.Instance.Save();
+        // The level list behind the settings shows the restored locks at once.
+        GameController.Instance.m_UIFacade?.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)?.UpdateLevelItem();
     }
 }
