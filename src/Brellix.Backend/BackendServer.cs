@@ -164,12 +164,13 @@ public sealed class RunningBackend : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The main listener first: its stop also tells the SDK API listener, which must still be there.
+        await _app.StopAsync();
         if (_sdkApi != null)
         {
             await _sdkApi.StopAsync();
             await _sdkApi.DisposeAsync();
         }
-        await _app.StopAsync();
         await _app.DisposeAsync();
         await Context.Db.DisposeAsync();
     }
