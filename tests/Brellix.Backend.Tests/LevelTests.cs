@@ -4,6 +4,8 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 
+using Brellix.Backend.Storage;
+
 namespace Brellix.Backend.Tests;
 
 public class LevelTests
@@ -23,12 +25,13 @@ public class LevelTests
         Assert.True(r.IsSuccessStatusCode, await r.Content.ReadAsStringAsync());
     }
 
-    [Fact]
-    public async Task A_level_window_brings_what_the_client_lacks_or_what_changed()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task A_level_window_brings_what_the_client_lacks_or_what_changed(DatabaseProvider provider)
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 0, 0, 0, TimeSpan.Zero));
         await using var b = await TestBackend.StartAsync(o => o.Seed.Levels = Enumerable.Range(1, 50)
-            .Select(n => new LevelSeed { Mode = "story", LevelNum = n, Data = $"{{\"goal\":{n * 10}}}" }).ToList(), clock);
+            .Select(n => new LevelSeed { Mode = "story", LevelNum = n, Data = $"{{\"goal\":{n * 10}}}" }).ToList(), clock, provider: provider);
         var ann = await new GameClient(b, "ann").Enter();
         var first = await Window(ann, 20, 10, 9999999, -1, -1);
         Assert.Equal(Enumerable.Range(20, 10).Select(n => (long)n), Nums(first));
@@ -48,10 +51,11 @@ public class LevelTests
             ("mode", "story"), ("start", "1"), ("limit", "5")])));
     }
 
-    [Fact]
-    public async Task Data_tables_answer_the_cached_requests_escaped_and_signed_with_time_zero()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Data_tables_answer_the_cached_requests_escaped_and_signed_with_time_zero(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync(o => o.Seed.DataTables = [new DataTableSeed { Code = "prices", Data = """{"gem":"100%"}""" }]);
+        await using var b = await TestBackend.StartAsync(o => o.Seed.DataTables = [new DataTableSeed { Code = "prices", Data = """{"gem":"100%"}""" }], provider: provider);
         var c = new GameClient(b);
         var (status, body) = await b.PostAsync(b.HostUrl(GameClient.Sdk) + "api/level.php?act=getpass" + b.SignedQuery(
             [new("time", "0"), new("macode", "ann"), new("app", "com.brellix"), new("code", "prices"), new("updtime", "0")]));
@@ -66,10 +70,11 @@ public class LevelTests
         Assert.Equal(-1, Code(again));                                          // the client's copy is current
     }
 
-    [Fact]
-    public async Task Level_saves_belong_to_their_first_saver()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Level_saves_belong_to_their_first_saver(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var ann = await new GameClient(b, "ann").Enter();
         var bob = await new GameClient(b, "bob").Enter();
         Task<JsonObject> Save(GameClient p, string id, string data, bool withPlayer = true) =>
@@ -88,8 +93,9 @@ public class LevelTests
         Assert.Equal(-1, Code(await Load("nothing-here")));
     }
 
-    [Fact]
-    public async Task Events_are_listed_while_they_run_after_the_last_id()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Events_are_listed_while_they_run_after_the_last_id(DatabaseProvider provider)
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 10, 0, 0, 0, TimeSpan.Zero));
         long At(int day) => new DateTimeOffset(2026, 12, day, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
@@ -98,7 +104,7 @@ public class LevelTests
             new EventSeed { Key = "xmas", Title = "Winter", Data = "{\"bonus\":2}", Start = At(1), End = At(26) },
             new EventSeed { Key = "later", Title = "Spring", Start = At(20) },
             new EventSeed { Key = "over", Title = "Autumn", Start = At(1), End = At(5) },
-        ], clock);
+        ], clock, provider: provider);
         var ann = await new GameClient(b, "ann").Enter();
         Task<JsonObject> List(string act, long last) => ann.Call(GameClient.Member, "servers.html?act=" + act,
             [("scode", "s1"), ("userid", ann.Uid), ("apkname", "com.brellix"), ("last", last.ToString()), ("ver", "1.0.0"), ("pid", "11")]);

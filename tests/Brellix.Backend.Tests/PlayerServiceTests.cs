@@ -15,8 +15,9 @@ public class PlayerServiceTests
 
     static string[] Titles(JsonObject o) => o["list"]!.AsArray().Select(m => (string)m!["title"]!).ToArray();
 
-    [Fact]
-    public async Task Mail_reaches_its_player_zone_or_everyone_by_language_after_the_last_id()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Mail_reaches_its_player_zone_or_everyone_by_language_after_the_last_id(DatabaseProvider provider)
     {
         await using var b = await TestBackend.StartAsync(o =>
         {
@@ -29,7 +30,7 @@ public class PlayerServiceTests
                 new MailSeed { Key = "ann", Title = "For Ann", Uid = "s11000001" },
             ];
             o.Seed.Notices = [new MailSeed { Key = "n1", Title = "Maintenance" }, new MailSeed { Key = "n2", Title = "Wartung", Lang = "de" }];
-        });
+        }, provider: provider);
         var ann = await new GameClient(b, "ann").Enter("s1");
         var bob = await new GameClient(b, "bob").Enter("s2");
         Assert.Equal("s11000001", ann.Uid);
@@ -91,10 +92,11 @@ public class PlayerServiceTests
         ("msg", msg), ("mail", "ann@example.org"), ("pkg", "com.brellix"), ("ver", "1.0.0"),
     ];
 
-    [Fact]
-    public async Task Feedback_keeps_its_unsigned_attachments_and_needs_a_player()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Feedback_keeps_its_unsigned_attachments_and_needs_a_player(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var ann = await new GameClient(b, "ann").Enter();
         var attachment = new string('a', 100_000);
         Assert.Equal(1, Code(await ann.Call(GameClient.Api, "api/feedback.php?act=feedback", FeedbackForm(ann, "The level 3 tray sticks"),
@@ -114,10 +116,11 @@ public class PlayerServiceTests
         p.Call(GameClient.Api, "api/zsly.php?act=uploadlog", [("nickname", p.Nickname), ("scode", p.Zone), ("sid", sid ?? p.Uid),
             ("country", "DE"), ("continent", "EU"), ("channel", "desktop"), ("pkg", "com.brellix"), ("ver", "1.0.0")], [("data", data)]);
 
-    [Fact]
-    public async Task Action_logs_are_stored_entry_by_entry()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Action_logs_are_stored_entry_by_entry(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var ann = await new GameClient(b, "ann").Enter();
         var logs = """{"target":[{"actionType":"level","time":1700000001,"action":"enter","data":"3"},{"actionType":"ad","time":1700000002,"action":"reward","data":""}]}""";
         Assert.Equal(2, (int)(await UploadLog(ann, logs))["count"]!);

@@ -2,14 +2,17 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 
+using Brellix.Backend.Storage;
+
 namespace Brellix.Backend.Tests;
 
 public class StoredPagesTests
 {
-    [Fact]
-    public async Task Seeded_content_is_served_and_the_stored_pages_show_no_hashes_or_secrets()
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Seeded_content_is_served_and_the_stored_pages_show_no_hashes_or_secrets(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(provider: provider);
         var ann = await new GameClient(b, "ann", "Pw-Unique-4711").Enter(nickname: "Ann");
         async Task<HttpStatusCode> Seed(string kind, string json, string type = "application/json", string? origin = null)
         {
