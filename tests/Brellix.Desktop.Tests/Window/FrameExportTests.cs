@@ -71,4 +71,29 @@ public class FrameExportTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void A_half_covered_pixel_gets_its_cover_as_alpha_and_its_colour_as_drawn_over_black()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            // 1.6 s into her bad breath, the cloud (its picture nearly opaque, its slot at about 80 %) has drifted
+            // past her hair on the right, over nothing.
+            WindowHarness.Run("--skeleton", "Skeletons/Level1/level1_character", "close eyes open mouth",
+                "--width", "270", "--height", "480", "--export-frames", dir.FullName, "40", "25", "--data-dir", dir.FullName);
+            var frame = Texture2D.LoadFromFile(Path.Combine(dir.FullName, "level1_character_close_eyes_open_mouth", "0040.png"))!;
+            Color32 cloud = Color.FromHex("#C6D94A");
+            for (var y = 200; y <= 210; y++)
+            for (var x = 208; x <= 218; x++)
+            {
+                var p = frame.GetPixel32(x, y);
+                Assert.InRange(p.a, 150, 235);
+                Assert.InRange(p.r, cloud.r * p.a / 255 - 4, cloud.r * p.a / 255 + 4);
+                Assert.InRange(p.g, cloud.g * p.a / 255 - 4, cloud.g * p.a / 255 + 4);
+                Assert.InRange(p.b, cloud.b * p.a / 255 - 4, cloud.b * p.a / 255 + 4);
+            }
+        }
+        finally { dir.Delete(true); }
+    }
 }
