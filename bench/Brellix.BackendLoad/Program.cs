@@ -6,7 +6,7 @@ using Brellix.Tests.Postgres;
 using Dapper;
 
 // Usage: dotnet run -c Release --project bench/Brellix.BackendLoad -- [sqlite|postgres] [--clients 200] [--seconds 60]
-//        [--instances 2] [--flood]
+//        [--instances 2] [--flood | --families [--players 500]]
 var target = args.FirstOrDefault(a => !a.StartsWith("--")) ?? "sqlite";
 if (target is not ("sqlite" or "postgres"))
 {
@@ -17,6 +17,8 @@ var clients = Option("--clients", 200);
 var seconds = Option("--seconds", 60);
 var instances = target == "sqlite" ? 1 : Option("--instances", 2);
 var flood = args.Contains("--flood");
+// Zone logins and ranking pages of prepared players, instead of the usual mix.
+var families = args.Contains("--families");
 #if DEBUG
 Console.WriteLine("warning: a Debug build; figures are only meaningful with -c Release");
 #endif
@@ -46,6 +48,12 @@ if (flood) exit = await Flood.RunAsync(backends.Select(b => b.Port).ToList(), op
 else
 {
     Operation[] ops = [new ErrorLogWrite(), new LaunchWrite(), new DateRead(), new VersionListRead()];
+    if (families)
+    {
+        var players = await FamilySetup.PrepareAsync(backends[0].Port, options.SigningSalt, Option("--players", 500), run);
+        Console.WriteLine($"{players.Count} players registered, in zone s1 and ranked");
+        ops = [new ZoneLoginOp(players), new RankingPageOp(players)];
+    }
     var load = new LoadRun(backends.Select(b => b.Port).ToList(), ops, options.SigningSalt, run);
     await load.RunAsync(clients, TimeSpan.FromSeconds(seconds));
     foreach (var b in backends) await b.DisposeAsync();

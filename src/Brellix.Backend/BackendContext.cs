@@ -1,3 +1,4 @@
+using Brellix.Backend.Handlers;
 using Brellix.Backend.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -12,6 +13,7 @@ public sealed class BackendContext
         Store = store;
         Clock = clock;
         Logger = logger;
+        TimeZone = DateEndpoints.ParseZone(options.TimeZone);
     }
 
     public BackendOptions Options { get; }
@@ -21,6 +23,9 @@ public sealed class BackendContext
     public Database Db => Store.Db;
     public TimeProvider Clock { get; }
     public ILogger Logger { get; }
+
+    /// <summary>Whose midnights end the server's days, weeks and months.</summary>
+    public TimeZoneInfo TimeZone { get; }
 
     public DateTimeOffset Now() => Clock.GetUtcNow();
 }

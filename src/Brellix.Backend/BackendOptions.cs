@@ -58,8 +58,70 @@ public sealed class BackendOptions
 
     public LaunchSwitches Launch { get; set; } = new();
 
+    /// <summary>
+    /// Where the SDK's own API host listens (its own port; any host name reaches it there). "auto" is the address of
+    /// <see cref="Urls"/> with its port + 10 (5080 gives 5090; port 0, a free port, gives another free port). Empty
+    /// serves it on the main listener under <see cref="SdkApiHost"/>.
+    /// </summary>
+    public string SdkApiUrls { get; set; } = "auto";
+
+    public string ResolveSdkApiUrls()
+    {
+        if (SdkApiUrls != "auto") return SdkApiUrls;
+        var main = new Uri(Urls.Split(';')[0]);
+        return $"{main.Scheme}://{main.Host}:{(main.Port == 0 ? 0 : main.Port + 10)}";
+    }
+
+    /// <summary>Host name of the SDK API host when it shares the main listener.</summary>
+    public string SdkApiHost { get; set; } = "sdkapi.localhost";
+
+    /// <summary>Signing key of the SDK API host, shared with the game's settings ("andAdjustToken").</summary>
+    public string SdkSigningKey { get; set; } = "brellix-sdk-signing-key-v1";
+
+    /// <summary>IANA time zone (or "UTC+08:00") whose midnights end the server's days, weeks and months.</summary>
+    public string TimeZone { get; set; } = "UTC";
+
+    /// <summary>The zones the list offers; a zone code is a host label ("s2").</summary>
+    public List<ZoneEntry> Zones { get; set; } = new() { new ZoneEntry() };
+
+    /// <summary>Country and continent a new account is given; the protocol does not send the player's.</summary>
+    public string DefaultCountry { get; set; } = "US";
+    public string DefaultContinent { get; set; } = "NA";
+
+    /// <summary>Customer-service contact sent with the account login ("qq"); left out when empty.</summary>
+    public string Contact { get; set; } = "";
+
+    /// <summary>
+    /// A zone login carries no password, so it is only served to an address that logged in to that account (or
+    /// registered it) this many minutes before.
+    /// </summary>
+    public int ZoneLoginWindowMinutes { get; set; } = 60;
+
+    /// <summary>Key from which the save password handed to each character is derived; change it per deployment.</summary>
+    public string SaveKey { get; set; } = "brellix-save-key-v1";
+
+    /// <summary>
+    /// Key of the payment provider's settle notification (HMAC-SHA256). Empty switches the notification off, so no
+    /// order can be settled until one is configured.
+    /// </summary>
+    public string PaymentNotifyKey { get; set; } = "";
+
+    /// <summary>Folder whose files the update list names and the file host serves; empty means DATA/uploadfiles.</summary>
+    public string UpdateFolder { get; set; } = "";
+
+    /// <summary>Data-table code under which the data tables answer the update list.</summary>
+    public string UpdateListCode { get; set; } = "update";
+
+    /// <summary>Operator codes accepted by the operator-code request.</summary>
+    public List<string> GmCodes { get; set; } = new();
+
+    /// <summary>Mail, notices, gift codes, events, level configuration and data tables stored at start.</summary>
+    public SeedOptions Seed { get; set; } = new();
+
     /// <summary>Versions offered by the version list.</summary>
     public List<VersionEntry> Versions { get; set; } = new();
+
+    public string ResolveUpdateFolder() => UpdateFolder != "" ? UpdateFolder : Path.Combine(ResolveDataFolder(), "uploadfiles");
 
     public string ResolveDataFolder() => DataFolder != ""
         ? DataFolder

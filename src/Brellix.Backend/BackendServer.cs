@@ -20,12 +20,74 @@ public static class BackendServer
     public static async Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
         CancellationToken cancel = default)
     {
+        var app = NewApp(options, options.Urls);
+        WebApplication? sdkApi = null;
+        var db = await Database.OpenAsync(options);
+        try
+        {
+            return await Start(app, db, options, clock, cancel, s => sdkApi = s);
+        }
+        catch
+        {
+            if (sdkApi != null) await sdkApi.DisposeAsync();
+            await app.DisposeAsync();
+            await db.DisposeAsync();
+            throw;
+        }
+    }
+
+    static async Task<RunningBackend> Start(WebApplication app, Database db, BackendOptions options, TimeProvider? clock,
+        CancellationToken cancel, Action<WebApplication> madeSdkApi)
+    {
+        var store = new BackendStore(db, options.RefusalLogSize);
+        var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
+        var families = new Families(ctx);
+        await families.SeedAsync();
+        var routes = new GameInitEndpoints(ctx).Routes()
+            .Concat(new ErrorLogEndpoints(ctx).Routes())
+            .Concat(new VersionEndpoints(ctx).Routes())
+            .Concat(new DateEndpoints(ctx).Routes())
+            .Concat(families.Routes())
+            .ToList();
+        var pages = new LocalPages(ctx);
+        // The SDK's API host has a port of its own unless told to share the main one.
+        var ownSdkPort = options.ResolveSdkApiUrls() != "";
+        var dispatcher = new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(), pages);
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
+        var health = new HealthCheck(db, app.Lifetime);
+        app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
+        WebApplication? sdkApi = null;
+        if (ownSdkPort)
+        {
+            sdkApi = NewApp(options, options.ResolveSdkApiUrls(), followsMain: true);
+            madeSdkApi(sdkApi);
+            if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
+            sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
+                .HandleAsync);
+        }
+
+        await app.StartAsync(cancel);
+        if (sdkApi != null)
+        {
+            await sdkApi.StartAsync(cancel);
+            var following = sdkApi;
+            app.Lifetime.ApplicationStopping.Register(() => following.Lifetime.StopApplication());
+        }
+        return new RunningBackend(app, sdkApi, FirstAddress(app), sdkApi == null ? null : FirstAddress(sdkApi), ctx);
+    }
+
+    static Uri FirstAddress(WebApplication app) =>
+        new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+
+    static WebApplication NewApp(BackendOptions options, string urls, bool followsMain = false)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.UseUrls(urls);
         // Requests carry their values in the query, error reports with whole stack traces among them.
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -35,33 +97,9 @@ public static class BackendServer
         });
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(options.StopTimeoutSeconds));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        var app = builder.Build();
-
-        var db = await Database.OpenAsync(options);
-        try
-        {
-            var store = new BackendStore(db, options.RefusalLogSize);
-            var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
-                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brellix.Backend"));
-            var routes = new GameInitEndpoints(ctx).Routes()
-                .Concat(new ErrorLogEndpoints(ctx).Routes())
-                .Concat(new VersionEndpoints(ctx).Routes())
-                .Concat(new DateEndpoints(ctx).Routes());
-            var dispatcher = new Dispatcher(ctx, routes);
-            if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
-            var health = new HealthCheck(db, app.Lifetime);
-            app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
-
-            await app.StartAsync(cancel);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new RunningBackend(app, new Uri(address), ctx);
-        }
-        catch
-        {
-            await app.DisposeAsync();
-            await db.DisposeAsync();
-            throw;
-        }
+        // The SDK API listener stops with the main one, not on its own signal.
+        if (followsMain) builder.Services.AddSingleton<IHostLifetime, FollowingLifetime>();
+        return builder.Build();
     }
 
     static ForwardedHeadersOptions ForwardedHeaders(BackendOptions options)
@@ -84,11 +122,15 @@ public static class BackendServer
 public sealed class RunningBackend : IAsyncDisposable
 {
     readonly WebApplication _app;
+    readonly WebApplication? _sdkApi;
+    readonly Uri? _sdkApiAddress;
 
-    internal RunningBackend(WebApplication app, Uri baseUrl, BackendContext ctx)
+    internal RunningBackend(WebApplication app, WebApplication? sdkApi, Uri baseUrl, Uri? sdkApiAddress, BackendContext ctx)
     {
         _app = app;
+        _sdkApi = sdkApi;
         BaseUrl = baseUrl;
+        _sdkApiAddress = sdkApiAddress;
         Context = ctx;
     }
 
@@ -107,6 +149,14 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>Base of the SDK host for the client's settings: "http://sdk.brellix.localhost:PORT/".</summary>
     public string SdkBaseUrl => $"{BaseUrl.Scheme}://{Options.SdkHost}:{Port}/";
 
+    /// <summary>
+    /// Base of the SDK's API host for the game's SDK settings: "http://sdkapi.localhost:PORT/" on its own port, or
+    /// its host name on the main port.
+    /// </summary>
+    public string SdkApiBaseUrl => _sdkApiAddress != null
+        ? $"{_sdkApiAddress.Scheme}://{Options.SdkApiHost}:{_sdkApiAddress.Port}/"
+        : $"{BaseUrl.Scheme}://{Options.SdkApiHost}:{Port}/";
+
     /// <summary>Cancelled when the instance begins to stop (SIGTERM, Ctrl+C): no new connections, in-flight requests finish.</summary>
     public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
@@ -114,8 +164,21 @@ public sealed class RunningBackend : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The main listener first: its stop also tells the SDK API listener, which must still be there.
         await _app.StopAsync();
+        if (_sdkApi != null)
+        {
+            await _sdkApi.StopAsync();
+            await _sdkApi.DisposeAsync();
+        }
         await _app.DisposeAsync();
         await Context.Db.DisposeAsync();
     }
+}
+
+/// <summary>A host lifetime that waits for no signal: the host is stopped by whoever owns it.</summary>
+sealed class FollowingLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -1,12 +1,26 @@
 using Brellix.Backend;
 
 var options = BackendOptions.Load(args);
-await using var backend = await BackendServer.StartAsync(options);
+RunningBackend backend;
+try
+{
+    backend = await BackendServer.StartAsync(options);
+}
+catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException)
+{
+    Console.Error.WriteLine($"The back end did not start: {e.Message}");
+    Console.Error.WriteLine(options.PostgreSql != ""
+        ? "Check Backend:PostgreSql (server reachable, database and user exist, the user owns the database)."
+        : $"Check that the data folder {options.ResolveDataFolder()} is writable and the address {options.Urls} is free.");
+    return 1;
+}
+await using var disposeAtEnd = backend;
 Console.WriteLine($"Brellix back end listening on {backend.BaseUrl} (hosts api.{options.ServerName}.{backend.ClientDomain} ...; " +
-                  $"SDK host {backend.SdkBaseUrl})");
+                  $"SDK host {backend.SdkBaseUrl}; SDK API host {backend.SdkApiBaseUrl})");
 Console.WriteLine($"Database: {backend.Db.Description}");
-Console.WriteLine($"Health: {backend.BaseUrl}health; error logs: {backend.BaseUrl}logs (loopback only)");
+Console.WriteLine($"Health: {backend.BaseUrl}health; error logs: {backend.BaseUrl}logs; what it stores: {backend.BaseUrl}stored (loopback only)");
 backend.Stopping.Register(() => Console.WriteLine(
     $"Stopping: finishing the requests in flight (up to {options.StopTimeoutSeconds} s)"));
 await backend.WaitForShutdownAsync();
 Console.WriteLine("Stopped");
+return 0;

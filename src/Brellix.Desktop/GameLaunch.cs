@@ -3,6 +3,7 @@ using Brellix.Backend;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 using ZelvaniFW;
+using ZelvaniSDK;
 
 namespace Brellix.Desktop;
 
@@ -14,6 +15,13 @@ internal sealed class GameLaunch : IDisposable
 {
     private RunningBackend? _backend;
     private SdkStandIn? _standIn;
+    private DataFolderLock? _lock;
+    private string? _temporaryBackendFolder;
+    private static string? _folderInUse;
+
+    /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
+    private const double FailureLingerSeconds = 10;
+    public const int StartFailedExitCode = 5;
 
     [ModuleInitializer]
     internal static void RegisterOptions()
@@ -28,6 +36,19 @@ internal sealed class GameLaunch : IDisposable
     {
         var launch = new GameLaunch();
         if (options.Has("--skeleton")) return launch;
+        launch._lock = DataFolderLock.TryAcquire(Application.persistentDataPath);
+        if (launch._lock == null)
+        {
+            _folderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
+            Console.Error.WriteLine(_folderInUse);
+            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds);
+            return launch;
+        }
+        GameController.StartFailed += e =>
+        {
+            Console.Error.WriteLine($"{GameController.StartFailedText} {e.Message}");
+            DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds);
+        };
         world.StartHookAssemblies.Add(typeof(Network).Assembly);
         launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args));
         launch.ConnectBackend(options.Value("--backend"));
@@ -42,7 +63,13 @@ internal sealed class GameLaunch : IDisposable
             FrameExport.Apply(options);
             return;
         }
+        if (_folderInUse != null)
+        {
+            MessageScreen.BuildScene(_folderInUse);
+            return;
+        }
         MainScene.Build();
+        FirstScreenReport.Add();
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
     }
@@ -56,25 +83,64 @@ internal sealed class GameLaunch : IDisposable
             if (!Uri.TryCreate(choice, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
                 throw new OptionException($"--backend takes an http(s) address or off, not \"{choice}\".");
             settings.UseBackend(url);
+            // A back end started alone serves the SDK's API host on its port + 10.
+            ZelvaniSettings.Instance.正式服地址 = url.IsDefaultPort
+                ? $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}/"
+                : $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}:{url.Port + 10}/";
             return;
         }
         var o = BackendOptions.Load([]);
         o.Urls = "http://127.0.0.1:0";
-        o.DataFolder = Path.Combine(Application.persistentDataPath, "backend");
+        var wanted = Path.Combine(Application.persistentDataPath, "backend");
+        o.DataFolder = BackendFolder(wanted);
+        if (o.DataFolder != wanted) _temporaryBackendFolder = o.DataFolder;
         o.ServerName = settings.正式服服务器名称;
         o.SigningSalt = settings.signingSalt;
         o.RequestTimeOffset = settings.requestTimeOffset;
         o.LoginCheckText = settings.loginCheckText;
+        o.SdkSigningKey = ZelvaniSettings.AndAdjustToken;
         // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
         o.RefusalsPerMinute = 0;
-        _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult();
+        try { _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"The in-process back end could not start ({e.GetType().Name}: {e.Message}); " +
+                             "the game runs without it.");
+            return;
+        }
         settings.UseBackend(_backend.BaseUrl);
+        ZelvaniSettings.Instance.正式服地址 = _backend.SdkApiBaseUrl;
         Debug.Log($"Back end running at {_backend.BaseUrl}");
+    }
+
+    /// <summary>The back end's storage folder: the wanted one when it can be written, else a fresh temporary one,
+    /// said once, so a read-only data folder does not fail every request.</summary>
+    internal static string BackendFolder(string wanted)
+    {
+        try
+        {
+            Directory.CreateDirectory(wanted);
+            var probe = Path.Combine(wanted, ".write-probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return wanted;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var instead = Directory.CreateTempSubdirectory("brellix-backend-").FullName;
+            Debug.LogWarning($"The back end cannot write its folder {wanted} ({e.Message}); " +
+                             $"for this run it keeps its data in {instead}.");
+            return instead;
+        }
     }
 
     public void Dispose()
     {
         _standIn?.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _lock?.Dispose();
+        if (_temporaryBackendFolder != null)
+            try { Directory.Delete(_temporaryBackendFolder, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -24,6 +24,42 @@ public static class SignedText
         return sb.ToString();
     }
 
+    /// <summary>Re-adds a form's entries in ordinal key order (the wire order and the signing order).</summary>
+    public static void SortByKey(IDictionary<string, string> form)
+    {
+        if (form.Count == 0) return;
+        var sorted = form.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        form.Clear();
+        foreach (var kv in sorted) form.Add(kv.Key, kv.Value);
+    }
+
+    /// <summary>
+    /// The signed query of a form: "&amp;key=escaped value" for each key not in <paramref name="unsent"/>, in key
+    /// order, then "&amp;sign=" and the signature over every raw value, unsent ones included.
+    /// </summary>
+    public static string SignedQuery(IEnumerable<KeyValuePair<string, string>> form, ICollection<string>? unsent,
+        string salt, Func<string, string> escape)
+    {
+        var query = new StringBuilder();
+        var sorted = form.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        foreach (var (key, value) in sorted)
+            if (unsent == null || !unsent.Contains(key))
+                query.Append('&').Append(key).Append('=').Append(escape(value));
+        return query + "&sign=" + RequestSignature(sorted, salt);
+    }
+
+    /// <summary>
+    /// The payload of a signed answer, or null when the text is empty, is not exactly two non-empty pieces, or its
+    /// signature (compared exactly) is not the one for <paramref name="time"/>.
+    /// </summary>
+    public static string? VerifiedPayload(string? text, string time, string salt)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var pieces = text.Split(Separator, StringSplitOptions.RemoveEmptyEntries);
+        if (pieces.Length != 2) return null;
+        return SignatureEquals(AnswerSignature(pieces[0], time, salt), pieces[1]) ? pieces[0] : null;
+    }
+
     public static string RequestSignature(IEnumerable<KeyValuePair<string, string>> values, string salt) =>
         Md5(SigningText(values) + salt);
 

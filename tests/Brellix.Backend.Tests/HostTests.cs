@@ -22,6 +22,20 @@ public class HostTests
         }
     }
 
+    [Theory]
+    [InlineData(false, null, HttpStatusCode.OK)]
+    [InlineData(false, "X-Forwarded-For", HttpStatusCode.Forbidden)] // a reverse proxy on this machine
+    [InlineData(false, "Forwarded", HttpStatusCode.Forbidden)]
+    [InlineData(true, "X-Forwarded-For", HttpStatusCode.Forbidden)]  // a trusted one: the client is not on loopback
+    public async Task Operator_pages_are_not_served_through_a_proxy(bool trusted, string? header, HttpStatusCode expected)
+    {
+        await using var b = await TestBackend.StartAsync(o => { if (trusted) o.TrustedProxies = ["127.0.0.1"]; });
+        using var request = new HttpRequestMessage(HttpMethod.Get, b.Running.BaseUrl + "logs.json");
+        if (header != null) request.Headers.Add(header, header == "Forwarded" ? "for=127.0.0.1" : "127.0.0.1");
+        using var answer = await b.Http.SendAsync(request);
+        Assert.Equal(expected, answer.StatusCode);
+    }
+
     [Fact]
     public async Task Sigterm_lets_the_request_in_flight_finish_and_stores_it()
     {
@@ -49,11 +63,17 @@ public class HostTests
             var port = int.Parse(Regex.Match(listening, @"http://127\.0\.0\.1:(\d+)/").Groups[1].Value);
             Assert.Equal("Database: SQLite " + Path.Combine(folder, "backend.db"), await LineStarting("Database: "));
 
-            using var http = TestBackend.LoopbackClient();
+            using var http = TestBackend.LoopbackClient(expectContinueTimeout: TimeSpan.FromSeconds(60));
             var query = "&log=late&time=4&sign=" + Brellix.Protocol.SignedText.RequestSignature(
                 [KV("log", "late"), KV("time", "4")], new BackendOptions().SigningSalt);
             var body = new HalfThenRest("data=" + new string('a', 64 * 1024));
-            var sent = http.PostAsync($"http://api.brellix.localhost:{port}/api/zsly.php?act=log" + query, body, timeout.Token);
+            // The body waits for the server's 100 Continue, so the request is being served before the signal comes;
+            // a connection whose request has not yet been read is simply closed on stop.
+            var post = new HttpRequestMessage(HttpMethod.Post, $"http://api.brellix.localhost:{port}/api/zsly.php?act=log" + query)
+            {
+                Content = body, Headers = { ExpectContinue = true },
+            };
+            var sent = http.SendAsync(post, timeout.Token);
             await body.HalfSent.Task.WaitAsync(timeout.Token);
 
             Process.Start("kill", ["-TERM", process.Id.ToString()])!.WaitForExit();

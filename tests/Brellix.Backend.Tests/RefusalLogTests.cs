@@ -75,9 +75,14 @@ public class RefusalLogTests
 
     // SQLite: the database file (its write-ahead log is bounded by checkpoints on its own); PostgreSQL: the table
     // with its index.
-    static long StorageSize(TestBackend b) => b.Running.Db.Provider == DatabaseProvider.Sqlite
-        ? new FileInfo(Path.Combine(b.DataFolder, "backend.db")).Length
-        : b.Running.Db.Read(c => Dapper.SqlMapper.ExecuteScalar<long>(c, "SELECT pg_total_relation_size('refusals')"));
+    // The log is checkpointed first, so pages written at start (every table's schema) are counted before the flood.
+    static long StorageSize(TestBackend b)
+    {
+        if (b.Running.Db.Provider != DatabaseProvider.Sqlite)
+            return b.Running.Db.Read(c => Dapper.SqlMapper.ExecuteScalar<long>(c, "SELECT pg_total_relation_size('refusals')"));
+        b.Running.Db.Read(c => Dapper.SqlMapper.Execute(c, "PRAGMA wal_checkpoint(TRUNCATE)"));
+        return new FileInfo(Path.Combine(b.DataFolder, "backend.db")).Length;
+    }
 
     sealed class ManualClock(DateTimeOffset now) : TimeProvider
     {

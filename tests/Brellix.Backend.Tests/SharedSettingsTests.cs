@@ -22,6 +22,11 @@ public class SharedSettingsTests
         var port = new Uri(backend.Urls).Port;
         Assert.Equal($"{backend.Domain}:{port}", (string)client["正式服服务器域名"]!);
         Assert.Equal($"http://{backend.SdkHost}:{port}/", (string)client["sdkHost"]!);
+
+        // The SDK's API host signs with the SDK settings' attribution token.
+        var sdk = JObject.Parse(File.ReadAllText(Path.Combine(dir.FullName, "content", "ZelvaniSettings.json")));
+        Assert.Equal(backend.SdkSigningKey, (string)sdk["andAdjustToken"]!);
+        Assert.NotEqual("", backend.SdkSigningKey);
     }
 }
 

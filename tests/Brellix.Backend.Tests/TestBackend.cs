@@ -32,8 +32,9 @@ public sealed class TestBackend : IAsyncDisposable
     }
 
     /// <summary>Names under .localhost go to 127.0.0.1 and keep their Host header.</summary>
-    public static HttpClient LoopbackClient() => new(new SocketsHttpHandler
+    public static HttpClient LoopbackClient(TimeSpan? expectContinueTimeout = null) => new(new SocketsHttpHandler
     {
+        Expect100ContinueTimeout = expectContinueTimeout ?? TimeSpan.FromSeconds(1),
         ConnectCallback = async (ctx, cancel) =>
         {
             var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };

@@ -17,8 +17,10 @@ public sealed class ScriptedHttpServer : IDisposable
         public string Query => Target.Contains('?') ? Target[(Target.IndexOf('?') + 1)..] : "";
     }
 
+    /// <summary>An answer. <paramref name="Bytes"/>, when given, is the body instead of <paramref name="Body"/>;
+    /// <paramref name="CutAfter"/> sends only that many body bytes and closes the connection.</summary>
     public sealed record Response(int Status = 200, string Body = "", Dictionary<string, string>? Headers = null,
-        int DelayMs = 0, bool Drop = false);
+        int DelayMs = 0, bool Drop = false, byte[]? Bytes = null, int CutAfter = -1);
 
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource _stop = new();
@@ -58,13 +60,21 @@ public sealed class ScriptedHttpServer : IDisposable
             var response = _script(request);
             if (response.DelayMs > 0) await Task.Delay(response.DelayMs, _stop.Token);
             if (response.Drop) return;
-            var body = Encoding.UTF8.GetBytes(response.Body);
+            var body = response.Bytes ?? Encoding.UTF8.GetBytes(response.Body);
             var head = new StringBuilder($"HTTP/1.1 {response.Status} {(HttpStatusCode)response.Status}\r\n");
             head.Append($"Content-Length: {body.Length}\r\nConnection: close\r\nContent-Type: text/plain; charset=utf-8\r\n");
             foreach (var (k, v) in response.Headers ?? new()) head.Append($"{k}: {v}\r\n");
             head.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
-            if (request.Method != "HEAD") await stream.WriteAsync(body);
+            if (request.Method == "HEAD") return;
+            if (response.CutAfter >= 0)
+            {
+                await stream.WriteAsync(body.AsMemory(0, Math.Min(response.CutAfter, body.Length)));
+                await stream.FlushAsync();
+                client.Client.Shutdown(SocketShutdown.Both);
+                return;
+            }
+            await stream.WriteAsync(body);
         }
         catch (Exception) { /* the client went away or the server stopped */ }
     }

@@ -81,6 +81,9 @@ foreach (var src in sources)
         Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
         using (var fs = File.Create(outPath))
             png.SaveTo(fs);
+        // The app's icon also goes into the Windows executable, which takes it as an .ico.
+        if (rel.StartsWith("App" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            WriteIco(Path.ChangeExtension(outPath, ".ico"), png.ToArray(), w, h);
         baked++;
         Console.WriteLine($"{rel} -> Tex/{Path.ChangeExtension(rel, ".png")} ({w}x{h})");
     }
@@ -103,3 +106,14 @@ if (Directory.Exists(texDir))
 
 Console.WriteLine($"baked {baked}, failed {failed}");
 return failed == 0 ? 0 : 1;
+
+// One PNG-compressed image in an icon directory (read by Windows since Vista); 0 in a size byte means 256.
+static void WriteIco(string path, byte[] png, int w, int h)
+{
+    if (w > 256 || h > 256) throw new InvalidDataException($"{path}: an icon is at most 256 x 256, not {w} x {h}");
+    using var o = new BinaryWriter(File.Create(path));
+    o.Write((ushort)0); o.Write((ushort)1); o.Write((ushort)1);
+    o.Write((byte)(w & 0xFF)); o.Write((byte)(h & 0xFF)); o.Write((byte)0); o.Write((byte)0);
+    o.Write((ushort)1); o.Write((ushort)32); o.Write(png.Length); o.Write(6 + 16);
+    o.Write(png);
+}

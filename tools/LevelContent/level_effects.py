@@ -1,7 +1,8 @@
 """Effects laid over the care levels 1 to 4, kept apart from the level layouts: the heroine squashes where she is
 touched (levels 1 and 4) and a shine blinks on a polished tooth (level 3). Other levels are left as they are."""
 
-FINGER = {"name": "TouchFinger", "transform": {},
+FINGER = {"name": "TouchFinger", "note": "Effect: the trigger that follows the pointer while it is held, for the heroine's squash.",
+          "transform": {},
           "components": [{"$type": "CircleCollider2D", "isTrigger": True, "radius": 40, "enabled": False},
                          {"$type": "TouchFinger"}]}
 
@@ -15,6 +16,7 @@ def _find(children, path):
 
 def _squish_heroine(children):
     character = _find(children, "Views/Character")
+    character["note"] = "Effect: the heroine squashes where the player touches her."
     view = character["components"][0]
     view["m_Material"] = {"$asset": "Materials/Squish"}
     w, h = character["rect"]["sizeDelta"]
@@ -28,7 +30,7 @@ def _squish_heroine(children):
 def _shine_tooth(children):
     polish = _find(children, "Views/Polish")
     polish.setdefault("children", []).append(
-        {"name": "ToothShine", "rect": {"anchoredPosition": [-95, 160], "sizeDelta": [96, 96]},
+        {"name": "ToothShine", "note": "Effect: a shine blinks on a polished tooth.", "rect": {"anchoredPosition": [-95, 160], "sizeDelta": [96, 96]},
          "components": [{"$type": "Image", "sprite": {"$asset": "Tex/Effects/tooth_shine"}, "raycastTarget": False},
                         {"$type": "Flicker"}]})
     return children

@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the skeletons of the care levels (content/Skeletons/LevelN; levels 7 and 8 come from level7.py, level8.py).
+"""Writes the skeletons of the care levels (content/Skeletons/LevelN) from the baked art layers; levels from 5 on
+live in levelN.py.
 
 Run from the repository root: python3 tools/LevelContent/make_level_skeletons.py
 
@@ -558,7 +559,7 @@ def level4():
 
     m = Skel("level4_mouth", MW, MH)
     mouth_base(m, extra=["coating_white_upper", "coating_white_lower", "coating_blue_upper", "coating_blue_lower"])
-    m.tool("cup", "rinse_cup")
+    m.tool("cup", "rinse_mug")
     effect_slots(m, "water_jet", "splash")
     c = Clip(3.0)
     for layer in ("coating_white_upper", "coating_white_lower", "coating_blue_upper", "coating_blue_lower"):
@@ -581,6 +582,10 @@ if __name__ == "__main__":
     level2()
     level3()
     level4()
+    import level5
+    level5.skeleton()
+    import level6
+    level6.skeleton()
     import level7, level8
     level7.skeletons()
     level8.skeletons()

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the templates of the care levels (content/Prefabs/Level/LevelN; levels 7 and 8 come from level7.py, level8.py).
+"""Writes the templates of the care levels (content/Prefabs/Level/LevelN); levels from 5 on live in levelN.py.
 
 Run from the repository root: python3 tools/LevelContent/make_level_templates.py
 
@@ -111,7 +111,9 @@ def chrome(level):
         obj("Text", rect((0, 6), (500, 110)),
             [{"$type": "Text", "text": f"Level{level}", "fontSize": 64, "alignment": "MiddleCenter",
               "color": "#FFFFFF", "raycastTarget": False}])])
-    close = obj("CloseBtn", rect((430, 850), (160, 168)), [image("Tex/UI/btn_close"), {"$type": "Button"}])
+    # Held to the top-right corner, so a wide window keeps it clear of the banner and on screen.
+    close = obj("CloseBtn", rect((-110, -110), (160, 168), anchorMin=[1, 1], anchorMax=[1, 1]),
+                [image("Tex/UI/btn_close"), {"$type": "Button"}])
     return back, shelf, title, close
 
 
@@ -206,7 +208,7 @@ def level2():
     pts = points("Points", [p for _, _, ps in plan for p in ps])
     ts = tools_group(*[tool(n, pic, 0, [f"Points/{p[0]}" for p in ps]) for n, pic, ps in plan])
     comp = {"$type": "Level2"}
-    comp.update(base_fields(2, "Tex/Mouth/mouth_dirty", "Tex/Mouth/mouth_clean", ["Mouth"], [n for n, _, _ in plan],
+    comp.update(base_fields(2, "Tex/Mouth/mouth_coated", "Tex/Mouth/mouth_clean", ["Mouth"], [n for n, _, _ in plan],
                             [movement("Tools/" + n, rest(1, pic)) for n, pic, _ in plan]))
     write(2, comp, [back, dark(), vs, pts, shelf, ts, title, close])
 
@@ -224,7 +226,7 @@ def level3():
     ts = tools_group(tool("Scaler", "scaler", 0, [f"ScalePoints/{p[0]}" for p in scale_pts]),
                      tool("Polisher", "polisher", 0, [f"PolishPoints/{p[0]}" for p in polish_pts]))
     comp = {"$type": "Level3"}
-    comp.update(base_fields(3, "Tex/Mouth/mouth_dirty", "Tex/Mouth/mouth_clean", ["Scale", "Polish"],
+    comp.update(base_fields(3, "Tex/Mouth/mouth_tartar", "Tex/Mouth/mouth_clean", ["Scale", "Polish"],
                             ["Scaler", "Polisher"],
                             [movement("Tools/Scaler", rest(1, "scaler")), movement("Tools/Polisher", rest(1, "polisher"))]))
     lines = [("女主啊", 0.9, 0.0), ("洁牙器", 1.2, 0.0), ("女主呜", 0.8, 0.0), ("洁牙器", 1.2, 0.0),
@@ -247,7 +249,8 @@ def level4():
         for n, pic, pos, size in (("Upper", up, (0, 125), (700, 250)), ("Lower", low, (0, -155), (600, 210))):
             kids.append(obj(n, rect(pos, size), [
                 image("Tex/Mouth/" + pic, raycast=False, material="Materials/PaintMask"),
-                {"$type": "ItemController", "path": "Mouth/", "doneImage": ref(f"{group}/{n}")}]))
+                {"$type": "ItemController", "path": "Mouth/", "doneImage": ref(f"{group}/{n}")},
+                {"$type": "Outliner"}]))  # where to paint; the script removes it when the area is done
         for n, pic, pos, size in (("UpperAll", up, (0, 125), (700, 250)), ("LowerAll", low, (0, -155), (600, 210))):
             kids.append(obj(n, rect(pos, size), [image("Tex/Mouth/" + pic, color="#FFFFFF00", raycast=False)]))
         return obj(group, rect(CLOSE_UP, (1000, 760)), [], kids)
@@ -263,9 +266,16 @@ def level4():
             [tip])
         return obj(name, rect((0, OFFSCREEN_Y), (w, h)), [{"$type": "SequentialAnimationPlayer"}], [b], active=False)
 
-    cup = obj("RinseCup", rect((0, OFFSCREEN_Y), (240, 300)), [
-        image("Tex/Tools/rinse_cup"),
-        {"$type": "WMAnimationTrigger", "triggerAnimation": "whiten", "soundNAme": "漱口"}], active=False)
+    # Tapped, not dragged: a mug unlike the level-2 cup, with a tapping hand. A trigger takes its first child for
+    # a hint it never shows here, so an empty child comes first.
+    w, h, _, _ = TOOLS["rinse_mug"]
+    cup = obj("RinseCup", rect((0, OFFSCREEN_Y), (w, h)), [
+        image("Tex/Tools/rinse_mug"),
+        {"$type": "WMAnimationTrigger", "triggerAnimation": "whiten", "soundNAme": "漱口"}], [
+        obj("Unused", rect((0, 0), (8, 8))),
+        obj("TapHint", rect((90, -90), (128, 160)),
+            [image("Tex/Story/tap_hint", raycast=False), {"$type": "Animation", "clip": {"$asset": "Anims/hint_tap"}}])],
+        active=False)
     ts = tools_group(brush("WhiteBrush", "brush_white"), brush("BlueBrush", "brush_blue"), cup)
     comp = {"$type": "Level4"}
     comp.update(base_fields(4, "Tex/Character/face_neutral", "Tex/Character/face_happy", ["Character", "Mouth"],
@@ -286,10 +296,16 @@ def level4():
 
 
 if __name__ == "__main__":
+    import anims
+    anims.hint_clips()
     level1()
     level2()
     level3()
     level4()
+    import level5
+    level5.template()
+    import level6
+    level6.template()
     import level7, level8
     level7.template()
     level8.template()

@@ -6,21 +6,27 @@ using Microsoft.AspNetCore.Http;
 
 namespace Brellix.Backend.Pages;
 
-/// <summary>Operator pages on the plain loopback host: error logs, refusals and launches, as HTML or JSON.</summary>
-internal sealed class LocalPages(BackendStore store)
+/// <summary>Operator pages on the plain loopback host: error logs, refusals, launches and what is stored, as HTML or JSON; seeding.</summary>
+internal sealed class LocalPages(BackendContext ctx)
 {
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
+    BackendStore store => ctx.Store;
+
     public async Task HandleAsync(HttpContext http)
     {
-        // Device reports are private: only a caller on this machine gets them.
-        if (http.Connection.RemoteIpAddress is not { } ip || !IPAddress.IsLoopback(ip))
+        // Device reports are private: only a caller on this machine gets them, and not through a reverse proxy on
+        // this machine (whose requests come from loopback too, but carry the header it adds).
+        if (http.Connection.RemoteIpAddress is not { } ip || !IPAddress.IsLoopback(ip) ||
+            http.Request.Headers.ContainsKey("X-Forwarded-For") || http.Request.Headers.ContainsKey("X-Original-For") ||
+            http.Request.Headers.ContainsKey("Forwarded"))
         {
             http.Response.StatusCode = 403;
             await http.Response.WriteAsync("The operator pages are served to loopback callers only.");
             return;
         }
 
+        if (await new StoredPages(ctx).TryHandleAsync(http) || await new SeedPages(ctx).TryHandleAsync(http)) return;
         switch (http.Request.Path.Value)
         {
             case "/" or "/logs":
@@ -44,7 +50,8 @@ internal sealed class LocalPages(BackendStore store)
             default:
                 http.Response.StatusCode = 404;
                 await http.Response.WriteAsync(
-                    "Pages: /logs, /refusals, /launches (HTML) and the same with .json.");
+                    "Pages: /logs, /refusals, /launches (HTML) and the same with .json; /stored for what the request " +
+                    $"families store; POST /seed/KIND ({SeedPages.Kinds}) to add content.");
                 break;
         }
     }
@@ -62,7 +69,7 @@ internal sealed class LocalPages(BackendStore store)
           .Append("<style>body{font-family:sans-serif}td{vertical-align:top;border-top:1px solid #ccc;padding:4px}")
           .Append("td:last-child{white-space:pre-wrap;font-family:monospace}</style>")
           .Append("<h1>").Append(title).Append("</h1><p><a href=/logs>logs</a> · <a href=/refusals>refusals</a> · ")
-          .Append("<a href=/launches>launches</a></p><table><tr>");
+          .Append("<a href=/launches>launches</a> · <a href=/stored>stored</a></p><table><tr>");
         foreach (var h in heads) sb.Append("<th>").Append(h).Append("</th>");
         sb.Append("</tr>");
         foreach (var row in rows)

@@ -17,21 +17,28 @@ internal sealed class Dispatcher
 
     readonly BackendContext _ctx;
     readonly Dictionary<(HostRole, string, string?), BackendRoute> _routes = new();
-    readonly LocalPages _pages;
+    readonly List<RawRoute> _raw;
+    readonly LocalPages? _pages;
+    readonly HostRole? _onlyRole;
     readonly RefusalLog _refusals;
 
-    public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes)
+    /// <param name="onlyRole">Serves every request as this role (a listener of its own), whatever its host name.</param>
+    public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes, IEnumerable<RawRoute>? raw = null,
+        LocalPages? pages = null, HostRole? onlyRole = null)
     {
         _ctx = ctx;
         foreach (var r in routes) _routes.Add((r.Host, r.Path, r.Act), r);
-        _pages = new LocalPages(ctx.Store);
+        _raw = raw?.ToList() ?? [];
+        _pages = pages;
+        _onlyRole = onlyRole;
         _refusals = new RefusalLog(ctx);
     }
 
     public async Task HandleAsync(HttpContext http)
     {
-        var role = HostRoles.Classify(http.Request.Host.Host, _ctx.Options, out var zone);
-        if (role == HostRole.Local)
+        var zone = "";
+        var role = _onlyRole ?? HostRoles.Classify(http.Request.Host.Host, _ctx.Options, out zone);
+        if (role == HostRole.Local && _pages != null)
         {
             await _pages.HandleAsync(http);
             return;
@@ -39,6 +46,11 @@ internal sealed class Dispatcher
 
         var path = (http.Request.Path.Value ?? "").TrimStart('/');
         string? act = http.Request.Query.TryGetValue("act", out var a) ? a.ToString() : null;
+        if (_raw.FirstOrDefault(r => r.Matches(role, path, act)) is { } raw)
+        {
+            await raw.Handle(http);
+            return;
+        }
         if (!_routes.TryGetValue((role, path, act), out var route))
         {
             await Plain(http, HttpStatusCode.NotFound,
@@ -63,10 +75,12 @@ internal sealed class Dispatcher
             if (body != null && body.TryGetValue(key, out var v)) values[key] = v.ToString();
 
         var sign = http.Request.Query["sign"].ToString();
+        // The SDK's own services sign with their own key.
+        var salt = role == HostRole.SdkApi ? _ctx.Options.SdkSigningKey : _ctx.Options.SigningSalt;
         string? reason = null;
         if (sign == "") reason = "no sign value";
         else if (!values.ContainsKey("time")) reason = "no time value";
-        else if (!SignedText.SignatureEquals(SignedText.RequestSignature(values, _ctx.Options.SigningSalt), sign))
+        else if (!SignedText.SignatureEquals(SignedText.RequestSignature(values, salt), sign))
             reason = "signature does not match";
         if (reason != null)
         {
@@ -77,7 +91,7 @@ internal sealed class Dispatcher
 
         var request = new SignedRequest(http, role, zone, values, body);
         var payload = await route.Handle(request);
-        await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, _ctx.Options.SigningSalt));
+        await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
     }
 
     static (int Status, string Reason) CheckQuery(IQueryCollection query)

@@ -1,7 +1,7 @@
 namespace Brellix.Backend.Protocol;
 
 /// <summary>The role a request's host name plays; the same path means different things on different hosts.</summary>
-public enum HostRole { Unknown, Api, Member, Zone, Order, Sdk, Local }
+public enum HostRole { Unknown, Api, Member, Zone, Order, Sdk, Local, SdkApi }
 
 public static class HostRoles
 {
@@ -11,6 +11,7 @@ public static class HostRoles
         var host = hostWithoutPort.ToLowerInvariant();
         var root = (options.ServerName + "." + options.Domain).ToLowerInvariant();
         if (host == options.SdkHost.ToLowerInvariant()) return HostRole.Sdk;
+        if (options.ResolveSdkApiUrls() == "" && host == options.SdkApiHost.ToLowerInvariant()) return HostRole.SdkApi;
         if (host == root) return HostRole.Order;
         if (host == "api." + root) return HostRole.Api;
         if (host == "member." + root) return HostRole.Member;

@@ -34,5 +34,10 @@ public sealed class SignedRequest
 
     public int Int(string key, int fallback = 0) => int.TryParse(this[key], out var v) ? v : fallback;
 
+    public long Long(string key, long fallback = 0) => long.TryParse(this[key], out var v) ? v : fallback;
+
+    /// <summary>True when every named value is at most <paramref name="max"/> characters long.</summary>
+    public bool WithinLimit(int max, params string[] keys) => keys.All(k => this[k].Length <= max);
+
     public string Remote => Http.Connection.RemoteIpAddress?.ToString() ?? "";
 }

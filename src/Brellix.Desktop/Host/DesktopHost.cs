@@ -16,6 +16,19 @@ public static class DesktopHost
     /// <summary>The command line the host was started with, for the parts that registered options.</summary>
     public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
 
+    private static int _failCode;
+    private static double _failAt = double.PositiveInfinity;
+
+    /// <summary>Ends the run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/> (time to read
+    /// what the window says) or when the window is closed first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds)
+    {
+        _failCode = exitCode;
+        _failAt = Math.Min(_failAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
+    }
+
+    private static readonly Stopwatch _runClock = Stopwatch.StartNew();
+
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
     /// <param name="prepare">Runs once the world exists, before the scene loads (connects services); what it
@@ -32,6 +45,11 @@ public static class DesktopHost
         if (Options.Has("--help"))
         {
             Console.Write(HostOptions.HelpText());
+            return 0;
+        }
+        if (Options.Has("--version"))
+        {
+            Console.WriteLine(WindowIdentity.Title);
             return 0;
         }
         try
@@ -63,16 +81,22 @@ public static class DesktopHost
         {
             throw new OptionException($"The data folder {dataDir} cannot be created: {e.Message}");
         }
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayProbe.NoDisplayExitCode;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (benchSeconds == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Brellix");
+        Raylib.InitWindow(width, height, WindowIdentity.ClassName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is a display available? Under CI use xvfb-run).");
             return 1;
         }
+        WindowIdentity.Apply();
         Raylib.SetTargetFPS(benchSeconds == null ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -100,7 +124,11 @@ public static class DesktopHost
                 else buildScene?.Invoke(world);
             });
             if (benchSeconds != null) Bench.Run(world, graphics, benchSeconds.Value);
-            else exit = Loop(world, graphics, captureAt, captureFile);
+            else
+            {
+                using var stop = new StopSignals();
+                exit = Loop(world, graphics, captureAt, captureFile, stop);
+            }
         }
         finally
         {
@@ -113,10 +141,11 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile)
+    private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile, StopSignals stop)
     {
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested)
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
+               _runClock.Elapsed.TotalSeconds < _failAt)
         {
             Frame(world, graphics);
             if (captureAt != null && clock.Elapsed.TotalSeconds >= captureAt.Value)
@@ -135,10 +164,10 @@ public static class DesktopHost
                     return 1;
                 }
                 Console.WriteLine($"Captured {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} to {captureFile}");
-                return 0;
+                return _failCode;
             }
         }
-        return 0;
+        return _failCode;
     }
 
     internal static void Frame(World world, RaylibGraphics graphics)

@@ -22,6 +22,7 @@ public static class HostOptions
         new("--test-scene", ["NAME"], "off", "show a built-in scene instead of the game: pixels, bench, sound"),
         new("--bench", ["SECONDS"], "off", "draw the bench scene for SECONDS with the engine, then with raw Raylib, print both frame rates and exit"),
         new("--help", [], "off", "list the options and exit"),
+        new("--version", [], "off", "print the game's version and exit"),
     ];
 
     public static IReadOnlyList<HostOption> All => Table;

@@ -12,7 +12,8 @@ public sealed record WorldOptions
     /// <summary>The shipped content folder; null gives "content" next to the build output.</summary>
     public string? ContentPath { get; init; }
 
-    public string Version { get; init; } = "1.0.0";
+    /// <summary>The app version the server and SDK requests report; the build's own by default.</summary>
+    public string Version { get; init; } = AppVersion.Current;
     public NetworkReachability? Reachability { get; init; }
     public Action<string>? UrlOpener { get; init; }
 

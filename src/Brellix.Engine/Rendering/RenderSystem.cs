@@ -27,7 +27,7 @@ public sealed class DrawContext
     internal Matrix4x4? deform;
 
     /// <summary>Objects that put triangles inside the target in this frame.</summary>
-    internal readonly HashSet<GameObject> Seen = new(ReferenceEqualityComparer.Instance);
+    internal HashSet<GameObject> Seen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Adds an indexed mesh given in the local space of <paramref name="localToWorld"/>. The material moves
     /// the texture coordinates by its offset and scale; the backend only hears of it when it must sample a mask or
@@ -112,13 +112,16 @@ public sealed class RenderSystem : IFrameSystem
     /// went out of every camera's view this frame.</summary>
     private void ReportVisibility()
     {
-        var now = new HashSet<GameObject>(_context.Seen, ReferenceEqualityComparer.Instance);
+        // The two sets change places every frame, so nothing is allocated.
+        var now = _context.Seen;
         var before = _visible;
         _visible = now;
+        _context.Seen = before;
         foreach (var go in before)
             if (!now.Contains(go) && !go.IsDestroyed) Raise(go, false);
         foreach (var go in now)
             if (!before.Contains(go)) Raise(go, true);
+        before.Clear();
     }
 
     private static void Raise(GameObject go, bool visible)

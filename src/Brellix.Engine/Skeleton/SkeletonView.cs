@@ -4,7 +4,8 @@ namespace Brellix.Engine;
 
 /// <summary>
 /// Shows a skeleton inside a canvas: one child rectangle holds an <see cref="Image"/> per slot, posed every frame
-/// after tweens and ordered by the draw order, so the skeleton draws through the normal interface path. Tint and
+/// after tweens and ordered by the draw order, so the skeleton draws through the normal interface path; other
+/// children of the view draw over the skeleton. Tint and
 /// fade it through <see cref="Graphic.color"/>. It advances only while its object is active.
 /// </summary>
 public class SkeletonView : Graphic
@@ -161,6 +162,8 @@ public class SkeletonView : Graphic
         var holder = new GameObject(SlotsName, typeof(RectTransform));
         _slots = (RectTransform)holder.transform;
         _slots.SetParent(transform, false);
+        // The view's own children are decorations of the skeleton (a shine, a tap target): they draw over it.
+        _slots.SetAsFirstSibling();
         var pivot = (transform as RectTransform)?.pivot ?? new Vector2(0.5f, 0.5f);
         _slots.anchorMin = _slots.anchorMax = pivot;
         _slots.sizeDelta = Vector2.Zero;

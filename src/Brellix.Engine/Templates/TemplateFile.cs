@@ -40,7 +40,7 @@ internal static class TemplateFile
     public const string Extension = ".template.json";
 
     private static readonly HashSet<string> NodeKeys =
-        ["name", "active", "tag", "layer", "rect", "transform", "components", "children"];
+        ["name", "active", "tag", "layer", "rect", "transform", "components", "children", "note"];
 
     public static TemplateNode? Parse(string text, string templatePath, List<TemplateProblem> problems)
     {
@@ -93,6 +93,10 @@ internal static class TemplateFile
                 case "tag":
                     if (value is JValue { Type: JTokenType.String } t) node.Tag = (string)t!;
                     else Fault(value!, "\"tag\" must be text");
+                    break;
+                case "note":
+                    // For people reading the template (what an addition is for); nothing reads it.
+                    if (value is not JValue { Type: JTokenType.String }) Fault(value!, "\"note\" must be text");
                     break;
                 case "layer":
                     if (value is JValue { Type: JTokenType.Integer } l) node.Layer = (int)l;

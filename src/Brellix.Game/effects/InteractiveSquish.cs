@@ -17,6 +17,8 @@ public class InteractiveSquish : MonoBehaviour
         var rend = GetComponent<Renderer>();
         if (rend == null)
             Debug.LogError($"InteractiveSquish on \"{name}\" needs a renderer (an image, a skeleton view or a sprite renderer) on its object.");
+        // Its own copy, as a renderer's material is: squashing a shared one would squash every picture drawn with it.
+        if (rend is Graphic g && g.sharedMaterial is { } shared) g.material = new Material(shared);
         mat = rend?.material;
         currentSquish = 0f;
         // No contact yet: a game that has run for less than squishDuration must not start squashed.

@@ -27,32 +27,45 @@ public class ZelRichText : Text, IPointerClickHandler
         if (_showTestBound) AddVisibleBound();
     }
 
+    // The markup the label itself draws nothing for, as the text label reads it.
+    static readonly Regex Markup = new(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>");
+
     /// <summary>The text to show, links reduced to their labels; rebuilds the link list. Link indices count the
-    /// characters that make glyphs (spaces, line breaks and markup left out).</summary>
+    /// characters that make glyphs (spaces, line breaks and markup left out), as the mesh has four vertices for
+    /// each of those.</summary>
     public string GetOutputText(string outputText)
     {
         _hyperlinkInfoList.Clear();
         var builder = new StringBuilder();
+        var glyphs = 0;
         var p = 0;
         foreach (Match match in _hrefRegex.Matches(outputText))
         {
-            builder.Append(outputText, p, match.Index - p);
-            builder.Replace(" ", "").Replace("\n", "");
-            var start = builder.Length;
+            var before = outputText.Substring(p, match.Index - p);
+            builder.Append(before);
+            glyphs += Glyphs(before);
             var label = match.Groups[2].Value;
             var colored = _colorRegex.Match(label);
             if (colored.Success) label = colored.Groups[2].Value;
             builder.Append(label);
+            var count = Glyphs(label);
             _hyperlinkInfoList.Add(new HyperlinkInfo
             {
-                StartIndex = start,
-                EndIndex = start + label.Length,
+                StartIndex = glyphs,
+                EndIndex = glyphs + count,
                 Name = match.Groups[1].Value,
             });
+            glyphs += count;
             p = match.Index + match.Length;
         }
         builder.Append(outputText, p, outputText.Length - p);
         return builder.ToString();
+    }
+
+    int Glyphs(string text)
+    {
+        if (supportRichText) text = Markup.Replace(text, "");
+        return text.Count(c => !char.IsWhiteSpace(c));
     }
 
     public void InitHyperlinkInfo() => GetOutputText(text);

@@ -52,6 +52,8 @@ public class AppraisePanel : BasePanel
             ZelvaniApp.AppReview();
         }
         data.isAppReviewed = true;
+        // Saved at once, like every other change that matters: a player who rates and quits is not asked again.
+        GameController.Instance.Save();
         ExitPanel();
     }
 

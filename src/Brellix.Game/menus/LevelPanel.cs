@@ -65,7 +65,8 @@ public class LevelPanel : MenuPanel
     public void OnClickEnterGMBtn(int levelID)
     {
         GameController.Instance.CreateLevelPanel(levelID);
-        ExitPanel();
+        // A level that could not be loaded has brought the player back here: leaving would show an empty screen.
+        if (EngineObject.FindObjectOfType<WMLevelBase>() != null) ExitPanel();
     }
 
     public void OnClickCloseBtn()

@@ -10,6 +10,12 @@ public class SetPanel : BasePanel
     public Button? closeShkeBtn;
     public Button? closeBtn;
 
+    /// <summary>Opens the cloud-save dialog over the panel.</summary>
+    public Button? cloudSaveBtn;
+
+    /// <summary>The hidden operator-code trigger on the panel's title.</summary>
+    public ZelvaniFW.GMEntry? gmEntry;
+
     PlayerManager.PlayerData Data => m_UIFacade.m_PlayerManager.playerData;
 
     protected override void Awake()
@@ -22,7 +28,19 @@ public class SetPanel : BasePanel
         BtnOnClick(playShkeBtn, OnClickPlayShkeBtn);
         BtnOnClick(closeShkeBtn, OnClickCloseShkeBtn);
         BtnOnClick(closeBtn, OnClickCloseBtn);
+        BtnOnClick(cloudSaveBtn, OnClickCloudSaveBtn);
+        gmEntry?.onCallback.AddListener(OnGMEntry);
     }
+
+    public void OnClickCloudSaveBtn()
+    {
+        if (transform.GetComponentInChildren<UICloudSave>() != null) return;
+        var template = Resources.Load<GameObject>(UICloudSave.TemplatePath);
+        if (template != null) Instantiate(template, transform);
+    }
+
+    static void OnGMEntry(bool accepted) =>
+        GameController.AddText(accepted ? "Operator mode is on." : "That operator code is not valid.");
 
     public override void InitPanel() => Hide();
 

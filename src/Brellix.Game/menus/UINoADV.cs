@@ -63,7 +63,26 @@ public class UINoADV : BasePanel
             Data.todayWatchADNum++;
             GameController.Instance.Save();
             ShowWatchNum();
+            FlyReward();
         });
+    }
+
+    // A video mark flies on a bent path from the watch button's icon to the counter that just went up.
+    void FlyReward()
+    {
+        if (btn_Watch == null || txt_WatchNum == null) return;
+        var mark = new GameObject("RewardFlight", typeof(RectTransform));
+        var rect = (RectTransform)mark.transform;
+        rect.SetParent(transform, false);
+        rect.sizeDelta = new Vector2(100, 100);
+        var image = mark.AddComponent<Image>();
+        image.sprite = Resources.Load<Sprite>("Tex/UI/icon_video");
+        image.raycastTarget = false;
+        var button = (RectTransform)btn_Watch.transform;
+        var counter = (RectTransform)txt_WatchNum.transform;
+        rect.position = button.TransformPoint(new Vector3(button.rect.xMin + 85f, 0f, 0f));
+        var end = counter.TransformPoint(new Vector3(counter.rect.center.X, counter.rect.center.Y - 25f, 0f));   // its "n/5" line
+        rect.DoBezierMove(end, 0.6f).OnComplete(() => Destroy(mark));
     }
 
     protected override void FixedUpdate()

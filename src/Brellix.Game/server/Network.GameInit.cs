@@ -109,10 +109,15 @@ public partial class Network
     /// market address goes to the system's URL opener.</summary>
     public void RateToOther(string appPkg, string marketPkg) => Application.OpenURL("market://details?id=" + appPkg);
 
-    /// <summary>Path of the running program, or empty text.</summary>
+    /// <summary>The running program's file name and the version, or empty text. Never its folder: a desktop
+    /// path names the user and the home folder.</summary>
     public string GetApkInfo()
     {
-        try { return Environment.ProcessPath ?? ""; }
+        try
+        {
+            var name = Path.GetFileName(Environment.ProcessPath);
+            return string.IsNullOrEmpty(name) ? "" : name + " " + Application.version;
+        }
         catch (Exception) { return ""; }
     }
 

@@ -12,7 +12,15 @@ public class ZelFW : MonoBehaviour
     public LogType lastLogType = LogType.Log;
     public float lastdelta;
 
+    /// <summary>The same message is reported at most once in this many seconds.</summary>
+    public const double RepeatSeconds = 300;
+
+    /// <summary>At most this many reports leave in any minute, however many different errors there are.</summary>
+    public const int ReportsPerMinute = 10;
+
     readonly object _gate = new();
+    readonly Dictionary<(string, string, LogType), double> _sentAt = new();
+    readonly Queue<double> _recent = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _pending = new();
     int _mainThread;
 
@@ -44,6 +52,22 @@ public class ZelFW : MonoBehaviour
         else _pending.Enqueue(report);
     }
 
+    // A failing frame repeats its errors every frame, often two or more in turn: only the first of each goes
+    // out within the repeat time, and a flood of different ones is cut at the cap per minute.
+    bool MayReport((string, string, LogType) message)
+    {
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (_sentAt.TryGetValue(message, out var last) && now - last < RepeatSeconds) return false;
+        while (_recent.Count > 0 && now - _recent.Peek() >= 60) _recent.Dequeue();
+        if (_recent.Count >= ReportsPerMinute) return false;
+        _recent.Enqueue(now);
+        if (_sentAt.Count > 1000)
+            foreach (var old in _sentAt.Where(e => now - e.Value >= RepeatSeconds).Select(e => e.Key).ToList())
+                _sentAt.Remove(old);
+        _sentAt[message] = now;
+        return true;
+    }
+
     /// <summary>The report for one log message, or empty text when it is skipped.</summary>
     internal string Report(string condition, string stackTrace, LogType type)
     {
@@ -54,6 +78,8 @@ public class ZelFW : MonoBehaviour
             lastLogString = condition;
             lastLogStackTrace = stackTrace;
             lastLogType = type;
+            if (type is not (LogType.Error or LogType.Exception or LogType.Assert) || !MayReport((condition, stackTrace, type)))
+                return "";
         }
 
         var trace = bIsShowStackTrace ? stackTrace : "";

@@ -7,7 +7,7 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 
 /// <summary>What a play-through process reports back to the test that started it.</summary>
 public sealed record PlayThroughReport(
-    bool Finished, string? Failure, List<string> Captures, List<long> CaptureMemory, List<float> LevelFrameTimes,
+    bool Finished, string? Failure, List<string> Captures, List<long> CaptureMemory, Dictionary<int, List<float>> LevelFrameTimes,
     long PeakBytes);
 
 /// <summary>

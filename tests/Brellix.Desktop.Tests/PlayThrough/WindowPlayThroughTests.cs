@@ -14,7 +14,7 @@ public sealed class WindowPlayThroughCollection
 public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
-    public void A_new_game_is_played_through_levels_one_to_four_in_the_window()
+    public void A_new_game_is_played_through_the_levels_in_the_window()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window play-through needs a display: run it through ./test.sh (xvfb-run).");
@@ -29,26 +29,38 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 
         Assert.True(player.Failure == null, player.Failure);
         Assert.True(player.Finished);
-        var times = player.LevelFrameTimes.OrderBy(t => t).ToList();
         var peakMb = player.PeakBytes / 1048576;
         output.WriteLine($"{player.Captures.Count} captures in {captures}");
-        output.WriteLine($"level frames: {times.Count}, median {times[times.Count / 2] * 1000:F1} ms, " +
-                         $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms; peak memory {peakMb} MB");
+        foreach (var (level, frames) in player.LevelFrameTimes.OrderBy(l => l.Key))
+        {
+            var times = frames.OrderBy(t => t).ToList();
+            output.WriteLine($"level {level}: {times.Count} frames, median {times[times.Count / 2] * 1000:F1} ms, " +
+                             $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms");
+        }
+        output.WriteLine($"peak memory {peakMb} MB");
         var reached = player.CaptureMemory.IndexOf(player.CaptureMemory.Max());
         output.WriteLine($"peak reached by {Path.GetFileName(player.Captures[reached])}: {player.CaptureMemory[reached] / 1048576} MB");
-        Assert.True(peakMb < 300, $"the game's process peaked at {peakMb} MB over levels 1 to 4 (limit 300 MB)");
+        Assert.True(peakMb < 300, $"the game's process peaked at {peakMb} MB over the levels (limit 300 MB)");
 
         // A few captures, checked by their pixels: the close-up drawn, the tool over its target, the end panel.
         var startOfLevel = Capture(player, "level1_start");
         var closeUp = Capture(player, "Probe_肉丝1");
         var lastStep = Capture(player, "Pipette_滴管1");
         var end = Capture(player, "level1_end");
-        Assert.Contains(player.Captures, c => Path.GetFileName(c).Contains("after_level4")); // Next led to the level list
+        Assert.Equal(Enumerable.Range(1, 6), player.LevelFrameTimes.Keys.Order());
+        Assert.Contains(player.Captures, c => Path.GetFileName(c).Contains("rated_after_level6")); // organic: rated after 6
+        Assert.DoesNotContain(player.Captures, c => Path.GetFileName(c).Contains("rated_after_level3"));
         const int skin = 0xFFDCC7, mouth = 0x6B2336, probe = 0xB9A6F2;
         Assert.True(Count(startOfLevel, skin) > 5000, "the heroine's face is not drawn at the start");
         Assert.True(Count(closeUp, mouth) > 2000, "the close-up's mouth is not drawn");
         Assert.True(Count(closeUp, probe) > 300 && Count(startOfLevel, probe) == 0, "the probe is not drawn at work");
         Assert.True(Count(lastStep, skin) < 500 && Count(end, skin) > 3000, "the end panel shows no face picture");
+
+        // Level 5: the scrub is on the lips once rubbed; level 6: its story is drawn before the level.
+        const int scrub = 0xFCE3EA, partyNight = 0x5B4A8C;
+        var lips = player.Captures.Last(c => Path.GetFileName(c).Contains("rub_Lower")); // level 4 rubs a "Lower" too
+        Assert.True(Count(Texture2D.LoadFromFile(lips)!, scrub) > 3000, "no scrub drawn on the lips");
+        Assert.True(Count(Capture(player, "story_of_the_level"), partyNight) > 3000, "level 6's story is not drawn");
     }
 
     /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>
@@ -57,7 +69,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var (exit, log) = Window.WindowHarness.RunDotnet(
             ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
              typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report],
-            new(), TimeSpan.FromMinutes(6), "The play-through");
+            new(), TimeSpan.FromMinutes(10), "The play-through");
         Assert.True(File.Exists(report), $"The play-through process exited with {exit} and wrote no report:\n{log}");
         Assert.True(exit == 0, $"The game exited with {exit}:\n{log}");
         return JsonSerializer.Deserialize<PlayThroughReport>(File.ReadAllText(report))!;

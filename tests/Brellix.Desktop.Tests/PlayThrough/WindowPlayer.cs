@@ -7,7 +7,7 @@ using Debug = Brellix.Engine.Debug;
 namespace Brellix.Desktop.Tests.PlayThrough;
 
 /// <summary>
-/// Plays the story and levels 1 to 4 inside the real window by moving the X pointer (xdotool), the way a player's
+/// Plays the story and the levels in order inside the real window by moving the X pointer (xdotool), the way a player's
 /// mouse reaches the game, and saves a capture of the window (ImageMagick's import) at every step.
 /// How far a tool moves for a pointer movement is measured on each drag, so the player aims like a person does:
 /// a drag that falls short is followed by another.
@@ -15,7 +15,8 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 public sealed class WindowPlayer : MonoBehaviour
 {
     public string captureDir = "";
-    public float timeLimit = 240f;
+    public float timeLimit = 480f;
+    public int lastLevel = 6;
     public readonly List<string> captures = new();
     /// <summary>The process's peak resident memory so far at each capture, in bytes: which step set the peak.</summary>
     public readonly List<long> captureMemory = new();
@@ -32,12 +33,16 @@ public sealed class WindowPlayer : MonoBehaviour
         StartCoroutine(Play());
     }
 
-    /// <summary>Frame times while a level runs.</summary>
-    public readonly List<float> levelFrameTimes = new();
+    /// <summary>Frame times while a level runs, by level.</summary>
+    public readonly Dictionary<int, List<float>> levelFrameTimes = new();
 
     protected override void Update()
     {
-        if (EngineObject.FindObjectOfType<WMLevelBase>() != null) levelFrameTimes.Add(Time.unscaledDeltaTime);
+        if (EngineObject.FindObjectOfType<WMLevelBase>() is { } running)
+        {
+            if (!levelFrameTimes.TryGetValue(running.LevelID, out var times)) levelFrameTimes[running.LevelID] = times = new();
+            times.Add(Time.unscaledDeltaTime);
+        }
         if (failure == null && !finished && Time.realtimeSinceStartup > timeLimit) Fail($"out of time while {_doing}");
     }
 
@@ -235,12 +240,28 @@ public sealed class WindowPlayer : MonoBehaviour
         Capture("rub " + area.name);
     }
 
+    /// <summary>Taps a level's story page by page until it ends.</summary>
+    IEnumerator ReadStory(ManStartStory story)
+    {
+        yield return Until(() => story.gameObject.activeInHierarchy, "the story of the level");
+        yield return new WaitForSecondsRealtime(1f);
+        Capture("story of the level");
+        for (int taps = 0; story.gameObject.activeInHierarchy && failure == null; taps++)
+        {
+            if (taps > 10) { Fail("the level's story did not end"); yield break; }
+            var page = story.nextDatas.SelectMany(d => d.button).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+            if (page == null) { yield return null; continue; }
+            yield return Click(page);
+            yield return new WaitForSecondsRealtime(0.8f);
+        }
+    }
+
     IEnumerator Play()
     {
         yield return Frames(10);
         // This process's own window, not another Brellix on the same display.
-        _windowId = X("search", "--all", "--pid", Environment.ProcessId.ToString(), "--name", "^Brellix$").Split('\n').LastOrDefault() ?? "";
-        if (_windowId.Length == 0) { Fail("no window named Brellix"); yield break; }
+        _windowId = X("search", "--all", "--pid", Environment.ProcessId.ToString(), "--class", "^Brellix$").Split('\n').LastOrDefault() ?? "";
+        if (_windowId.Length == 0) { Fail("no window of class Brellix"); yield break; }
         yield return new WaitForSecondsRealtime(1f);
         Capture("story");
 
@@ -255,7 +276,8 @@ public sealed class WindowPlayer : MonoBehaviour
         }
 
         var end = EngineObject.FindObjectOfType<LevelEndPanel>(true)!;
-        for (int level = 1; level <= 4 && failure == null; level++)
+        var rating = EngineObject.FindObjectOfType<AppraisePanel>(true)!;
+        for (int level = 1; level <= lastLevel && failure == null; level++)
         {
             WMLevelBase? script = null;
             yield return Until(() => (script = EngineObject.FindObjectOfType<WMLevelBase>()) != null && script.LevelID == level, $"level {level}");
@@ -274,6 +296,16 @@ public sealed class WindowPlayer : MonoBehaviour
                     foreach (var area in l4.blueReagent) yield return Rub(l4.blueBursh!, area);
                     yield return Tap(l4.animationTrigger!);
                     break;
+                case Level5 l5:
+                    yield return UseTool(l5.tools[0]);
+                    foreach (var area in l5.lipScrub) yield return Rub(l5.scrubSpoon!, area);
+                    yield return UseTool(l5.tools[2]);
+                    yield return UseTool(l5.tools[3]);
+                    break;
+                case Level6 l6:
+                    yield return ReadStory(l6.manStart!);
+                    foreach (var tool in l6.tools) yield return UseTool(tool);
+                    break;
                 default:
                     foreach (var tool in script!.tools) yield return UseTool(tool);
                     break;
@@ -281,13 +313,26 @@ public sealed class WindowPlayer : MonoBehaviour
             yield return Until(() => end.gameObject.activeInHierarchy && !EngineObject.FindObjectOfType<WMLevelBase>(), $"the end of level {level}");
             yield return new WaitForSecondsRealtime(1.2f);
             Capture($"level{level} end");
+            if (rating.gameObject.activeInHierarchy)
+            {
+                // Asked for a rating: five stars, as a pleased player gives, then submit.
+                yield return Click(rating.scoreItems[4]);
+                yield return Click(rating.submitBtn!);
+                yield return Until(() => !rating.gameObject.activeInHierarchy, "the rating panel to close");
+                // The store's review sheet comes up over the game; its OK closes it.
+                GameObject? sheet = null;
+                yield return Until(() => (sheet = GameObject.Find("ReviewSheet")) != null, "the store's review sheet", 10f);
+                yield return new WaitForSecondsRealtime(0.5f);
+                Capture($"rated after level{level}");
+                var ok = sheet!.GetComponentsInChildren<Button>().FirstOrDefault();
+                if (ok != null) yield return Click(ok);
+                yield return Until(() => !sheet, "the review sheet to close");
+                yield return new WaitForSecondsRealtime(0.3f);
+            }
+            if (level == lastLevel) break;
             yield return Click(end.nextBtn!);
             yield return new WaitForSecondsRealtime(1f);
         }
-        // Level 5 does not ship: Next leads back to the level list.
-        var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
-        yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, "the level list after level 4");
-        Capture("after level4");
         finished = failure == null;
         Application.Quit();
     }

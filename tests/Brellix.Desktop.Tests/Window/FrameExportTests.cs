@@ -41,4 +41,59 @@ public class FrameExportTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void The_main_menu_pattern_scrolls_in_the_window_repeating_over_the_whole_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            WindowHarness.Run("--panel", "LogicPanel", "--backend", "off", "--export-frames", dir.FullName, "4", "2",
+                "--data-dir", dir.FullName);
+            var folder = Path.Combine(dir.FullName, "LogicPanel");
+            // Half a second apart, after the menu's entrance is over.
+            var a = Texture2D.LoadFromFile(Path.Combine(folder, "0003.png"))!;
+            var b = Texture2D.LoadFromFile(Path.Combine(folder, "0004.png"))!;
+            // Two strips of bare background, left and right, away from the title, the heroine and the buttons: the
+            // pattern there lies tiles away from its first, so it shows only when the texture repeats.
+            foreach (var x0 in new[] { 10, 470 })
+            {
+                long changed = 0;
+                for (var y = 450; y < 650; y++)
+                for (var x = x0; x < x0 + 60; x++)
+                {
+                    Color32 p = a.GetPixel32(x, y), q = b.GetPixel32(x, y);
+                    if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 12) changed++;
+                }
+                // A clamped texture would show its edge texel there, the same in both frames.
+                Assert.True(changed > 100, $"the background at x {x0} did not move ({changed} pixels changed)");
+            }
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_half_covered_pixel_gets_its_cover_as_alpha_and_its_colour_as_drawn_over_black()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            // 1.6 s into her bad breath, the cloud (its picture nearly opaque, its slot at about 80 %) has drifted
+            // past her hair on the right, over nothing.
+            WindowHarness.Run("--skeleton", "Skeletons/Level1/level1_character", "close eyes open mouth",
+                "--width", "270", "--height", "480", "--export-frames", dir.FullName, "40", "25", "--data-dir", dir.FullName);
+            var frame = Texture2D.LoadFromFile(Path.Combine(dir.FullName, "level1_character_close_eyes_open_mouth", "0040.png"))!;
+            Color32 cloud = Color.FromHex("#C6D94A");
+            for (var y = 200; y <= 210; y++)
+            for (var x = 208; x <= 218; x++)
+            {
+                var p = frame.GetPixel32(x, y);
+                Assert.InRange(p.a, 150, 235);
+                Assert.InRange(p.r, cloud.r * p.a / 255 - 4, cloud.r * p.a / 255 + 4);
+                Assert.InRange(p.g, cloud.g * p.a / 255 - 4, cloud.g * p.a / 255 + 4);
+                Assert.InRange(p.b, cloud.b * p.a / 255 - 4, cloud.b * p.a / 255 + 4);
+            }
+        }
+        finally { dir.Delete(true); }
+    }
 }

@@ -19,7 +19,7 @@ public class PanelCaptureTests : IDisposable
     public static TheoryData<string, string> Points => new()
     {
         { "LogicPanel", "770,460,green; 770,240,blue" },                 // play, levels
-        { "SetPanel", "740,1130,green" },                                  // music switch on
+        { "SetPanel", "740,1180,green; 745,690,blue" },                     // music switch on, cloud save
         { "UINoADV", "770,920,orange; 770,610,purple" },                   // buy, watch a video
         { "UINoNetwork", "710,760,orange" },                               // retry
         { "NetworkOutagePanel", "710,760,orange" },                        // retry

@@ -95,4 +95,18 @@ public class InstantiateTests : WorldTest
         Assert.NotSame(w, copy);
         Assert.NotSame(w.gameObject, copy.gameObject);
     }
+
+    [Fact]
+    public void A_copy_of_a_button_starts_without_the_listeners_added_to_the_original()
+    {
+        var original = new GameObject("btn", typeof(RectTransform));
+        var clicks = new List<string>();
+        original.AddComponent<Button>().onClick.AddListener(() => clicks.Add("original"));
+
+        var copy = EngineObject.Instantiate(original);
+        copy.GetComponent<Button>()!.onClick.AddListener(() => clicks.Add("copy"));
+        copy.GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.Equal(["copy"], clicks);
+    }
 }

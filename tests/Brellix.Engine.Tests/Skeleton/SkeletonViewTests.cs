@@ -34,6 +34,15 @@ public class SkeletonViewTests : WorldTest
     }
 
     [Fact]
+    public void Children_of_the_view_draw_over_the_skeleton()
+    {
+        var shine = new GameObject("shine", typeof(RectTransform));
+        shine.transform.SetParent(_view.transform, false);
+        _view.gameObject.SetActive(true);
+        Assert.Equal([SkeletonView.SlotsName, "shine"], _view.transform.Cast<Transform>().Select(t => t.name));
+    }
+
+    [Fact]
     public void ShuffledAndRestoredDrawOrderReordersEveryImage()
     {
         _view.skeletonData = SkeletonJson.Read("""

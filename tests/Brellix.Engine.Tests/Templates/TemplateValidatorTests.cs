@@ -37,6 +37,7 @@ public class TemplateValidatorTests : HostedTest
         { Root("", $$""", { "$type": "{{Ns}}Step" }"""), "(root) › " + Ns + "Step", "is not a component type" },
         { Root("", """, { "$type": "RectTransform" }"""), "(root) › RectTransform", "set with \"rect\" or \"transform\"" },
         { """{ "colour": 1 }""", "(root)", "unknown key \"colour\"" },
+        { """{ "note": 1 }""", "(root)", "\"note\" must be text" },
         { """{ "rect": { "position": [0, 0] } }""", "(root) › RectTransform.position", "one of localPosition" },
         { """{ "children": [{ "components": [] }] }""", "GameObject", "every child needs a \"name\"" },
         { """{ "components": [ """, "(file)", "not valid JSON" },

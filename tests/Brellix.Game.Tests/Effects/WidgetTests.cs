@@ -22,13 +22,14 @@ public class WidgetTests : IDisposable
     public void Link_indices_count_the_glyphs_before_the_link_and_only_the_coloured_text_of_a_label()
     {
         var label = Label("", new Vector2(800, 200));
-        Assert.Equal("Readtherules", label.GetOutputText("Read the <a href=terms>rules</a>"));
+        Assert.Equal("Read the rules", label.GetOutputText("Read the <a href=terms>rules</a>"));
         var link = Assert.Single(label._hyperlinkInfoList);
         Assert.Equal(("terms", 7, 12), (link.Name, link.StartIndex, link.EndIndex));
 
-        var shown = label.GetOutputText("See <a href=faq><color=#FF0000>help</color> now</a> and <a href=x>y</a>!");
-        Assert.Equal("Seehelpandy!", shown);
-        Assert.Equal([("faq", 3, 7), ("x", 10, 11)], label._hyperlinkInfoList.Select(h => (h.Name, h.StartIndex, h.EndIndex)));
+        var shown = label.GetOutputText("<b>See</b> <a href=faq><color=#FF0000>help</color> now</a> and <a href=x>y z</a>!");
+        Assert.Equal("<b>See</b> help and y z!", shown);
+        // Markup and spaces make no glyphs, before a link or inside its label.
+        Assert.Equal([("faq", 3, 7), ("x", 10, 12)], label._hyperlinkInfoList.Select(h => (h.Name, h.StartIndex, h.EndIndex)));
     }
 
     [Fact]
@@ -46,7 +47,7 @@ public class WidgetTests : IDisposable
     [Fact]
     public void A_link_that_wraps_has_a_box_on_each_line_and_either_opens_it()
     {
-        var label = Label("Go <a href=terms>abcdefghijklmnopqrst</a>", new Vector2(420, 400));
+        var label = Label("Go<a href=terms>abcdefghijklmnopqrst</a>", new Vector2(420, 400));
         label.BuildMesh();
         var boxes = Assert.Single(label._hyperlinkInfoList).BoxList;
         Assert.Equal(2, boxes.Count);

@@ -139,6 +139,16 @@ sealed class CarePlayer(HeadlessHost host)
                 foreach (var area in l4.blueReagent) Rub(l4.blueBursh!, area);
                 Tap(l4.animationTrigger!);
                 break;
+            case Level5 l5:
+                UseTool(l5.tools[0]);
+                foreach (var area in l5.lipScrub) Rub(l5.scrubSpoon!, area);
+                UseTool(l5.tools[2]);
+                UseTool(l5.tools[3]);
+                break;
+            case Level6 l6:
+                SkipStory(l6.manStart!);
+                foreach (var tool in l6.tools) UseTool(tool);
+                break;
             case Level8 l8:
                 foreach (var area in l8.blueReagent) Rub(l8.blueSyringe!, area);
                 UseTool(l8.tools[1]);
@@ -151,6 +161,22 @@ sealed class CarePlayer(HeadlessHost host)
                 break;
         }
         Until(() => EngineObject.FindObjectOfType<WMLevelBase>() == null, $"level {level} to end");
+    }
+
+    /// <summary>Taps through a level's story page by page until it has ended.</summary>
+    public void SkipStory(ManStartStory story)
+    {
+        for (int taps = 0; story.gameObject.activeInHierarchy; taps++)
+        {
+            if (taps > 20) throw new Xunit.Sdk.XunitException("the story did not end");
+            Until(() => !story.gameObject.activeInHierarchy
+                        || story.nextDatas.SelectMany(d => d.button).Any(b => b != null && b.gameObject.activeInHierarchy), "a story page");
+            var page = story.nextDatas.SelectMany(d => d.button).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+            if (page == null) break;
+            host.Click(CanvasPoint(page.transform.position));
+            host.Advance(0.3f);
+            AfterStep?.Invoke("story page " + page.name);
+        }
     }
 
     public void WaitFor(Func<bool> condition, string what, float seconds = 20f) => Until(condition, what, seconds);

@@ -14,6 +14,10 @@ public class LevelSkeletonTests
         { "Skeletons/Level3/level3_polish", ["02_1", "02_2", "02_3", "02_4"] },
         { "Skeletons/Level4/level4_character", ["00"] },
         { "Skeletons/Level4/level4_mouth", ["whiten"] },
+        { "Skeletons/Level5/level5_lips", ["01", "02", "04", "05", "06_1", "06_2"] },
+        { "Skeletons/Level6/level6_character", ["closee_yes_open_mouth"] },
+        { "Skeletons/Level6/level6_tongue", ["01_1", "01_2"] },
+        { "Skeletons/Level6/level6_mouth", ["02_1", "03_1", "03_2"] },
     };
 
     [Theory]
@@ -46,6 +50,9 @@ public class LevelSkeletonTests
         { "Skeletons/Level3/level3_scale", ["01_1", "01_2", "01_3", "01_4"],
           ["tartar_upper_1", "tartar_upper_2", "tartar_lower_1", "tartar_lower_2"] },
         { "Skeletons/Level3/level3_polish", ["02_2", "02_4"], ["teeth_upper_dirty", "teeth_lower_dirty"] },
+        { "Skeletons/Level5/level5_lips", ["04"], ["lips_dry"] },
+        { "Skeletons/Level6/level6_tongue", ["01_2"], ["tongue_coating"] },
+        { "Skeletons/Level6/level6_mouth", ["03_1", "03_2"], ["meat_shred_1", "meat_shred_2"] },
     };
 
     [Theory]
@@ -110,6 +117,22 @@ public class LevelSkeletonTests
             ("Skeletons/Level3/level3_polish", "02_3", 1.0f, 380),
             ("Skeletons/Level4/level4_mouth", "whiten", 0.9f, 380),
             ("Skeletons/Level4/level4_character", "00", 1.5f, 0),
+            ("Skeletons/Level5/level5_lips", null, 0, 380),
+            ("Skeletons/Level5/level5_lips", "01", 0.7f, 380),
+            ("Skeletons/Level5/level5_lips", "02", 1.0f, 380),
+            ("Skeletons/Level5/level5_lips", "04", 0.9f, 380),
+            ("Skeletons/Level5/level5_lips", "05", 10, 380),
+            ("Skeletons/Level5/level5_lips", "06_1", 0.8f, 380),
+            ("Skeletons/Level5/level5_lips", "06_2", 10, 380),
+            ("Skeletons/Level6/level6_character", "closee_yes_open_mouth", 1.6f, 0),
+            ("Skeletons/Level6/level6_character", "closee_yes_open_mouth", 10, 0),
+            ("Skeletons/Level6/level6_tongue", null, 0, 380),
+            ("Skeletons/Level6/level6_tongue", "01_1", 0.8f, 380),
+            ("Skeletons/Level6/level6_tongue", "01_2", 10, 380),
+            ("Skeletons/Level6/level6_mouth", null, 0, 380),
+            ("Skeletons/Level6/level6_mouth", "02_1", 1.1f, 380),
+            ("Skeletons/Level6/level6_mouth", "03_1", 0.7f, 380),
+            ("Skeletons/Level6/level6_mouth", "03_2", 10, 380),
         })
         {
             var picture = PoseRenderer.Render(PoseRenderer.Pose(PoseRenderer.Load(resource), clip, time), origin);

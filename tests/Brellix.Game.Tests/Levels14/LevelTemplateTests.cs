@@ -19,6 +19,7 @@ public class LevelTemplateTests : IDisposable
         { 1, [1, 3, 3] },     // probe, irrigator, pipette (the pipette is not in tools)
         { 2, [0, 0, 0, 0, 0] },
         { 3, [0, 1] },
+        { 6, [1, 2, 2] },
     };
 
     [Theory]

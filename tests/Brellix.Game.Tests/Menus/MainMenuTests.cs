@@ -37,6 +37,43 @@ public class MainMenuTests
         Assert.Contains(s.Logged(LogType.Warning), m => m.Contains($"Level {saved} is not in the level list of 8"));
     }
 
+    static void AssertOnScreen(Component c, int width, int height)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        foreach (var corner in new[] { corners[0], corners[2] })
+        {
+            var p = Camera.main!.WorldToScreenPoint(corner);
+            Assert.True(p.X >= -0.5f && p.X <= width + 0.5f && p.Y >= -0.5f && p.Y <= height + 0.5f,
+                $"{c.name} reaches {p.X:0}, {p.Y:0} on a {width} x {height} window");
+        }
+    }
+
+    [Fact]
+    public void Every_button_stays_on_screen_when_the_window_changes_shape_in_the_menu_and_in_a_level()
+    {
+        using var s = new MenuScene(d => d.curLevel = 1);
+        var sizes = new[] { (1280, 720), (540, 960), (2400, 700), (600, 1500) };
+        void EachSize(Func<IEnumerable<Button>> buttons)
+        {
+            foreach (var (w, h) in sizes)
+            {
+                s.Host.World.SetScreenSize(w, h);
+                s.Host.Step();
+                var shown = buttons().Where(b => b.gameObject.activeInHierarchy).ToList();
+                Assert.NotEmpty(shown);
+                foreach (var b in shown) AssertOnScreen(b, w, h);
+            }
+        }
+
+        EachSize(() => s.Panel<LogicPanel>("LogicPanel").GetComponentsInChildren<Button>());
+
+        s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
+        s.Settle();
+        var level = EngineObject.FindObjectOfType<WMLevelBase>()!;
+        EachSize(() => new[] { level.closeBtn! });
+    }
+
     [Fact]
     public void Level_list_locks_the_levels_above_the_current_one_on_every_enter()
     {

@@ -35,6 +35,14 @@ public class NoAdsTests
         Assert.Equal(1, s.Saved.todayWatchADNum);
         Assert.Equal("WATCH 5 VIDEOS \r\n1/5", panel.txt_WatchNum.text);
         Assert.True(s.Shown("UINoADV"));
+
+        // A video mark flies from the button up to the counter, and is gone once there.
+        var flight = panel.transform.Find("RewardFlight")!;
+        var from = flight.position;
+        s.Host.Advance(0.3f);
+        Assert.True(flight.position.Y > from.Y, "the mark should be on its way up to the counter");
+        s.Host.Advance(0.4f);
+        Assert.Null(panel.transform.Find("RewardFlight"));
     }
 
     [Fact]

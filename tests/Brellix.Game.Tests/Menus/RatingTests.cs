@@ -46,6 +46,8 @@ public class RatingTests
         Assert.Empty(s.SdkCalls("Event"));
         Assert.Empty(s.SdkCalls("GGAppReview"));
         Assert.True(s.Data.isAppReviewed);
+        // On disk at once: quitting now does not bring the prompt back.
+        Assert.True(s.Saved.isAppReviewed);
     }
 
     [Fact]

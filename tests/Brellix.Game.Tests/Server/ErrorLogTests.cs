@@ -6,7 +6,7 @@ namespace Brellix.Game.Tests.Server;
 public class ErrorLogTests : ServerTest
 {
     [Fact]
-    public async Task Errors_reach_the_back_end_once_per_change_of_message()
+    public async Task Errors_reach_the_back_end_once_per_message_even_when_they_alternate()
     {
         await using var backend = await StartBackend();
         Net.userdata.uid = "s21024";
@@ -15,12 +15,12 @@ public class ErrorLogTests : ServerTest
         foreach (var (text, type) in new[] { ("a", LogType.Error), ("a", LogType.Error), ("b", LogType.Error),
                      ("a", LogType.Error), ("a", LogType.Warning), ("a", LogType.Error), ("x", LogType.Log) })
             Log(text, type);
-        StepUntil(() => backend.Store.ErrorLogs().Count >= 4);
+        StepUntil(() => backend.Store.ErrorLogs().Count >= 2);
         StepFor(1f);
 
         // Reports travel concurrently, so they may arrive in any order.
         var logs = backend.Store.ErrorLogs();
-        Assert.Equal(["a", "a", "a", "b"], logs.Select(l => l.Log.Split("\nError: ")[1].Split('\n')[0]).Order());
+        Assert.Equal(["a", "b"], logs.Select(l => l.Log.Split("\nError: ")[1].Split('\n')[0]).Order());
         Assert.All(logs, l => Assert.Equal(("s21024", Application.identifier), (l.Sid, l.Pname)));
         Assert.StartsWith("deviceName: " + SystemInfo.deviceName + "\ndeviceModel: ", logs[0].Log);
     }
@@ -57,5 +57,53 @@ public class ErrorLogTests : ServerTest
         await Task.Run(() => Debug.LogError("from a worker"));
         StepUntil(() => backend.Store.ErrorLogs().Count == 1);
         Assert.Contains("Error: from a worker", backend.Store.ErrorLogs()[0].Log);
+    }
+}
+
+/// <summary>The bounds of the error upload, on a hand-moved clock.</summary>
+[Collection(ServerStatics.Name)]
+public sealed class ErrorLogLimitTests : IDisposable
+{
+    readonly ManualClock _clock = new();
+    readonly World _world;
+    readonly ZelFW _fw;
+
+    public ErrorLogLimitTests()
+    {
+        _world = new World(new WorldOptions { Clock = _clock, DataPath = Path.GetTempPath(), LogFileName = null });
+        _fw = new GameObject("ZelFW").AddComponent<ZelFW>();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    bool Sent(string text) => _fw.Report(text, "at Frame()", LogType.Error) != "";
+
+    [Fact]
+    public void Two_errors_in_turn_every_frame_are_reported_once_each_per_repeat_time()
+    {
+        int sent = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (Sent("a")) sent++;
+            if (Sent("b")) sent++;
+            _clock.AdvanceSeconds(0.01);
+        }
+        Assert.Equal(2, sent);
+
+        _clock.AdvanceSeconds(ZelFW.RepeatSeconds);
+        Assert.Equal((true, true, false), (Sent("a"), Sent("b"), Sent("a")));
+    }
+
+    [Fact]
+    public void A_flood_of_different_errors_is_cut_at_the_cap_per_minute()
+    {
+        Assert.Equal(ZelFW.ReportsPerMinute, Enumerable.Range(0, 100).Count(i => Sent("error " + i)));
+
+        _clock.AdvanceSeconds(59);
+        Assert.False(Sent("one more"));
+        _clock.AdvanceSeconds(1);
+        Assert.True(Sent("another"));
+        // Warnings and plain logs never count.
+        Assert.Equal("", _fw.Report("w", "", LogType.Warning));
     }
 }

@@ -44,6 +44,18 @@ public class GameInitTests : ServerTest
     }
 
     [Fact]
+    public void The_launch_request_names_the_program_and_version_but_no_folder()
+    {
+        using var server = LaunchAnswer("{\"code\":1}");
+        Net.GameInit();
+        StepUntil(() => server.Requests.Count > 0);
+
+        var apkdir = Uri.UnescapeDataString(server.Requests.First().Query.Split('&').First(p => p.StartsWith("apkdir="))[7..]);
+        Assert.Equal(Path.GetFileName(Environment.ProcessPath) + " " + Application.version, apkdir);
+        Assert.DoesNotContain(Path.DirectorySeparatorChar, apkdir);
+    }
+
+    [Fact]
     public void Only_the_last_receiver_waits_and_a_late_one_is_called_at_once()
     {
         using var server = LaunchAnswer("{\"code\":1}");

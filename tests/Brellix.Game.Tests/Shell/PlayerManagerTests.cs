@@ -59,7 +59,9 @@ public class PlayerManagerTests : ShellWorld
         Assert.Equal(("", 1, true), (read.adid, read.topLevel, read.isReset));
     }
 
-    public static TheoryData<AtomicFile.Step> EverySaveStep => new(Enum.GetValues<AtomicFile.Step>());
+    // Up to the rename; after it the new save is in place.
+    public static TheoryData<AtomicFile.Step> EverySaveStep =>
+        new(Enum.GetValues<AtomicFile.Step>().Where(s => s <= AtomicFile.Step.Replace));
 
     [Theory]
     [MemberData(nameof(EverySaveStep))]

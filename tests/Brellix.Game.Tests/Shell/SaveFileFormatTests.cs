@@ -53,8 +53,36 @@ public class SaveFileFormatTests
         AssertSameFields(data, SaveFileReader.Read(new MemoryStream(SaveFileWriter.Write(data))));
     }
 
+    // A save as the game writes it, with an absent decoration lock and an achievement whose bytes mark the spot.
+    static readonly PlayerManager.PlayerData WithNulls = new() { curLevel = 6, zhuangshiLock = null, achievement = 0x01020304, isReset = true };
+    static readonly byte[] NullsAsWritten = { 0x0A, 4, 3, 2, 1, 1, 0x0A, 0x0A };
+
+    static byte[] Replace(byte[] bytes, byte[] what, byte[] with)
+    {
+        int at = bytes.AsSpan().IndexOf(what);
+        Assert.True(at > 0);
+        return [.. bytes[..at], .. with, .. bytes[(at + what.Length)..]];
+    }
+
+    public static TheoryData<string, byte[]> NullRuns => new()
+    {
+        { "runs of 1 and 2 in ObjectNullMultiple256", new byte[] { 0x0D, 1, 4, 3, 2, 1, 1, 0x0D, 2 } },
+        { "runs of 1 and 2 in ObjectNullMultiple", new byte[] { 0x0E, 1, 0, 0, 0, 4, 3, 2, 1, 1, 0x0E, 2, 0, 0, 0 } },
+        { "one single null, then a run", new byte[] { 0x0A, 4, 3, 2, 1, 1, 0x0A, 0x0D, 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullRuns))]
+    public void Null_members_written_as_runs_read_like_single_nulls(string _, byte[] nulls)
+    {
+        byte[] bytes = Replace(SaveFileWriter.Write(WithNulls), NullsAsWritten, nulls);
+        AssertSameFields(WithNulls, SaveFileReader.Read(new MemoryStream(bytes)));
+    }
+
     public static TheoryData<string, byte[]> Undecodable => new()
     {
+        { "null run over a number", Replace(SaveFileWriter.Write(WithNulls), NullsAsWritten, [0x0A, 4, 3, 2, 1, 1, 0x0D, 3]) },
+        { "dangling reference", SaveRecoveryTests.WithDanglingReference(SaveFileWriter.Write(new PlayerManager.PlayerData())) },
         { "empty", Array.Empty<byte>() },
         { "text", "hello, world"u8.ToArray() },
         { "truncated", HexFixture.Load("fresh-save.hex")[..200] },

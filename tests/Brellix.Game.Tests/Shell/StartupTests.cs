@@ -84,6 +84,45 @@ public class StartupTests : ShellScene
         }
     }
 
+    [Fact]
+    public void A_start_that_fails_says_so_once_in_the_window_and_the_log_and_then_stays_quiet()
+    {
+        Start();
+        var failures = new List<Exception>();
+        void Failed(Exception e) => failures.Add(e);
+        GameController.StartFailed += Failed;
+        try
+        {
+            // The main scene with a controller whose object lacks one of the three audio channels: it cannot
+            // build its audio manager.
+            GameController broken = null!;
+            Log.Clear();
+            Host!.World.LoadScene(() =>
+            {
+                var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+                canvas.gameObject.AddComponent<CanvasScaler>();
+                var root = new GameObject("GameController");
+                root.SetActive(false);
+                root.AddComponent<AudioSource>();
+                root.AddComponent<AudioSource>();
+                broken = root.AddComponent<GameController>();
+                broken.canvas = canvas;
+                root.SetActive(true);
+            });
+            Frames(120);
+
+            Assert.NotNull(broken.StartError);
+            Assert.Same(broken.StartError, Assert.Single(failures));
+            string line = Assert.Single(Logged(LogType.Error).Concat(Logged(LogType.Exception)));
+            Assert.StartsWith(GameController.StartFailedText, line);
+            var shown = broken.canvas!.transform.Find("MessageScreen")!;
+            Assert.True(shown.gameObject.activeInHierarchy);
+            Assert.Equal(shown.parent!.childCount - 1, shown.GetSiblingIndex());
+            Assert.StartsWith(GameController.StartFailedText, shown.GetComponentInChildren<Text>()!.text);
+        }
+        finally { GameController.StartFailed -= Failed; }
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f)]   // 0.5625: narrow, match width
     [InlineData(590, 1000, 1f)]    // exactly 0.59 in single precision: match height

@@ -41,4 +41,37 @@ public class TipWindowTests : ShellScene
         GameController.AddText("No ADS");
         Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
     }
+
+    [Fact]
+    public void A_tip_from_another_thread_leaves_the_scene_alone_until_the_next_frame()
+    {
+        Start();
+        var wnd = Controller.dynamicWnd!;
+        Controller.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
+        int before = wnd.transform.GetSiblingIndex();
+        Assert.NotEqual(wnd.transform.parent!.childCount - 1, before);
+
+        var sdk = new Thread(() => GameController.AddText("from the SDK"));
+        sdk.Start();
+        sdk.Join();
+        Assert.Equal(before, wnd.transform.GetSiblingIndex());
+
+        Frames(1);
+        Assert.Equal(wnd.transform.parent.childCount - 1, wnd.transform.GetSiblingIndex());
+        Assert.Equal("from the SDK", wnd.txt_Tips!.text);
+        Assert.True(wnd.txt_Tips.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_save_tip_raised_while_the_game_starts_shows_above_the_first_panel()
+    {
+        File.WriteAllText(SaveFile, "not a save");
+        Start();
+        Frames(1);
+
+        var wnd = Controller.dynamicWnd!;
+        Assert.Equal(PlayerManager.LostTip, wnd.txt_Tips!.text);
+        Assert.True(wnd.txt_Tips.gameObject.activeInHierarchy);
+        Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
+    }
 }

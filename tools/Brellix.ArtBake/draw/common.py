@@ -86,6 +86,9 @@ def icon(name):
     if name == "vibrate":
         return (f'<rect x="34" y="14" width="32" height="72" rx="8" {W}/>'
                 + dstroke("M22 30 L14 40 L22 50 L14 60 L22 70 M78 30 L86 40 L78 50 L86 60 L78 70", 4))
+    if name == "cloud":
+        return (f'<path d="M26 72 Q10 72 12 56 Q14 42 30 42 Q34 22 54 22 Q74 22 78 42 Q92 42 90 58 Q88 72 74 72 Z" {W}/>'
+                + dstroke("M50 64 L50 40 M40 50 L50 40 L60 50", 6, C["blue"]))
     if name == "wifi_off":
         return (dstroke("M16 44 A48 48 0 0 1 84 44 M28 58 A30 30 0 0 1 72 58 M40 72 A14 14 0 0 1 60 72", 7)
                 + dstroke("M18 86 L82 14", 8, C["rose"]))

@@ -165,6 +165,14 @@ svg("Mouth/mouth_clean.svg", W, H, whole("cavity", "tongue", "teeth_lower", "gum
 # Whitish coating on the tongue, scraped off in the brushing step.
 tc = "".join(f'<ellipse cx="{x}" cy="{y}" rx="{rx}" ry="{ry}"/>' for x, y, rx, ry in
              [(500, 470, 160, 50), (420, 520, 90, 40), (580, 520, 90, 40), (500, 540, 110, 46)])
-svg("Mouth/tongue_coating.svg", 380, 190, f'<g fill="#F4EEE2" opacity="0.9" stroke="#D9CDB5" stroke-width="4">{tc}</g>'
-    + "".join(f'<circle cx="{x}" cy="{y}" r="6" fill="#D9CDB5"/>' for x, y in [(440, 470), (520, 500), (580, 470), (470, 540), (560, 550)]),
-    vb="310 410 380 190")
+coating_g = (f'<g fill="#F4EEE2" opacity="0.9" stroke="#D9CDB5" stroke-width="4">{tc}</g>'
+             + "".join(f'<circle cx="{x}" cy="{y}" r="6" fill="#D9CDB5"/>' for x, y in [(440, 470), (520, 500), (580, 470), (470, 540), (560, 550)]))
+svg("Mouth/tongue_coating.svg", 380, 190, coating_g, vb="310 410 380 190")
+
+# Before pictures of the brushing and the scaling levels: each shows what that level takes away, nothing more.
+svg("Mouth/mouth_coated.svg", W, H, whole("cavity", "tongue") + coating_g
+    + whole("teeth_lower_dirty", "gum_lower", "teeth_upper_dirty", "gum_upper", "lips"))
+svg("Mouth/mouth_tartar.svg", W, H, whole("cavity", "tongue", "teeth_lower_dirty", "gum_lower", "teeth_upper_dirty", "gum_upper",
+    "tartar_upper_1", "tartar_upper_2", "tartar_lower_1", "tartar_lower_2", "lips"))
+
+

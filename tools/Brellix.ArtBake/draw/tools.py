@@ -139,3 +139,13 @@ svg("Tools/splash.svg", 260, 200, "".join(
     f'<path d="M{x} {y} C{x+12} {y+22} {x+18} {y+30} {x+18} {y+38} A18 18 0 0 1 {x-18} {y+38} C{x-18} {y+30} {x-12} {y+22} {x} {y} Z" fill="{C["sky"]}" stroke="#3E8FCB" stroke-width="4" transform="rotate({a} {x} {y+30})"/>'
     for x, y, a in [(60, 60, -40), (130, 20, 0), (200, 60, 40), (40, 130, -70), (220, 130, 70)])
     + f'<ellipse cx="130" cy="170" rx="80" ry="20" fill="{C["sky"]}" opacity="0.7" stroke="#3E8FCB" stroke-width="4"/>')
+
+# The mug of level 4 is tapped, not dragged: a handle and a different colour tell it from the rinse cup.
+svg("Tools/rinse_mug.svg", 300, 300, f'''
+{shadow(f'<path d="M214 110 Q290 110 288 170 Q286 236 206 236" fill="none" stroke="{OUT}" stroke-width="38" stroke-linecap="round"/>', 8)}
+<path d="M214 110 Q290 110 288 170 Q286 236 206 236" fill="none" stroke="{C["lavender"]}" stroke-width="24" stroke-linecap="round"/>
+{shadow(f'<path d="M30 50 L230 50 L216 262 Q130 284 44 262 Z" fill="{C["lavender"]}" {S}/>', 8)}
+<ellipse cx="130" cy="52" rx="100" ry="18" fill="{C["mint"]}" stroke="#5FBFA0" stroke-width="5"/>
+<ellipse cx="130" cy="52" rx="100" ry="18" fill="none" {S}/>
+{place(icon("tooth"), 82, 120, 96)}
+<path d="M56 80 L68 240" stroke="#FFFFFF" stroke-width="10" stroke-linecap="round" opacity="0.6"/>''')

@@ -59,7 +59,7 @@ for name, col, ic in [("btn_close", "rose", "close"), ("btn_settings", "lavender
 
 # --- icons alone
 for ic in ["play", "levels", "settings", "noads", "close", "back", "next", "retry", "video", "lock", "music", "sound",
-           "vibrate", "wifi_off", "crown", "home", "tooth"]:
+           "vibrate", "wifi_off", "crown", "home", "tooth", "cloud"]:
     svg(f"UI/icon_{ic}.svg", 100, 100, icon(ic))
 
 # --- level cards
@@ -139,6 +139,10 @@ for name, col, knob_x in [("toggle_on", "green", 146), ("toggle_off", "grey", 64
     svg(f"UI/{name}.svg", 210, 122, shadow(track, 6) +
         f'<circle cx="{knob_x}" cy="58" r="40" fill="#FFFFFF" stroke="{OUT}" stroke-width="6"/>'
         f'<circle cx="{knob_x-12}" cy="46" r="9" fill="{C["sky"]}" opacity="0.6"/>')
+
+# --- text field: a white card the typed text sits on
+field = f'<rect x="5" y="5" width="710" height="106" rx="32" fill="#FFFFFF" stroke="{OUT}" stroke-width="5"/>'
+svg("UI/text_field.svg", 720, 120, shadow(field, 4))
 
 # --- panels
 def panel(name, w, h, header_col):

@@ -1,6 +1,6 @@
 public partial class GameController
 {
-    public const string LevelNotReadyTip = "More levels are coming soon!";
+    public const string LevelNotReadyTip = "This level is not available right now.";
 
     WMLevelBase? liveLevel;
 
@@ -37,7 +37,7 @@ public partial class GameController
         if (template == null)
         {
             Debug.Log(path);
-            // A level that does not ship yet: back to the list rather than an empty screen.
+            // Every listed level ships; a damaged install goes back to the list rather than an empty screen.
             m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel].EnterPanel();
             AddText(LevelNotReadyTip);
             return;

@@ -37,11 +37,18 @@ public partial class GameController : MonoBehaviour
     {
         Instance = this;
         ISAuditMode = IsAugust22(Clock.Now);
+        try { CreateServices(); }
+        catch (Exception e) { FailStart(e); }
+    }
+
+    void CreateServices()
+    {
         MonoSingle<TimerSvc>.Single.Init();
         m_UIPanleFactory = new UIPanleFactory();
         audioSourceManager = new AudioManager();
         playerManager = new PlayerManager();
         m_UIFacade = new UIFacade();
+        playerManager.ShowTipsWith(AddText);
         Debug.Log(Application.persistentDataPath + "/data.txtTOP" + playerManager.playerData.topLevel);
         ZelvaniApp.GetInitState(new SDKCallbackListener(Result));
         Network.instance.GetGameInitState(state =>
@@ -55,6 +62,13 @@ public partial class GameController : MonoBehaviour
     static bool IsAugust22(DateTime now) => true;
 
     protected override void Start()
+    {
+        if (StartError != null) return;
+        try { OpenFirstPanel(); }
+        catch (Exception e) { FailStart(e); }
+    }
+
+    void OpenFirstPanel()
     {
         foreach (string name in StartPanels) m_UIFacade.Create(name);
 

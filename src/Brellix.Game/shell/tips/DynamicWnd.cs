@@ -5,10 +5,16 @@ public class DynamicWnd : WindowRoot
     public Text? txt_Tips;
     readonly Queue<string> tipsQue = new();
     bool isTipShow;
+    int frameThread;
+    volatile bool raiseOnTop;
 
+    protected override void Awake() => frameThread = Environment.CurrentManagedThreadId;
+
+    /// <summary>Queues a tip; callable from any thread. The scene is only changed on the frame loop.</summary>
     public void AddTips(string tips)
     {
-        transform.SetAsLastSibling();
+        if (Environment.CurrentManagedThreadId == frameThread) transform.SetAsLastSibling();
+        else raiseOnTop = true;
         lock (tipsQue) tipsQue.Enqueue(tips);
     }
 
@@ -19,6 +25,11 @@ public class DynamicWnd : WindowRoot
 
     protected override void Update()
     {
+        if (raiseOnTop)
+        {
+            raiseOnTop = false;
+            transform.SetAsLastSibling();
+        }
         if (isTipShow) return;
         string? next = null;
         lock (tipsQue)
@@ -26,6 +37,8 @@ public class DynamicWnd : WindowRoot
             if (tipsQue.Count > 0) next = tipsQue.Dequeue();
         }
         if (next == null) return;
+        // Panels opened since the tip was added (at start-up, say) would hide it.
+        transform.SetAsLastSibling();
         isTipShow = true;
         SetTips(next);
     }

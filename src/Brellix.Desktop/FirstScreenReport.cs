@@ -1,0 +1,32 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brellix.Engine;
+using Debug = Brellix.Engine.Debug;
+
+namespace Brellix.Desktop;
+
+/// <summary>
+/// Logs once which panel the player first sees and how long after the process started it took input, so that a
+/// release check or a start-up measurement can wait for the game's own word instead of a fixed time.
+/// </summary>
+internal sealed class FirstScreenReport : MonoBehaviour
+{
+    public const string Prefix = "First screen: ";
+
+    public static void Add() => new GameObject(nameof(FirstScreenReport)).AddComponent<FirstScreenReport>();
+
+    protected override void Update()
+    {
+        var controller = GameController.Instance;
+        // Interactive means shown and no longer animating in: panel buttons ignore clicks while ClickMask is not 0.
+        if (controller == null || controller.ClickMask != 0) return;
+        var shown = controller.m_UIFacade.currentScenePanelDic
+            .Where(p => p.Value is Component c && c.gameObject.activeInHierarchy)
+            .Select(p => p.Key).ToList();
+        if (shown.Count == 0) return;
+        enabled = false;
+        using var self = Process.GetCurrentProcess();
+        var seconds = (DateTime.Now - self.StartTime).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+        Debug.Log($"{Prefix}{string.Join(", ", shown)}, taking input {seconds} s after the process started");
+    }
+}

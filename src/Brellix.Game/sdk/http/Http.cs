@@ -1,0 +1,51 @@
+namespace ZelvaniSDK;
+
+/// <summary>
+/// The SDK's HTTP client: the game server client's pipeline with the SDK's own signing key, time-out and host,
+/// and quiet cache reads.
+/// </summary>
+public class Http : ZelvaniFW.SignedPipeline
+{
+    public static Http instance = new();
+
+    static ZelSDK? _zelsdk;
+
+    /// <summary>Runs once after the first scene has loaded: makes the host, whose clock then ticks.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
+    public static void onAfterSceneLoad() => instance.GetZelSDK();
+
+    public ZelSDK GetZelSDK()
+    {
+        if (!_zelsdk)
+        {
+            var go = new GameObject("ZelSDK");
+            _zelsdk = go.AddComponent<ZelSDK>();
+            EngineObject.DontDestroyOnLoad(go);
+        }
+        return _zelsdk!;
+    }
+
+    public override int Timeout => ZelvaniSettings.NullableInstance?.网络模块默认超时秒数 ?? 15;
+
+    protected override string SigningKey => Config.Key;
+
+    protected override MonoBehaviour RoutineHost => GetZelSDK();
+
+    protected override bool LogsCacheFailures => false;
+}
+
+/// <summary>Persistent host of the SDK's requests; advances the SDK's server clock once a second.</summary>
+public class ZelSDK : MonoBehaviour
+{
+    public float lastdelta;
+
+    protected override void Update()
+    {
+        lastdelta += Time.deltaTime;
+        if (lastdelta >= 1f)
+        {
+            lastdelta -= 1f;
+            ZelvaniApp.cursertime += 1;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Brellix.Backend;
+using ZelvaniFW;
+
+namespace Brellix.Game.Tests.Menus;
+
+/// <summary>The cloud save between two machines (two data folders) through one reference back end.</summary>
+[Collection(MenuCollection.Name)]
+public sealed class CloudSaveEndToEndTests : IAsyncLifetime
+{
+    readonly string _backendFolder = Directory.CreateTempSubdirectory("brellix-cloud-").FullName;
+    readonly ZelFWSettings _settings = new();
+    RunningBackend? _backend;
+
+    public async Task InitializeAsync()
+    {
+        _backend = await BackendServer.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = _backendFolder });
+        _settings.UseBackend(_backend.BaseUrl);
+        ZelFWSettings.Loader = () => _settings;
+        ZelFWSettings.Reload();
+    }
+
+    static MenuScene Machine(Action<PlayerManager.PlayerData>? seed = null)
+    {
+        Network.instance = new Network();
+        ServerConfig.cur_serverurl = null;
+        var s = new MenuScene(seed) { Online = true };
+        return s;
+    }
+
+    [Fact]
+    public void Progress_saved_on_one_machine_is_restored_on_another()
+    {
+        using (var first = Machine(d => { d.curLevel = 5; d.passLevel = 5; d.newLevel = 5; d.money = 30; }))
+        {
+            var dialog = CloudDriver.Open(first);
+            Assert.Equal(CloudSave.Messages[CloudSave.Outcome.Saved], CloudDriver.Run(first, dialog, "mia", "correct horse", save: true));
+        }
+
+        using var second = Machine();
+        Assert.Equal(1, second.Data.curLevel);
+        var d2 = CloudDriver.Open(second);
+        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.WrongPassword], CloudDriver.Run(second, d2, "mia", "wrong horse", save: false));
+        Assert.Equal(1, second.Data.curLevel);
+        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.Restored], CloudDriver.Run(second, d2, "", "correct horse", save: false));
+        Assert.Equal((5, 5, 30), (second.Data.curLevel, second.Data.passLevel, second.Data.money));
+        Assert.Equal(5, second.Saved.curLevel);
+        var locked = second.Panel<LevelPanel>("LevelPanel").levelItems.Select(i => i.lockObject!.activeSelf).ToArray();
+        Assert.Equal([false, false, false, false, false, true, true, true], locked);
+
+        // Nothing of the password is kept by the game or the back end.
+        foreach (var f in Directory.GetFiles(Application.persistentDataPath, "*", SearchOption.AllDirectories)
+                     .Concat(Directory.GetFiles(_backendFolder, "*", SearchOption.AllDirectories)))
+            Assert.DoesNotContain("correct horse", File.ReadAllText(f));
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_backend != null) await _backend.DisposeAsync();
+        ZelFWSettings.Loader = ZelFWSettings.DefaultLoader;
+        ZelFWSettings.Reload();
+        Network.instance = new Network();
+        try { Directory.Delete(_backendFolder, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Drives the cloud-save dialog the way a player does: open it from the settings, type, press.</summary>
+static class CloudDriver
+{
+    public static void WaitFor(MenuScene s, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            s.Host.Advance(0.05f);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "timed out waiting");
+    }
+
+    public static void Type(MenuScene s, InputField field, string text)
+    {
+        s.Click(field);
+        s.Host.World.GetSystem<TextInput>().Type(text);
+        s.Host.Step();
+    }
+
+    public static UICloudSave Open(MenuScene s)
+    {
+        var panel = s.Panel<SetPanel>("SetPanel");
+        panel.EnterPanel();
+        s.Settle();
+        s.Click(panel.cloudSaveBtn!);
+        s.Host.Step();
+        return EngineObject.FindObjectOfType<UICloudSave>()!;
+    }
+
+    public static string Run(MenuScene s, UICloudSave dialog, string name, string password, bool save)
+    {
+        Type(s, dialog.nameInput!, name);
+        Type(s, dialog.passwordInput!, password);
+        s.Click(save ? dialog.saveBtn! : dialog.loadBtn!);
+        WaitFor(s, () => !dialog.Busy);
+        return dialog.statusText!.text;
+    }
+}

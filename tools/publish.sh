@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Publishes the game as self-contained folders a player unpacks and starts, no .NET needed:
+#   dist/Brellix-<version>-<rid>/  for linux-x64, win-x64 and osx-arm64 (or the runtimes given),
+# and beside each its download: .tar.gz for Linux and macOS (keeps the executable bits), .zip for Windows.
+# Each folder is checked for its executable, its platform's native libraries, the content and the runtime
+# settings; the sizes are printed at the end.
+# Usage: tools/publish.sh [RID ...]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+version=$(dotnet msbuild src/Brellix.Desktop -getProperty:Version)
+mkdir -p dist
+
+check() { # folder, files that must be in it
+  local dir=$1; shift
+  local missing=()
+  for f in "$@"; do [ -e "$dir/$f" ] || missing+=("$f"); done
+  if [ ${#missing[@]} -gt 0 ]; then
+    echo "error: $dir lacks ${missing[*]}" >&2
+    exit 1
+  fi
+}
+
+sizes=()
+for rid in "${rids[@]}"; do
+  case $rid in
+    linux-*) files=(Brellix libraylib.so libe_sqlite3.so libSkiaSharp.so install.sh) ;;
+    win-*)   files=(Brellix.exe raylib.dll e_sqlite3.dll libSkiaSharp.dll) ;;
+    osx-*)   files=(Brellix libraylib.dylib libe_sqlite3.dylib libSkiaSharp.dylib) ;;
+    *) echo "error: no native library list for $rid (known: linux-*, win-*, osx-*)" >&2; exit 2 ;;
+  esac
+  out=dist/Brellix-$version-$rid
+  rm -rf "$out"
+  echo "== $rid -> $out"
+  dotnet publish src/Brellix.Desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
+    -o "$out" -v q -nologo
+  check "$out" "${files[@]}" Brellix.runtimeconfig.json content/Tex/App/icon.png \
+    content/Prefabs/UIPanel/LogicPanel.template.json content/Fonts/NotoSans-Bold.ttf content/ZelFWSettings.json
+  # The memory settings of the desktop project must reach the shipped runtime config.
+  grep -q '"System.GC.ConserveMemory"' "$out/Brellix.runtimeconfig.json" \
+    || { echo "error: $out/Brellix.runtimeconfig.json lacks the game's GC settings" >&2; exit 1; }
+  sizes+=("$(du -sh "$out" | cut -f1)	$out/")
+  name=$(basename "$out")
+  case $rid in
+    win-*)
+      if command -v zip >/dev/null; then
+        (cd dist && rm -f "$name.zip" && zip -qr "$name.zip" "$name")
+        sizes+=("$(du -sh "$out.zip" | cut -f1)	$out.zip")
+      else
+        echo "note: no zip command, so no $out.zip (apt-get install zip)" >&2
+      fi ;;
+    *)
+      tar -C dist -czf "$out.tar.gz" "$name"
+      sizes+=("$(du -sh "$out.tar.gz" | cut -f1)	$out.tar.gz") ;;
+  esac
+done
+echo "== sizes"
+printf '%s\n' "${sizes[@]}"
