@@ -68,6 +68,17 @@ public class ZelFW : MonoBehaviour
         return true;
     }
 
+    // Messages name files by their full path, and on a desktop that path holds the user's name: the data
+    // folder and the home folder leave the machine as placeholders.
+    static string WithoutUserFolders(string text)
+    {
+        var data = Application.persistentDataPath.TrimEnd('/', '\\');
+        if (data.Length > 1) text = text.Replace(data, "<data folder>");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/', '\\');
+        if (home.Length > 1) text = text.Replace(home, "~");
+        return text;
+    }
+
     /// <summary>The report for one log message, or empty text when it is skipped.</summary>
     internal string Report(string condition, string stackTrace, LogType type)
     {
@@ -82,7 +93,8 @@ public class ZelFW : MonoBehaviour
                 return "";
         }
 
-        var trace = bIsShowStackTrace ? stackTrace : "";
+        condition = WithoutUserFolders(condition);
+        var trace = bIsShowStackTrace ? WithoutUserFolders(stackTrace) : "";
         var device = string.Format("deviceName: {0}\ndeviceModel: {1}\noperatingSystem:{2}\ngraphicsDeviceName: {3}\n",
             SystemInfo.deviceName, SystemInfo.deviceModel, SystemInfo.operatingSystem, SystemInfo.graphicsDeviceName);
         return type switch

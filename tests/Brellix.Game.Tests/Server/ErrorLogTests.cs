@@ -50,6 +50,19 @@ public class ErrorLogTests : ServerTest
     }
 
     [Fact]
+    public void Reports_name_the_data_and_home_folders_only_by_placeholders()
+    {
+        var fw = Net.GetZelFW();
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var report = fw.Report($"Save file {Path.Combine(DataPath, "data.txt")} could not be read",
+            $"at Load() in {Path.Combine(home, "src", "a.cs")}", LogType.Error);
+
+        Assert.Contains("Error: Save file <data folder>/data.txt could not be read", report);
+        Assert.Contains("at Load() in ~/src/a.cs", report);
+        Assert.DoesNotContain(DataPath, report);
+    }
+
+    [Fact]
     public async Task Errors_logged_on_another_thread_are_sent_from_the_main_thread()
     {
         await using var backend = await StartBackend();
