@@ -9,11 +9,11 @@ namespace Brellix.BackendLoad;
 /// </summary>
 static class FamilySetup
 {
-    public static async Task<List<(string Name, string Uid)>> PrepareAsync(int port, string salt, int players, string run)
+    public static async Task<List<BenchPlayer>> PrepareAsync(int port, string salt, int players, string run)
     {
         using var http = LoadRun.Client();
-        var weekEnd = DateTimeOffset.UtcNow.AddDays(7).ToUnixTimeSeconds().ToString();
-        var made = new List<(string, string)>();
+        var weekEnd = WeekEnd;
+        var made = new List<BenchPlayer>();
         using var gate = new SemaphoreSlim(16);
         await Task.WhenAll(Enumerable.Range(0, players).Select(async i =>
         {
@@ -31,15 +31,18 @@ static class FamilySetup
                     [("ceng", (i * 37 % 1000).ToString()), ("nickname", name), ("pmtype", "30001"), ("scode", "s1"), ("sid", uid),
                      ("country", i % 3 == 0 ? "DE" : "US"), ("continent", i % 3 == 0 ? "EU" : "NA"), ("ext1", ""), ("ext2", ""),
                      ("icon", "1"), ("iconk", "0"), ("end", weekEnd), ("pmlimit", "0")]);
-                lock (made) made.Add((name, uid));
+                lock (made) made.Add(new BenchPlayer(i, name, uid, (string)zone["secret"]!));
             }
             finally
             {
                 gate.Release();
             }
         }));
-        return made;
+        return made.OrderBy(p => p.Index).ToList();
     }
+
+    /// <summary>The end of the ranking period the players are ranked in.</summary>
+    public static readonly string WeekEnd = DateTimeOffset.UtcNow.AddDays(7).ToUnixTimeSeconds().ToString();
 
     static async Task<JsonObject> Call(HttpClient http, int port, string salt, string host, string pathAndAct,
         (string, string)[] form)
@@ -57,8 +60,11 @@ static class FamilySetup
     }
 }
 
+/// <summary>A prepared player: an account with a character in zone s1, and the secret of its zone login.</summary>
+sealed record BenchPlayer(int Index, string Name, string Uid, string Secret);
+
 /// <summary>A zone login of one of the prepared players: it checks the account, renews the secret and answers it.</summary>
-sealed class ZoneLoginOp(IReadOnlyList<(string Name, string Uid)> players) : Operation
+sealed class ZoneLoginOp(IReadOnlyList<BenchPlayer> players) : Operation
 {
     public override string Name => "zone login";
     public override bool IsWrite => false;
@@ -74,11 +80,11 @@ sealed class ZoneLoginOp(IReadOnlyList<(string Name, string Uid)> players) : Ope
 }
 
 /// <summary>A page of 100 of this week's ranking, the asking player's own place and the total, all or one country.</summary>
-sealed class RankingPageOp(IReadOnlyList<(string Name, string Uid)> players) : Operation
+sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1) : Operation
 {
     public override string Name => "ranking page";
     public override bool IsWrite => false;
-    public override int Weight => 1;
+    public override int Weight => weight;
 
     public override (string, string, List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>?) Build(
         string marker, string time)

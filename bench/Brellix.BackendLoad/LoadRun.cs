@@ -60,12 +60,15 @@ sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, str
         for (var seq = 0; clock.Elapsed < duration; seq++)
         {
             var op = weighted[random.Next(weighted.Length)];
-            var marker = $"{run}-c{client}-n{seq}";
+            var marker = Marker.Of(run, client, seq);
             var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1800).ToString();
-            var (host, pathAndAct, signed, body) = op.Build(marker, time);
+            var (host, pathAndAct, signed, body) = op.Build(client, seq, marker, time);
             var sorted = signed.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+            // Values that travel in the body are signed but left out of the query.
+            var inBody = body?.Select(kv => kv.Key).ToHashSet() ?? [];
             var url = $"http://{host}:{port}/{pathAndAct}" +
-                      string.Concat(sorted.Select(kv => "&" + kv.Key + "=" + Uri.EscapeDataString(kv.Value))) +
+                      string.Concat(sorted.Where(kv => !inBody.Contains(kv.Key))
+                          .Select(kv => "&" + kv.Key + "=" + Uri.EscapeDataString(kv.Value))) +
                       "&sign=" + SignedText.RequestSignature(sorted, salt);
             var started = Stopwatch.GetTimestamp();
             string? error;

@@ -19,8 +19,13 @@ abstract class Operation
     public abstract (string Host, string PathAndAct, List<KeyValuePair<string, string>> Signed,
         List<KeyValuePair<string, string>>? Body) Build(string marker, string time);
 
-    /// <summary>Of the markers given, those the database holds.</summary>
-    public virtual Task<HashSet<string>> StoredAsync(Database db, string run) => Task.FromResult(new HashSet<string>());
+    /// <summary>The same for a given client's seq-th request; operations that write the client's own player use it.</summary>
+    public virtual (string Host, string PathAndAct, List<KeyValuePair<string, string>> Signed,
+        List<KeyValuePair<string, string>>? Body) Build(int client, int seq, string marker, string time) => Build(marker, time);
+
+    /// <summary>Of the acknowledged markers, those whose write the database holds.</summary>
+    public virtual Task<HashSet<string>> StoredAsync(Database db, string run, IReadOnlyList<string> acknowledged) =>
+        Task.FromResult(new HashSet<string>());
 
     protected static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
 }
@@ -29,7 +34,7 @@ sealed class ErrorLogWrite : Operation
 {
     public override string Name => "error log";
     public override bool IsWrite => true;
-    public override int Weight => 3;
+    public override int Weight => 2;
 
     public override (string, string, List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>?) Build(
         string marker, string time) => ("api.brellix.localhost", "api/zsly.php?act=log",
@@ -37,7 +42,7 @@ sealed class ErrorLogWrite : Operation
          KV("pkgver", "1.0.0"), KV("log", marker + "\nError: NullReferenceException\nstack trace:   at Brellix.Game.Level.Update()"),
          KV("scode", "s1"), KV("sid", "s1" + marker.Length), KV("adid", "bench")], null);
 
-    public override async Task<HashSet<string>> StoredAsync(Database db, string run) =>
+    public override async Task<HashSet<string>> StoredAsync(Database db, string run, IReadOnlyList<string> acknowledged) =>
         (await db.ReadAsync(c => c.QueryAsync<string>("SELECT log FROM error_logs WHERE log LIKE @p", new { p = run + "%" })))
         .Select(l => l[..l.IndexOf('\n')]).ToHashSet();
 }
@@ -46,14 +51,14 @@ sealed class LaunchWrite : Operation
 {
     public override string Name => "launch";
     public override bool IsWrite => true;
-    public override int Weight => 2;
+    public override int Weight => 1;
 
     public override (string, string, List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>?) Build(
         string marker, string time) => ("sdk.brellix.localhost", "api/gameinit.php?act=init",
         [KV("time", time), KV("pid", "11"), KV("sdk", "2"), KV("ver", "1.0.0"), KV("pkg", "com.brellix"),
          KV("apkdir", "/opt/brellix"), KV("locale", "DE"), KV("os", "Linux"), KV("device", marker)], null);
 
-    public override async Task<HashSet<string>> StoredAsync(Database db, string run) =>
+    public override async Task<HashSet<string>> StoredAsync(Database db, string run, IReadOnlyList<string> acknowledged) =>
         (await db.ReadAsync(c => c.QueryAsync<string>("SELECT device FROM launches WHERE device LIKE @p", new { p = run + "%" })))
         .ToHashSet();
 }

@@ -6,7 +6,9 @@ using Brellix.Tests.Postgres;
 using Dapper;
 
 // Usage: dotnet run -c Release --project bench/Brellix.BackendLoad -- [sqlite|postgres] [--clients 200] [--seconds 60]
-//        [--instances 2] [--flood | --families [--players 500]]
+//        [--instances 2] [--flood | --families [--players 500]] [--only ROUTE]
+// The default mix: writes (error log, launch, ranking upload, save upload) and reads (date, ranking page), each client
+// playing a player of its own.
 var target = args.FirstOrDefault(a => !a.StartsWith("--")) ?? "sqlite";
 if (target is not ("sqlite" or "postgres"))
 {
@@ -47,13 +49,16 @@ int exit;
 if (flood) exit = await Flood.RunAsync(backends.Select(b => b.Port).ToList(), options, clients, TimeSpan.FromSeconds(seconds));
 else
 {
-    Operation[] ops = [new ErrorLogWrite(), new LaunchWrite(), new DateRead(), new VersionListRead()];
-    if (families)
-    {
-        var players = await FamilySetup.PrepareAsync(backends[0].Port, options.SigningSalt, Option("--players", 500), run);
-        Console.WriteLine($"{players.Count} players registered, in zone s1 and ranked");
-        ops = [new ZoneLoginOp(players), new RankingPageOp(players)];
-    }
+    var players = await FamilySetup.PrepareAsync(backends[0].Port, options.SigningSalt,
+        families ? Option("--players", 500) : clients, run);
+    Console.WriteLine($"{players.Count} players registered, in zone s1 and ranked");
+    Operation[] ops = families
+        ? [new ZoneLoginOp(players), new RankingPageOp(players)]
+        : [new ErrorLogWrite(), new LaunchWrite(), new RankingUploadOp(players), new SaveUploadOp(players),
+           new DateRead(), new RankingPageOp(players, weight: 3)];
+    // One route alone, to see what it costs: --only "ranking page".
+    if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length)
+        ops = ops.Where(o => o.Name == args[only + 1]).ToArray();
     var load = new LoadRun(backends.Select(b => b.Port).ToList(), ops, options.SigningSalt, run);
     await load.RunAsync(clients, TimeSpan.FromSeconds(seconds));
     foreach (var b in backends) await b.DisposeAsync();
@@ -89,11 +94,14 @@ async Task<int> Report(LoadRun load, Operation[] ops)
     foreach (var op in ops.Where(o => o.IsWrite))
     {
         var acknowledged = load.Acknowledged.GetValueOrDefault(op.Name) ?? [];
-        var stored = await op.StoredAsync(db, run);
+        var stored = await op.StoredAsync(db, run, acknowledged);
         var missing = acknowledged.Count(m => !stored.Contains(m));
         lost += missing;
         Console.WriteLine($"{op.Name}: {acknowledged.Count} acknowledged, {stored.Count} stored, {missing} lost");
     }
+    if (db.Provider == DatabaseProvider.Sqlite)
+        Console.WriteLine("SQLite files: " + string.Join(", ", Directory.GetFiles(folder, "backend.db*")
+            .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length / 1024 / 1024} MB")));
     return errors == 0 && lost == 0 ? 0 : 1;
 }
 

@@ -48,46 +48,84 @@ public sealed class ThrowawayPostgres
     public static ThrowawayPostgres Start(bool durable)
     {
         var bin = FindBin();
-        RemoveStoppedClusters();
-        var root = Directory.CreateTempSubdirectory("brellix-pg-").FullName;
+        // initdb refuses to run as root; the cluster then belongs to "nobody", and its folders must be reachable.
+        var asRoot = !OperatingSystem.IsWindows() && Environment.UserName == "root";
+        RemoveOrphans(bin, asRoot);
+        // The owner's process id in the name tells a later run whether the cluster is still in use.
+        var root = Directory.CreateTempSubdirectory($"brellix-pg-{Environment.ProcessId}-").FullName;
         var cluster = new ThrowawayPostgres(root, bin);
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(cluster._socketDir);
-        // initdb refuses to run as root; the cluster then belongs to "nobody", and its folders must be reachable.
-        var asRoot = !OperatingSystem.IsWindows() && Environment.UserName == "root";
         if (asRoot && !OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute |
                                        UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
             Run("chown", asRoot: false, "nobody", data, cluster._socketDir);
         }
-        cluster.Pg("initdb", asRoot, "-D", data, "-U", "brellix", "--auth=trust", "-E", "UTF8", "--no-sync");
+        cluster.Pg("initdb", asRoot, "-D", data, "-U", "brellix", "--auth=trust", "-E", "UTF8", "--no-sync",
+            "--wal-segsize=1");
         cluster.Pg("pg_ctl", asRoot, "-D", data, "-l", Path.Combine(cluster._socketDir, "server.log"), "-w", "-o",
             $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400" +
             (durable ? "" : " -c fsync=off -c synchronous_commit=off"),
             "start");
+        // The test host may be ended soon after its exit handlers start; a process of its own stops the cluster
+        // (nothing in it needs saving) and removes it. A later run removes what that misses.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
+            var stop = $"{(asRoot ? "runuser -u nobody -- " : "")}'{Path.Combine(bin, "pg_ctl")}' -D '{data}' -m immediate -w stop";
             try
             {
-                cluster.Pg("pg_ctl", asRoot, "-D", data, "-m", "fast", "-w", "stop");
-                Directory.Delete(root, recursive: true);
+                Process.Start("setsid", ["sh", "-c", $"exec >/dev/null 2>&1 </dev/null; {stop}; rm -rf '{root}'"])?.Dispose();
             }
-            catch (Exception) { }
+            catch (Exception)
+            {
+                Remove(bin, asRoot, root);
+            }
         };
         return cluster;
     }
 
-    // A test host that is cut short leaves its stopped cluster behind; running ones have a postmaster.pid.
-    static void RemoveStoppedClusters()
+    /// <summary>Clusters whose test process has ended (a test host cut short leaves its cluster behind).</summary>
+    static void RemoveOrphans(string bin, bool asRoot)
     {
         foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), "brellix-pg-*"))
         {
-            if (File.Exists(Path.Combine(dir, "data", "postmaster.pid"))) continue;
-            if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(dir) < TimeSpan.FromMinutes(10)) continue;
-            try { Directory.Delete(dir, recursive: true); } catch (Exception) { }
+            var parts = Path.GetFileName(dir).Split('-');
+            if (parts.Length == 4 && int.TryParse(parts[2], out var pid))
+            {
+                if (!Alive(pid)) Remove(bin, asRoot, dir);
+            }
+            // Without an owner in its name: only when it has stopped and lain there a while.
+            else if (!File.Exists(Path.Combine(dir, "data", "postmaster.pid")) &&
+                     DateTime.UtcNow - Directory.GetLastWriteTimeUtc(dir) > TimeSpan.FromMinutes(10))
+                Remove(bin, asRoot, dir);
         }
+    }
+
+    static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    static void Remove(string bin, bool asRoot, string root)
+    {
+        try
+        {
+            var data = Path.Combine(root, "data");
+            if (File.Exists(Path.Combine(data, "postmaster.pid")))
+                Run(Path.Combine(bin, "pg_ctl"), asRoot, "-D", data, "-m", "immediate", "-w", "stop");
+        }
+        catch (Exception) { }
+        try { Directory.Delete(root, recursive: true); } catch (Exception) { }
     }
 
     static string FindBin()

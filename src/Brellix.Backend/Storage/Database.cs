@@ -73,6 +73,10 @@ public sealed class Database : IAsyncDisposable
     static Database PostgreSql(string connectionString)
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
+        // Handlers that call the database synchronously hold a thread per pooled connection while PostgreSQL
+        // answers; without that many threads at hand, the pool grows its threads slowly and every request waits.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + b.MaxPoolSize), io);
         var source = NpgsqlDataSource.Create(b.ConnectionString);
         return new Database(null, null, source, $"PostgreSQL {b.Host}:{b.Port}/{b.Database} as {b.Username}");
     }

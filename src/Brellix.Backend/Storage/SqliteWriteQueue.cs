@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
-using Dapper;
 
 namespace Brellix.Backend.Storage;
 
@@ -22,6 +21,27 @@ internal sealed class SqliteWriteQueue(Func<Task<DbConnection>> open)
         public Exception? Failure;
     }
 
+    /// <summary>The three savepoint statements, prepared once per connection: they run around every write.</summary>
+    sealed class Savepoints(DbConnection c)
+    {
+        public const int Begin = 0, Release = 1, Undo = 2;
+
+        readonly DbCommand[] _commands = new[] { "SAVEPOINT w", "RELEASE w", "ROLLBACK TO w; RELEASE w" }
+            .Select(sql =>
+            {
+                var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                return cmd;
+            }).ToArray();
+
+        public void Run(int which, DbTransaction tx)
+        {
+            var cmd = _commands[which];
+            cmd.Transaction = tx;
+            cmd.ExecuteNonQuery();
+        }
+    }
+
     readonly ConcurrentQueue<Pending> _queue = new();
     int _draining;
 
@@ -40,7 +60,8 @@ internal sealed class SqliteWriteQueue(Func<Task<DbConnection>> open)
             try
             {
                 await using var c = await open();
-                while (!_queue.IsEmpty) await RunBatchAsync(c);
+                var savepoints = new Savepoints(c);
+                while (!_queue.IsEmpty) await RunBatchAsync(c, savepoints);
             }
             catch (Exception e)
             {
@@ -53,7 +74,7 @@ internal sealed class SqliteWriteQueue(Func<Task<DbConnection>> open)
         }
     }
 
-    async Task RunBatchAsync(DbConnection c)
+    async Task RunBatchAsync(DbConnection c, Savepoints savepoints)
     {
         var batch = new List<Pending>();
         while (batch.Count < MaxBatch && _queue.TryDequeue(out var p)) batch.Add(p);
@@ -61,20 +82,34 @@ internal sealed class SqliteWriteQueue(Func<Task<DbConnection>> open)
         {
             await using (var tx = await c.BeginTransactionAsync())
             {
-                foreach (var p in batch)
+                if (batch.Count == 1)
                 {
-                    await c.ExecuteAsync("SAVEPOINT w", transaction: tx);
+                    // Alone in its transaction: a failure rolls all of it back anyway.
                     try
                     {
-                        p.Result = await p.Write(c, tx);
-                        await c.ExecuteAsync("RELEASE w", transaction: tx);
+                        batch[0].Result = await batch[0].Write(c, tx);
                     }
                     catch (Exception e)
                     {
-                        p.Failure = e;
-                        await c.ExecuteAsync("ROLLBACK TO w; RELEASE w", transaction: tx);
+                        batch[0].Failure = e;
+                        throw;
                     }
                 }
+                else
+                    foreach (var p in batch)
+                    {
+                        savepoints.Run(Savepoints.Begin, tx);
+                        try
+                        {
+                            p.Result = await p.Write(c, tx);
+                            savepoints.Run(Savepoints.Release, tx);
+                        }
+                        catch (Exception e)
+                        {
+                            p.Failure = e;
+                            savepoints.Run(Savepoints.Undo, tx);
+                        }
+                    }
                 await tx.CommitAsync();
             }
         }
