@@ -47,7 +47,8 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var closeUp = Capture(player, "Probe_肉丝1");
         var lastStep = Capture(player, "Pipette_滴管1");
         var end = Capture(player, "level1_end");
-        Assert.Equal(Enumerable.Range(1, 6), player.LevelFrameTimes.Keys.Order());
+        Assert.Equal(Enumerable.Range(1, 8), player.LevelFrameTimes.Keys.Order());
+        Assert.Contains(player.Captures, c => Path.GetFileName(c).Contains("after_level8")); // Next after the last level: the list
         Assert.Contains(player.Captures, c => Path.GetFileName(c).Contains("rated_after_level6")); // organic: rated after 6
         Assert.DoesNotContain(player.Captures, c => Path.GetFileName(c).Contains("rated_after_level3"));
         const int skin = 0xFFDCC7, mouth = 0x6B2336, probe = 0xB9A6F2;
@@ -58,9 +59,24 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 
         // Level 5: the scrub is on the lips once rubbed; level 6: its story is drawn before the level.
         const int scrub = 0xFCE3EA, partyNight = 0x5B4A8C;
-        var lips = player.Captures.Last(c => Path.GetFileName(c).Contains("rub_Lower")); // level 4 rubs a "Lower" too
+        var lips = InLevel(player, 5).Last(c => Path.GetFileName(c).Contains("rub_Lower")); // levels 4 and 8 rub a "Lower" too
         Assert.True(Count(Texture2D.LoadFromFile(lips)!, scrub) > 3000, "no scrub drawn on the lips");
         Assert.True(Count(Capture(player, "story_of_the_level"), partyNight) > 3000, "level 6's story is not drawn");
+
+        // Level 7: the gems stay on the teeth as the wand goes on; level 8: every bracket is on once the tweezers are done.
+        const int starGem = 0xFFE07A, steel = 0xD5DCE6;
+        Assert.True(Count(Capture(player, "level7_start"), starGem) < 20 && Count(Capture(player, "GemWand_01_4"), starGem) > 60,
+            "no gem drawn on the teeth in level 7");
+        var bracketsOn = Count(Capture(player, "Pliers_02_1"), steel);
+        Assert.True(bracketsOn > 1500 && bracketsOn > 3 * Count(Capture(player, "level8_start"), steel), "the brackets are not drawn in level 8");
+    }
+
+    /// <summary>The captures taken from the start of a level to its end panel.</summary>
+    static IEnumerable<string> InLevel(PlayThroughReport player, int level)
+    {
+        int from = player.Captures.FindIndex(c => Path.GetFileName(c).Contains($"level{level}_start"));
+        int to = player.Captures.FindIndex(c => Path.GetFileName(c).Contains($"level{level}_end"));
+        return player.Captures.Skip(from).Take(to - from + 1);
     }
 
     /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>
@@ -69,7 +85,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var (exit, log) = Window.WindowHarness.RunDotnet(
             ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
              typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report],
-            new(), TimeSpan.FromMinutes(10), "The play-through");
+            new(), TimeSpan.FromMinutes(13), "The play-through");
         Assert.True(File.Exists(report), $"The play-through process exited with {exit} and wrote no report:\n{log}");
         Assert.True(exit == 0, $"The game exited with {exit}:\n{log}");
         return JsonSerializer.Deserialize<PlayThroughReport>(File.ReadAllText(report))!;

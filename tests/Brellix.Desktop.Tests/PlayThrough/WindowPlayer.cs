@@ -15,8 +15,8 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 public sealed class WindowPlayer : MonoBehaviour
 {
     public string captureDir = "";
-    public float timeLimit = 480f;
-    public int lastLevel = 6;
+    public float timeLimit = 660f;
+    public int lastLevel = 8;
     public readonly List<string> captures = new();
     /// <summary>The process's peak resident memory so far at each capture, in bytes: which step set the peak.</summary>
     public readonly List<long> captureMemory = new();
@@ -240,6 +240,28 @@ public sealed class WindowPlayer : MonoBehaviour
         Capture("rub " + area.name);
     }
 
+    /// <summary>Carries a bracket with the tweezers onto each faint target in turn: across below the teeth first, then
+    /// up, so that it passes over no other target.</summary>
+    IEnumerator PlaceBrackets(Tweezers tweezers)
+    {
+        var racket = tweezers.dentalRacket!;
+        foreach (var target in racket.tarsetObject)
+        {
+            var group = target.GetComponent<CanvasGroup>()!;
+            if (group.alpha == 1f) continue;
+            yield return Until(() => tweezers.gameObject.activeInHierarchy && racket.gameObject.activeInHierarchy, "the tweezers carrying a bracket");
+            yield return Settled(tweezers.transform, tweezers.name);
+            var below = new Vector3(target.transform.position.X, racket.transform.position.Y, racket.transform.position.Z);
+            yield return DragOnto(tweezers.transform, () => racket.transform.position, below,
+                () => group.alpha == 1f || MathF.Abs(WindowPoint(racket.transform.position).X - WindowPoint(below).X) < 4f, hold: false);
+            yield return DragOnto(tweezers.transform, () => racket.transform.position, target.transform.position,
+                () => group.alpha == 1f, hold: false);
+            yield return Until(() => group.alpha == 1f, "the bracket on " + target.name);
+            yield return Frames(10);
+            Capture("bracket " + target.name);
+        }
+    }
+
     /// <summary>Taps a level's story page by page until it ends.</summary>
     IEnumerator ReadStory(ManStartStory story)
     {
@@ -306,6 +328,13 @@ public sealed class WindowPlayer : MonoBehaviour
                     yield return ReadStory(l6.manStart!);
                     foreach (var tool in l6.tools) yield return UseTool(tool);
                     break;
+                case Level8 l8:
+                    foreach (var area in l8.blueReagent) yield return Rub(l8.blueSyringe!, area);
+                    yield return UseTool(l8.tools[1]);
+                    yield return PlaceBrackets(l8.tweezers!);
+                    yield return UseTool(l8.tools[2]);
+                    yield return UseTool(l8.tools[3]);
+                    break;
                 default:
                     foreach (var tool in script!.tools) yield return UseTool(tool);
                     break;
@@ -329,10 +358,13 @@ public sealed class WindowPlayer : MonoBehaviour
                 yield return Until(() => !sheet, "the review sheet to close");
                 yield return new WaitForSecondsRealtime(0.3f);
             }
-            if (level == lastLevel) break;
             yield return Click(end.nextBtn!);
             yield return new WaitForSecondsRealtime(1f);
         }
+        // After the last level, Next (labelled Back) leads to the level list.
+        var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
+        yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, $"the level list after level {lastLevel}");
+        Capture($"after level{lastLevel}");
         finished = failure == null;
         Application.Quit();
     }

@@ -64,7 +64,7 @@ for ic in ["play", "levels", "settings", "noads", "close", "back", "next", "retr
 
 # --- level cards
 themes = {1: ("sky", "tooth"), 2: ("mint", "brush"), 3: ("lavender", "scaler"), 4: ("pink", "gel"),
-          5: ("lemon", "wipe"), 6: ("peach", "drop"), 7: ("mint", "tweezers"), 8: ("sky", "brace")}
+          5: ("lemon", "wipe"), 6: ("peach", "drop"), 7: ("mint", "gem"), 8: ("sky", "brace")}
 def card_pic(kind):
     if kind == "tooth":
         return tooth_shape(150, 140, 1.35) + sparkle(205, 85, 16, C["lemon"], 3)
@@ -87,9 +87,10 @@ def card_pic(kind):
     if kind == "drop":
         return (f'<path d="M150 70 C180 115 200 140 200 165 A50 50 0 0 1 100 165 C100 140 120 115 150 70 Z" fill="{C["sky"]}" stroke="{OUT}" stroke-width="5"/>'
                 f'<path d="M122 160 A26 26 0 0 0 140 188" fill="none" stroke="#FFFFFF" stroke-width="7" stroke-linecap="round"/>')
-    if kind == "tweezers":
-        return (f'<path d="M110 80 L150 200 L190 80" fill="none" stroke="{OUT}" stroke-width="22" stroke-linecap="round" stroke-linejoin="round"/>'
-                f'<path d="M110 80 L150 200 L190 80" fill="none" stroke="{C["steel"]}" stroke-width="11" stroke-linecap="round" stroke-linejoin="round"/>')
+    if kind == "gem":
+        return (tooth_shape(150, 140, 1.35)
+                + f'<path d="M150 128 C130 116 130 100 140 96 C146 94 150 98 150 102 C150 98 154 94 160 96 C170 100 170 116 150 128 Z" fill="{C["pink"]}" stroke="{OUT}" stroke-width="4" stroke-linejoin="round"/>'
+                + sparkle(205, 85, 16, C["lemon"], 3))
     if kind == "brace":
         return (tooth_shape(110, 140, 0.8) + tooth_shape(190, 140, 0.8)
                 + f'<path d="M80 128 L220 128" stroke="{OUT}" stroke-width="11" stroke-linecap="round"/><path d="M80 128 L220 128" stroke="{C["steel"]}" stroke-width="4" stroke-linecap="round"/>'
