@@ -18,15 +18,17 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     readonly SdkStandInOptions options;
     readonly IStandInScreens screens;
-    readonly SdkThread sdk = new();
+    readonly SdkThread sdk;
     readonly IJavaNative others = new AbsentJavaNative();
     readonly object gate = new();
     readonly string deviceId;
     readonly string eventsFile;
     bool rewardReady, interstitialReady, loggedIn;
 
-    internal SdkStandIn(SdkStandInOptions options, IStandInScreens screens, string deviceId, string dataFolder)
+    internal SdkStandIn(SdkStandInOptions options, IStandInScreens screens, string deviceId, string dataFolder,
+        SdkClock clock)
     {
+        sdk = new SdkThread(clock);
         this.options = options;
         this.screens = screens;
         this.deviceId = deviceId;
@@ -39,10 +41,12 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     /// Puts the stand-in's screens above the game of the current world and makes it the native side. The host calls
     /// this once after making the world and disposes the result when it quits.
     /// </summary>
-    public static SdkStandIn Install(SdkStandInOptions options)
+    public static SdkStandIn Install(SdkStandInOptions options) => Install(options, SdkClock.RealTime());
+
+    internal static SdkStandIn Install(SdkStandInOptions options, SdkClock clock)
     {
         var standIn = new SdkStandIn(options, StandInOverlay.Create(), SystemInfo.deviceUniqueIdentifier,
-            Application.persistentDataPath);
+            Application.persistentDataPath, clock);
         JavaNative.Current = standIn;
         return standIn;
     }
@@ -53,6 +57,9 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     internal int ThreadId => sdk.ManagedThreadId;
 
     internal SdkStandInOptions Options => options;
+
+    /// <inheritdoc cref="SdkThread.WaitUntilIdle"/>
+    internal bool WaitUntilIdle(TimeSpan patience) => sdk.WaitUntilIdle(patience);
 
     public object? CallStatic(string className, string methodName, Type? returnType, object?[] args)
     {

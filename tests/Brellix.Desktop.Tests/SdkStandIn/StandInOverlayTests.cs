@@ -17,6 +17,7 @@ public sealed class StandInOverlayTests : IDisposable
     static readonly Vector2 Cancel = new(540 - 240, 960 - 610 - 150);
 
     readonly HeadlessHost host = new();
+    readonly SdkClock clock = SdkClock.Manual();
     readonly Brellix.Desktop.SdkStandIn standIn;
     readonly Camera camera;
     int gameClicks;
@@ -27,7 +28,7 @@ public sealed class StandInOverlayTests : IDisposable
         {
             InitAnswerSeconds = 0, LoadSeconds = 0.01, PayAnswerSeconds = 0.01,
             RewardCountdownSeconds = 2, InterstitialCloseAfterSeconds = 1,
-        });
+        }, clock);
         camera = new GameObject("Main Camera", typeof(Camera)) { tag = "MainCamera" }.GetComponent<Camera>()!;
         camera.transform.position = new Vector3(0, 0, -10);
         // A game canvas with one full-screen button, to see whether input gets past the stand-in's screens.
@@ -41,7 +42,8 @@ public sealed class StandInOverlayTests : IDisposable
         button.AddComponent<Image>();
         button.AddComponent<Button>().onClick.AddListener(() => gameClicks++);
         host.Step();
-        Assert.True(SpinWait.SpinUntil(() => ZelvaniApp.RewardAdIsReady("k") && ZelvaniApp.InterstitialIsReady("k"), 5000));
+        Pass(0.01);
+        Assert.True(ZelvaniApp.RewardAdIsReady("k") && ZelvaniApp.InterstitialIsReady("k"));
     }
 
     public void Dispose()
@@ -50,8 +52,12 @@ public sealed class StandInOverlayTests : IDisposable
         host.Dispose();
     }
 
-    static void WaitFor(Func<bool> condition) =>
-        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(5)), "no answer from the stand-in");
+    /// <summary>Steps the SDK's clock and waits until everything due by then has run.</summary>
+    void Pass(double seconds = 0)
+    {
+        clock.Advance(seconds);
+        Assert.True(standIn.WaitUntilIdle(TimeSpan.FromSeconds(5)), "the stand-in's queue did not drain in time");
+    }
 
     GameObject? Screen(string name) => GameObject.Find("SdkStandIn/" + name);
 
@@ -66,14 +72,15 @@ public sealed class StandInOverlayTests : IDisposable
 
         host.Click(RewardClose);
         host.Click(200, 300);
-        Thread.Sleep(50);
+        Pass(1);
         Assert.Null(revenue);
         Assert.Equal(0, gameClicks);
         Assert.NotNull(Screen("RewardedVideo"));
 
         host.Advance(2.1f);
         host.Click(RewardClose);
-        WaitFor(() => revenue is not null);
+        Pass();
+        Assert.NotNull(revenue);
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
         host.Step();
         Assert.Null(Screen("RewardedVideo"));
@@ -92,7 +99,7 @@ public sealed class StandInOverlayTests : IDisposable
         host.Click(RewardSkip);
         host.Step();
         Assert.Null(Screen("RewardedVideo"));
-        Thread.Sleep(100);
+        Pass(1);
         Assert.False(rewarded);
     }
 
@@ -103,10 +110,13 @@ public sealed class StandInOverlayTests : IDisposable
         ZelvaniApp.ShowInterstitialAd("插屏播放", new OnIntersListener(() => closed = true));
         host.Step();
         host.Click(InterstitialClose);
+        Pass(1);
+        Assert.False(closed);
         Assert.NotNull(Screen("Interstitial"));
         host.Advance(1.1f);
         host.Click(InterstitialClose);
-        WaitFor(() => closed);
+        Pass();
+        Assert.True(closed);
     }
 
     [Theory]
@@ -123,7 +133,7 @@ public sealed class StandInOverlayTests : IDisposable
         Assert.Contains(sheet!.GetComponentsInChildren<Text>(), t => t.text == "com.and.brellix.noads");
 
         host.Click(buy ? Buy : Cancel);
-        WaitFor(() => answer is not null);
+        Pass(0.01);
         Assert.Equal(buy ? "payed com.and.brellix.noads" : "error 1", answer);
     }
 
@@ -166,6 +176,8 @@ public sealed class StandInOverlayTests : IDisposable
     public void A_banner_asked_from_the_sdk_thread_appears_on_the_next_frame()
     {
         ZelvaniApp.GetInitState(new SDKCallbackListener((_, _, _, _) => ZelvaniApp.CreateBanner(320, 50, false, 0, 0)));
-        WaitFor(() => { host.Step(); return Screen("Banner") is not null; });
+        Pass();
+        host.Step();
+        Assert.NotNull(Screen("Banner"));
     }
 }

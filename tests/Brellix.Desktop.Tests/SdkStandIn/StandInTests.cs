@@ -16,6 +16,7 @@ public sealed class StandInTests : IDisposable
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
     readonly ScriptedScreens screens = new();
+    readonly SdkClock clock = SdkClock.Manual();
     readonly string dataFolder = Directory.CreateTempSubdirectory("standin-").FullName;
     Brellix.Desktop.SdkStandIn? standIn;
 
@@ -26,7 +27,7 @@ public sealed class StandInTests : IDisposable
 
     Brellix.Desktop.SdkStandIn Install(SdkStandInOptions options)
     {
-        standIn = new Brellix.Desktop.SdkStandIn(options, screens, "device-1", dataFolder);
+        standIn = new Brellix.Desktop.SdkStandIn(options, screens, "device-1", dataFolder, clock);
         JavaNative.Current = standIn;
         return standIn;
     }
@@ -38,9 +39,11 @@ public sealed class StandInTests : IDisposable
         Directory.Delete(dataFolder, true);
     }
 
-    static void WaitUntil(Func<bool> condition)
+    /// <summary>Steps the SDK's clock and waits until everything due by then has run.</summary>
+    void Pass(double seconds = 0)
     {
-        Assert.True(SpinWait.SpinUntil(condition, Patience), "the stand-in did not get there in time");
+        clock.Advance(seconds);
+        Assert.True(standIn!.WaitUntilIdle(Patience), "the stand-in's queue did not drain in time");
     }
 
     [Fact]
@@ -50,17 +53,21 @@ public sealed class StandInTests : IDisposable
         var rewards = new List<(double revenue, int thread)>();
         var listener = new OnRewardListener(r => { lock (rewards) rewards.Add((r, Environment.CurrentManagedThreadId)); });
 
-        WaitUntil(() => ZelvaniApp.RewardAdIsReady("激励准备"));
+        Pass(Fast.LoadSeconds / 2);
+        Assert.False(ZelvaniApp.RewardAdIsReady("激励准备"));
+        Pass(Fast.LoadSeconds / 2);
+        Assert.True(ZelvaniApp.RewardAdIsReady("激励准备"));
         ZelvaniApp.ShowRewardVideoAd("激励播放", listener);
         Assert.False(ZelvaniApp.RewardAdIsReady("激励准备"));
         screens.ClosedEarly!();
-        Thread.Sleep(200);
+        Pass(Fast.LoadSeconds);
         lock (rewards) Assert.Empty(rewards);
 
-        WaitUntil(() => ZelvaniApp.RewardAdIsReady("激励准备"));
+        Assert.True(ZelvaniApp.RewardAdIsReady("激励准备"));
         ZelvaniApp.ShowRewardVideoAd("激励播放", listener);
         screens.Watched!();
-        WaitUntil(() => { lock (rewards) return rewards.Count == 1; });
+        Pass();
+        lock (rewards) Assert.Single(rewards);
 
         Assert.Equal(new[] { "reward 激励播放", "reward 激励播放" }, screens.Shown);
         Assert.True(rewards[0].revenue > 0);
@@ -78,12 +85,14 @@ public sealed class StandInTests : IDisposable
         ZelvaniApp.Pay(new Order("com.and.brellix.noads", ZelvaniApp.GenerateOrderNo(), "", "", ""), listener);
         Assert.Equal("com.and.brellix.noads", screens.Product);
         screens.Buy!();
-        WaitUntil(() => payed is not null);
+        Pass();
+        Assert.Null(payed);
+        Pass(Fast.PayAnswerSeconds);
         Assert.Matches(@"^GPA\.\d{4}-\d{4}-\d{5} com\.and\.brellix\.noads$", payed);
 
         ZelvaniApp.Pay(new Order("other.product", "1", "", "", ""), listener);
         screens.Cancel!();
-        WaitUntil(() => error is not null);
+        Pass();
         Assert.StartsWith("1 ", error);
     }
 
@@ -96,8 +105,8 @@ public sealed class StandInTests : IDisposable
         {
             lock (answers) answers.Add((network, organic, Environment.CurrentManagedThreadId));
         }));
-        WaitUntil(() => { lock (answers) return answers.Count > 0; });
-        Thread.Sleep(100);
+        Pass();
+        Pass(10);
 
         var only = Assert.Single(answers);
         Assert.Equal(("tapjoy", false, sdk.ThreadId), only);
@@ -110,13 +119,14 @@ public sealed class StandInTests : IDisposable
     public void Without_ads_nothing_is_ready_and_an_interstitial_still_closes()
     {
         Install(Fast with { AdsUnavailable = true });
-        Thread.Sleep(150);
+        Pass(10);
         Assert.False(ZelvaniApp.RewardAdIsReady("激励准备"));
         Assert.False(ZelvaniApp.InterstitialIsReady("插屏准备"));
 
         bool closed = false;
         ZelvaniApp.ShowInterstitialAd("插屏播放", new OnIntersListener(() => closed = true));
-        WaitUntil(() => closed);
+        Pass();
+        Assert.True(closed);
         Assert.Empty(screens.Shown);
     }
 
@@ -124,13 +134,15 @@ public sealed class StandInTests : IDisposable
     public void An_interstitial_answers_when_the_player_closes_it()
     {
         Install(Fast);
-        WaitUntil(() => ZelvaniApp.InterstitialSafeIsReady("插屏准备"));
+        Pass(Fast.LoadSeconds);
+        Assert.True(ZelvaniApp.InterstitialSafeIsReady("插屏准备"));
         bool closed = false;
         ZelvaniApp.ShowInterstitialSafeAd("插屏播放", new OnIntersListener(() => closed = true));
-        Thread.Sleep(100);
+        Pass(10);
         Assert.False(closed);
         screens.Closed!();
-        WaitUntil(() => closed);
+        Pass();
+        Assert.True(closed);
     }
 
     [Fact]
@@ -139,7 +151,7 @@ public sealed class StandInTests : IDisposable
         var sdk = Install(Fast);
         ZelvaniApp.LevelEnter("3", true);
         ZelvaniApp.CustomEvent("RateFiveStar", "organic");
-        WaitUntil(() => File.Exists(sdk.EventsFile) && File.ReadAllLines(sdk.EventsFile).Length == 2);
+        Pass();
 
         var lines = File.ReadAllLines(sdk.EventsFile).Select(Newtonsoft.Json.Linq.JObject.Parse).ToArray();
         Assert.Equal(("LEVEL", "3|0|1", "ENTER"), ((string?)lines[0]["type"], (string?)lines[0]["name"], (string?)lines[0]["value"]));
@@ -178,7 +190,10 @@ public sealed class StandInTests : IDisposable
         ZelvaniApp.Login(true, new OnLoginListener((_, u) => uid = u, null));
         ZelvaniApp.GetGoldCashOut(new GetGoldCashOutListener(l => options = l));
         ZelvaniApp.GetGoogleAdid(new GetStringListener(a => adid = a));
-        WaitUntil(() => uid is not null && options is not null && adid is not null);
+        Pass();
+        Assert.Null(uid);
+        Assert.NotNull(options);
+        Pass(0.5);
 
         Assert.True(ZelvaniApp.CheckLogin());
         Assert.StartsWith("standin-", uid);
