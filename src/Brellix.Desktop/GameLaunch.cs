@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Brellix.Backend;
+using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 using ZelvaniFW;
@@ -28,14 +29,12 @@ internal sealed class GameLaunch : IDisposable
     {
         HostOptions.Register(new("--backend", ["URL|off"], "in-process on 127.0.0.1 at a free port",
             "the game back end to talk to, or off for none"));
-        HostOptions.Register(new("--skeleton", ["PATH", "ANIMATION"], "off",
-            "show one skeleton (resource path) playing one animation, looped, instead of the game"));
     }
 
     public static GameLaunch Prepare(World world, string[] args, ParsedOptions options)
     {
         var launch = new GameLaunch();
-        if (options.Has("--skeleton")) return launch;
+        if (SkeletonOption.Requested(options)) return launch;
         launch._lock = DataFolderLock.TryAcquire(Application.persistentDataPath);
         if (launch._lock == null)
         {
@@ -57,10 +56,9 @@ internal sealed class GameLaunch : IDisposable
 
     public static void BuildScene(ParsedOptions options)
     {
-        if (options.Values("--skeleton") is { } skeleton)
+        if (SkeletonOption.Requested(options))
         {
-            SkeletonPreview.Build(skeleton[0], skeleton[1]);
-            FrameExport.Apply(options);
+            SkeletonOption.Build(options);
             return;
         }
         if (_folderInUse != null)

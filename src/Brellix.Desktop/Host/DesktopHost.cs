@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brellix.Desktop.Audio;
+using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Raylib_cs;

@@ -1,3 +1,4 @@
+using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 using ZelvaniSDK;

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 
-namespace Brellix.Desktop;
+namespace Brellix.Desktop.DevTools;
 
 /// <summary>
 /// Opens one menu panel over the first screen once the game has started, so a capture can show any panel

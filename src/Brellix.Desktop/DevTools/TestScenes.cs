@@ -7,7 +7,7 @@ using Shader = Brellix.Engine.Shader;
 using Material = Brellix.Engine.Material;
 using Camera = Brellix.Engine.Camera;
 
-namespace Brellix.Desktop.Host;
+namespace Brellix.Desktop.DevTools;
 
 /// <summary>Small scenes with known content, for the window tests and the benchmark.</summary>
 public static class TestScenes

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 
-namespace Brellix.Desktop;
+namespace Brellix.Desktop.DevTools;
 
 /// <summary>
 /// Records what the window shows (a --skeleton or a --panel, for artists) as numbered transparent PNGs through the

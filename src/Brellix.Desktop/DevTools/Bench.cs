@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brellix.Desktop.Host;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Raylib_cs;
@@ -9,7 +10,7 @@ using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
 using Font = Raylib_cs.Font;
 
-namespace Brellix.Desktop.Host;
+namespace Brellix.Desktop.DevTools;
 
 /// <summary>
 /// Frame rates of the bench scene drawn by the engine and of the same sprites and texts drawn by raw Raylib calls,

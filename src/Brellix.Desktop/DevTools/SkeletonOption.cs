@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using Brellix.Desktop.Host;
+using Brellix.Engine;
+
+namespace Brellix.Desktop.DevTools;
+
+/// <summary>
+/// Shows one skeleton playing one animation instead of the game (--skeleton PATH ANIMATION), for content authors;
+/// with --export-frames it records the animation.
+/// </summary>
+internal static class SkeletonOption
+{
+    [ModuleInitializer]
+    internal static void RegisterOption() =>
+        HostOptions.Register(new("--skeleton", ["PATH", "ANIMATION"], "off",
+            "show one skeleton (resource path) playing one animation, looped, instead of the game"));
+
+    public static bool Requested(ParsedOptions options) => options.Has("--skeleton");
+
+    public static void Build(ParsedOptions options)
+    {
+        var skeleton = options.Values("--skeleton")!;
+        SkeletonPreview.Build(skeleton[0], skeleton[1]);
+        FrameExport.Apply(options);
+    }
+}
