@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Brellix.Desktop.Audio;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Desktop.Tests.Audio;
 
