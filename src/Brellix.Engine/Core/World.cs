@@ -60,13 +60,15 @@ public sealed class World : IDisposable
     /// </summary>
     public event Action<World>? Disposed;
 
-    /// <summary>The world the calling code runs in: the one last made, stepped or disposed on this flow of control.
-    /// Only the static facades (Time, Input, Screen, Resources, Debug, ...) look it up; engine objects use their own.</summary>
-    public static World Current => CurrentSlot.Value
+    /// <summary>The world the calling code runs in: the one last made or stepped on this thread, or on the thread or
+    /// task that started it; none once that world is disposed. Only the static facades (Time, Input, Screen,
+    /// Resources, Debug, ...) look it up; engine objects use their own world.</summary>
+    public static World Current => CurrentOrNull
         ?? throw new InvalidOperationException(
             "No engine world is current here: a host creates one (tests: new World()) on this thread or one it started.");
 
-    public static World? CurrentOrNull => CurrentSlot.Value;
+    // A thread that inherited a world keeps its copy of the slot, so a disposed world is filtered out here.
+    public static World? CurrentOrNull => CurrentSlot.Value is { _disposed: false } world ? world : null;
 
     public IClock Clock { get; }
     public TimeState Time { get; }
