@@ -1,3 +1,5 @@
+using Brellix.Engine.Platform;
+
 namespace Brellix.Engine;
 
 /// <summary>Where a world's log messages go: console, a log file in the data folder, and the message event.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine.Tests.Core;
 
