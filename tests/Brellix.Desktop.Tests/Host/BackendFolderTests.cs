@@ -3,6 +3,7 @@ using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.Host;
 
+[Collection(InProcessCollection.Name)]
 public class BackendFolderTests : IDisposable
 {
     readonly DirectoryInfo data = Directory.CreateTempSubdirectory("brellix-backend-folder-");
