@@ -54,7 +54,7 @@ internal sealed class GameLaunch : IDisposable
         return launch;
     }
 
-    public static void BuildScene(ParsedOptions options)
+    public static void BuildScene(ParsedOptions options, World? world = null)
     {
         if (SkeletonOption.Requested(options))
         {
@@ -70,6 +70,7 @@ internal sealed class GameLaunch : IDisposable
         FirstScreenReport.Add();
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
+        if (world != null) FirstFramePictures.Apply(options, world);
     }
 
     private void ConnectBackend(string? choice)

@@ -148,10 +148,10 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
                _runClock.Elapsed.TotalSeconds < _failAt)
         {
-            Frame(world, graphics);
-            if (captureAt != null && clock.Elapsed.TotalSeconds >= captureAt.Value)
+            if (captureAt == null || clock.Elapsed.TotalSeconds < captureAt.Value) Frame(world, graphics);
+            else
             {
-                // Draw once more and read the back buffer before it is shown.
+                // The frame that is due is drawn and its back buffer read before it is shown (at 0: the first).
                 Raylib.BeginDrawing();
                 StepWorld(world);
                 Rlgl.DrawRenderBatchActive();

@@ -18,7 +18,7 @@ public static class HostOptions
         new("--offline", [], "off", "report the network as not reachable"),
         new("--width", ["PIXELS"], "540", "window width"),
         new("--height", ["PIXELS"], "960", "window height"),
-        new("--capture-after", ["SECONDS", "FILE"], "off", "write a PNG of the window after SECONDS and exit"),
+        new("--capture-after", ["SECONDS", "FILE"], "off", "write a PNG of the window after SECONDS (0: of the first frame) and exit"),
         new("--test-scene", ["NAME"], "off", "show a built-in scene instead of the game: pixels, bench, sound"),
         new("--bench", ["SECONDS"], "off", "draw the bench scene for SECONDS with the engine, then with raw Raylib, print both frame rates and exit"),
         new("--help", [], "off", "list the options and exit"),
