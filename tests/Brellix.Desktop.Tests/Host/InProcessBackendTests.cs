@@ -1,5 +1,6 @@
 using Brellix.Backend;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using Brellix.Protocol;
 
 namespace Brellix.Desktop.Tests.Host;
