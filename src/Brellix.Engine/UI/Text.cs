@@ -28,9 +28,9 @@ public class Text : Graphic
 
     public virtual string text { get => m_Text; set => m_Text = value ?? ""; }
 
-    public Font font { get => _font ??= Font.Default; set => _font = value; }
+    public Font font { get => _font ??= Font.DefaultIn(gameObject.World.App.ContentPath); set => _font = value; }
 
-    public override Texture? mainTexture => font.AtlasFor(fontSize).Texture;
+    public override Texture? mainTexture => font.AtlasFor(fontSize, gameObject.World).Texture;
 
     public float preferredWidth => Layout(float.PositiveInfinity, out _).Max(l => l.Width);
     public float preferredHeight => Layout(rectTransform.rect.width, out var lineHeight).Count * lineHeight;
@@ -89,7 +89,7 @@ public class Text : Graphic
 
     private List<Line> Layout(float maxWidth, out float lineHeight)
     {
-        var atlas = font.AtlasFor(fontSize);
+        var atlas = font.AtlasFor(fontSize, gameObject.World);
         lineHeight = atlas.LineHeight * lineSpacing;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         var lines = new List<Line> { new() };
@@ -125,7 +125,7 @@ public class Text : Graphic
     {
         vh.Clear();
         if (m_Text.Length == 0) return;
-        var atlas = font.AtlasFor(fontSize);
+        var atlas = font.AtlasFor(fontSize, gameObject.World);
         var r = GetPixelAdjustedRect();
         var lines = Layout(r.width, out var lineHeight);
         if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
