@@ -12,7 +12,7 @@ public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 /// A text label: a TrueType font at a size, colour, alignment and line wrap. Its mesh has four vertices per visible
 /// glyph (top-left, top-right, bottom-right, bottom-left); spaces, line breaks and markup make none.
 /// </summary>
-public class Text : Graphic
+public partial class Text : Graphic
 {
     [SerializeField] private string m_Text = "";
     private Font? _font;
@@ -35,7 +35,9 @@ public class Text : Graphic
     public float preferredWidth => Layout(float.PositiveInfinity, out _).Max(l => l.Width);
     public float preferredHeight => Layout(rectTransform.rect.width, out var lineHeight).Count * lineHeight;
 
-    private static readonly Regex Markup = new(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>", RegexOptions.Compiled);
+    // Generated at build time: a compiled pattern would emit and JIT its code in every process that shows text.
+    [GeneratedRegex(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>")]
+    private static partial Regex Markup { get; }
 
     private readonly record struct Run(int CodePoint, Color32 Color);
     private sealed class Line { public readonly List<Run> Runs = new(); public float Width; }
