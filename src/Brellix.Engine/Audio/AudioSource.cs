@@ -62,12 +62,6 @@ public sealed class AudioSource : Behaviour
     public void Pause() => _paused = _playing;
     public void UnPause() => _paused = false;
 
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
-    {
-        if (oneShot == null || !isActiveAndEnabled) return;
-        OneShots.Add((oneShot, volumeScale, 0));
-    }
-
     /// <summary>Moves the play position on by real seconds.</summary>
     internal void Advance(float dt)
     {

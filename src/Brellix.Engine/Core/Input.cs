@@ -33,8 +33,6 @@ public sealed class InputState
         _releasedThisFrame = false;
         _heldLastFrame = _held;
     }
-
-    internal bool HeldLastFrame => _heldLastFrame;
 }
 
 /// <summary>Polled pointer state of the current world.</summary>

@@ -40,7 +40,6 @@ public abstract class MonoBehaviour : Behaviour
 
     public void CancelInvoke() => World.CurrentOrNull?.DelayedCalls.Cancel(this, null);
     public void CancelInvoke(string methodName) => World.CurrentOrNull?.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking() => World.Current.DelayedCalls.IsInvoking(this, null);
     public bool IsInvoking(string methodName) => World.Current.DelayedCalls.IsInvoking(this, methodName);
 
     private void ScheduleCall(string methodName, float time, float repeatRate)

@@ -55,7 +55,6 @@ public sealed class Material : EngineObject
     public static Material defaultMaterial => new(Shader.Find(Shader.DefaultName));
 
     public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
-    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
 
     /// <summary>Added to the texture coordinates of everything drawn with this material.</summary>
     public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
@@ -73,9 +72,6 @@ public sealed class Material : EngineObject
     /// <summary>Whether the backend must know the material (a mask to sample, a wrap to apply); other materials
     /// draw as the default and do not split batches.</summary>
     internal bool NeededByBackend => shader.isMask || wrapMode != null;
-
-    public bool HasProperty(string property) =>
-        _floats.ContainsKey(property) || _colors.ContainsKey(property) || _textures.ContainsKey(property);
 
     public float GetFloat(string property) => _floats.GetValueOrDefault(property);
     public void SetFloat(string property, float value) => _floats[property] = value;

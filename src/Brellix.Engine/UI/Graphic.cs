@@ -44,10 +44,6 @@ public abstract class Graphic : Renderer, IDrawable
         gameObject.UseRectTransform();
     }
 
-    /// <summary>Asks for the mesh to be rebuilt; meshes are rebuilt every frame, so this only exists for callers.</summary>
-    public virtual void SetVerticesDirty() { }
-    public virtual void SetMaterialDirty() { }
-    public virtual void SetAllDirty() { }
     public virtual void SetNativeSize() { }
 
     /// <summary>Fills the mesh in local coordinates of the rectangle.</summary>

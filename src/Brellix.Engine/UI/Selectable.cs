@@ -40,9 +40,6 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
 
     public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
 
-    protected bool IsPressed() => _pressed && IsInteractable();
-    protected bool IsHighlighted() => _hovered && IsInteractable();
-
     public bool IsInteractable() => m_Interactable && CanvasGroup.Allowed(transform).Interactable;
 
     protected override void Awake()

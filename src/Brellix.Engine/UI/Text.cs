@@ -18,22 +18,17 @@ public class Text : Graphic
     private Font? _font;
 
     public int fontSize = 14;
-    public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public float lineSpacing = 1f;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public bool supportRichText = true;
-    public bool resizeTextForBestFit;
 
     public virtual string text { get => m_Text; set => m_Text = value ?? ""; }
 
     public Font font { get => _font ??= Font.Default; set => _font = value; }
 
     public override Texture? mainTexture => font.AtlasFor(fontSize).Texture;
-
-    public float preferredWidth => Layout(float.PositiveInfinity, out _).Max(l => l.Width);
-    public float preferredHeight => Layout(rectTransform.rect.width, out var lineHeight).Count * lineHeight;
 
     private static readonly Regex Markup = new(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>", RegexOptions.Compiled);
 

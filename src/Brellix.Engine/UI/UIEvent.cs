@@ -16,10 +16,6 @@ public class UIEvent
     public void RemoveAllListeners() => _listeners.Clear();
     public int listenerCount => _listeners.Count;
 
-    /// <summary>The stored listeners (RemoveAllListeners leaves them, as it does in every engine of this kind).</summary>
-    public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
-    public int GetPersistentEventCount() => m_PersistentCalls.Count;
-
     public void Invoke()
     {
         foreach (var p in m_PersistentCalls.ToArray())
@@ -45,11 +41,6 @@ public class UIEvent<T>
 
     public void AddListener(Action<T> call) => _listeners.Add(call);
     public void RemoveListener(Action<T> call) => _listeners.Remove(call);
-    public void RemoveAllListeners() => _listeners.Clear();
-    public int listenerCount => _listeners.Count;
-
-    public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
-    public int GetPersistentEventCount() => m_PersistentCalls.Count;
 
     public void Invoke(T value)
     {
