@@ -4,7 +4,6 @@ namespace Brellix.Engine;
 public class BaseEventData(EventSystem? eventSystem)
 {
     public EventSystem? currentInputModule => eventSystem;
-    public bool used { get; private set; }
 }
 
 /// <summary>One pointer: where it is, how it moved since the previous event, and what it pressed and drags.</summary>

@@ -21,6 +21,4 @@ public static class RectTransformUtility
         var r = rect.rect;
         return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
     }
-
-    private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 }

@@ -74,8 +74,6 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     public virtual void OnSelect(BaseEventData eventData) { _selected = true; ApplyTransition(); }
     public virtual void OnDeselect(BaseEventData eventData) { _selected = false; ApplyTransition(); }
 
-    public bool isSelected => _selected;
-
     /// <summary>Shows the pressed look, or the state the pointer leaves, without a pointer (a submit key press).</summary>
     protected void ShowPressed(bool pressed)
     {

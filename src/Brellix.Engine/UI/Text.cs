@@ -6,7 +6,6 @@ namespace Brellix.Engine;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
 public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
-public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 
 /// <summary>
 /// A text label: a TrueType font at a size, colour, alignment and line wrap. Its mesh has four vertices per visible
