@@ -16,6 +16,9 @@ public class UIEvent
     public void RemoveAllListeners() => _listeners.Clear();
     public int listenerCount => _listeners.Count;
 
+    /// <summary>The stored listeners (RemoveAllListeners leaves them, as it does in every engine of this kind).</summary>
+    public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
+
     public void Invoke()
     {
         foreach (var p in m_PersistentCalls.ToArray())
@@ -41,6 +44,8 @@ public class UIEvent<T>
 
     public void AddListener(Action<T> call) => _listeners.Add(call);
     public void RemoveListener(Action<T> call) => _listeners.Remove(call);
+
+    public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
 
     public void Invoke(T value)
     {
