@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine.Tests.Core;
 
