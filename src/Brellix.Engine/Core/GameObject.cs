@@ -42,8 +42,6 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public GameObject gameObject => this;
-
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;

@@ -44,6 +44,5 @@ public struct RaycastResult
     public int sortingOrder;
     public Vector2 screenPosition;
     public Vector3 worldPosition;
-    public void Clear() => this = default;
     public override string ToString() => $"{gameObject?.name} (depth {depth}, order {sortingOrder})";
 }

@@ -14,7 +14,6 @@ public struct Rect : IEquatable<Rect>
 
     public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
 
-    public Vector2 position => new(x, y);
     public Vector2 size => new(width, height);
     public Vector2 center => new(x + width / 2f, y + height / 2f);
     public float xMin => x;

@@ -54,8 +54,6 @@ public sealed class Material : EngineObject
     /// <summary>The material every graphic without one is drawn with.</summary>
     public static Material defaultMaterial => new(Shader.Find(Shader.DefaultName));
 
-    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
-
     /// <summary>Added to the texture coordinates of everything drawn with this material.</summary>
     public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
     /// <summary>Multiplies the texture coordinates before the offset is added.</summary>

@@ -63,7 +63,6 @@ public sealed class ParticleSystem : Behaviour, IDrawable
     public bool isPlaying => _playing;
     public int particleCount => _particles.Count;
     internal IEnumerable<Vector2> ParticlePositions => _particles.Select(p => p.Position);
-    public float time => _time;
 
     protected override void Start()
     {

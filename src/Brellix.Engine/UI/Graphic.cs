@@ -34,8 +34,6 @@ public abstract class Graphic : Renderer, IDrawable
     public RectTransform rectTransform => transform as RectTransform
         ?? throw new InvalidOperationException($"The graphic \"{name}\" needs a RectTransform on its object.");
 
-    public Canvas? canvas => GetComponentInParent<Canvas>(true);
-
     /// <summary>Its position in the last drawn frame; later draws are in front.</summary>
     public int depth { get; internal set; } = -1;
 

@@ -38,8 +38,6 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
         set { m_Interactable = value; ApplyTransition(); }
     }
 
-    public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
-
     public bool IsInteractable() => m_Interactable && CanvasGroup.Allowed(transform).Interactable;
 
     protected override void Awake()

@@ -12,7 +12,6 @@ public class UIEvent
     private readonly List<Action> _listeners = new();
 
     public void AddListener(Action call) => _listeners.Add(call);
-    public void RemoveListener(Action call) => _listeners.Remove(call);
     public void RemoveAllListeners() => _listeners.Clear();
     public int listenerCount => _listeners.Count;
 
@@ -43,7 +42,6 @@ public class UIEvent<T>
     private readonly List<Action<T>> _listeners = new();
 
     public void AddListener(Action<T> call) => _listeners.Add(call);
-    public void RemoveListener(Action<T> call) => _listeners.Remove(call);
 
     public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
 
