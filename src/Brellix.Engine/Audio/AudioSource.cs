@@ -59,6 +59,12 @@ public sealed class AudioSource : Behaviour
         _time = 0;
     }
 
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null || !isActiveAndEnabled) return;
+        OneShots.Add((oneShot, volumeScale, 0));
+    }
+
     /// <summary>Moves the play position on by real seconds.</summary>
     internal void Advance(float dt)
     {
