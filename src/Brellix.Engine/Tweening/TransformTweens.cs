@@ -13,6 +13,9 @@ public enum RotateMode
 /// <summary>Tweens of transforms. Each reads its start value at its first advance.</summary>
 public static class TransformTweens
 {
+    public static Tweener DOMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
+        Tweens.Play(t, duration, () => Mover(t.position, endValue, snapping, v => t.position = v));
+
     public static Tweener DOLocalMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
         Tweens.Play(t, duration, () => Mover(t.localPosition, endValue, snapping, v => t.localPosition = v));
 
