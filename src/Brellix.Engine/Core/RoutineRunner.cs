@@ -48,7 +48,7 @@ internal sealed class RoutineRunner(World world)
             try { ready = due(c); }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                world.Log.WriteException(e);
                 c.Finish();
                 continue;
             }
@@ -66,7 +66,7 @@ internal sealed class RoutineRunner(World world)
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                world.Log.WriteException(e);
                 c.Finish();
                 return;
             }
