@@ -194,6 +194,9 @@ public sealed class Texture2D : Texture
 
     internal bool HoldsCpuCopy => _pixels != null;
 
+    /// <summary>The installed file an unwritten picture reads its pixels from, if any.</summary>
+    internal string? SourceFile => _sourceFile;
+
     /// <summary>A picture from a file that was never written: its file can stand in for both copies.</summary>
     internal bool ReloadableFromFile => _sourceFile != null && !_written;
 
