@@ -14,7 +14,7 @@ public class ErrorLogTests : ServerTest
 
         foreach (var (text, type) in new[] { ("a", LogType.Error), ("a", LogType.Error), ("b", LogType.Error),
                      ("a", LogType.Error), ("a", LogType.Warning), ("a", LogType.Error), ("x", LogType.Log) })
-            Log(text, type);
+            Write(text, type);
         StepUntil(() => backend.Store.ErrorLogs().Count >= 2);
         StepFor(1f);
 
@@ -26,7 +26,7 @@ public class ErrorLogTests : ServerTest
     }
 
     // One call site, so repeated messages carry the same stack trace.
-    static void Log(string text, LogType type)
+    static void Write(string text, LogType type)
     {
         if (type == LogType.Error) Debug.LogError(text);
         else if (type == LogType.Warning) Debug.LogWarning(text);
@@ -74,7 +74,6 @@ public class ErrorLogTests : ServerTest
 }
 
 /// <summary>The bounds of the error upload, on a hand-moved clock.</summary>
-[Collection(ServerStatics.Name)]
 public sealed class ErrorLogLimitTests : IDisposable
 {
     readonly ManualClock _clock = new();
