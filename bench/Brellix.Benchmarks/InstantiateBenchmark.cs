@@ -1,5 +1,6 @@
 using System.Text;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Benchmarks;
 

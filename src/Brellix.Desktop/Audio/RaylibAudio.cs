@@ -1,4 +1,5 @@
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using Raylib_cs;
 
 namespace Brellix.Desktop.Audio;

@@ -4,6 +4,7 @@ using Brellix.Desktop.Audio;
 using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using Raylib_cs;
 
 namespace Brellix.Desktop.Host;

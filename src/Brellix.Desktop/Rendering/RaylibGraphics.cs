@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using Raylib_cs;
 using EngineColor = Brellix.Engine.Color;
 using EngineTexture = Brellix.Engine.Texture;

@@ -1,4 +1,5 @@
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;

@@ -1,3 +1,5 @@
+using Brellix.Engine.Platform;
+
 namespace Brellix.Engine;
 
 /// <summary>
@@ -83,13 +85,6 @@ public sealed class AudioSource : Behaviour
         if (loop && clip.length > 0) _time %= clip.length;
         else Stop();
     }
-}
-
-/// <summary>Where sources are heard: nothing (headless, no device) or the desktop's sound device.</summary>
-public interface IAudioBackend
-{
-    /// <summary>Called once per frame with every enabled source, after their state moved on.</summary>
-    void Sync(IReadOnlyList<AudioSource> sources);
 }
 
 /// <summary>Advances every source's play position by the frame's real time, then lets the backend follow.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
 

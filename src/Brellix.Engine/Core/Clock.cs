@@ -1,59 +1,6 @@
-using System.Diagnostics;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
-
-/// <summary>Every clock the engine and the game read: the wall clock in UTC and local time, and real time.</summary>
-public interface IClock
-{
-    DateTime UtcNow { get; }
-    DateTime Now { get; }
-
-    /// <summary>Seconds of real time since the clock started.</summary>
-    double RealSeconds { get; }
-}
-
-/// <summary>The machine's clock.</summary>
-public sealed class SystemClock : IClock
-{
-    public static readonly SystemClock Instance = new();
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
-
-    public DateTime UtcNow => DateTime.UtcNow;
-    public DateTime Now => DateTime.Now;
-    public double RealSeconds => _watch.Elapsed.TotalSeconds;
-}
-
-/// <summary>A clock that only moves when told to; a world built with one moves it by each frame's time.</summary>
-public sealed class ManualClock : IClock
-{
-    private DateTime _utc;
-
-    public ManualClock(DateTime utcStart, TimeSpan? localOffset = null)
-    {
-        _utc = DateTime.SpecifyKind(utcStart, DateTimeKind.Utc);
-        LocalOffset = localOffset ?? TimeSpan.Zero;
-    }
-
-    public ManualClock() : this(new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc)) { }
-
-    public TimeSpan LocalOffset { get; set; }
-    public double RealSeconds { get; private set; }
-    public DateTime UtcNow => _utc;
-    public DateTime Now => DateTime.SpecifyKind(_utc + LocalOffset, DateTimeKind.Local);
-
-    public void Advance(TimeSpan by)
-    {
-        _utc += by;
-        RealSeconds += by.TotalSeconds;
-    }
-
-    public void AdvanceSeconds(double seconds) => Advance(TimeSpan.FromSeconds(seconds));
-
-    /// <summary>Sets the wall clock to a local time; real time does not jump.</summary>
-    public void SetLocal(DateTime local) => _utc = DateTime.SpecifyKind(local - LocalOffset, DateTimeKind.Utc);
-
-    public void SetUtc(DateTime utc) => _utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-}
 
 /// <summary>The current world's clock (the machine's when no world exists).</summary>
 public static class Clock

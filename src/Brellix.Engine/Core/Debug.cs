@@ -22,8 +22,7 @@ public static class Debug
     public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(format, args));
     public static void LogAssertion(object? message) => Write(LogType.Assert, Text(message), Trace());
 
-    public static void LogException(Exception exception) =>
-        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.ToString());
+    public static void LogException(Exception exception) => (World.CurrentOrNull?.Log ?? LogHub.Fallback).WriteException(exception);
 
     public static void Assert(bool condition, object? message = null)
     {

@@ -44,6 +44,9 @@ public sealed class LogHub : IDisposable
         }
     }
 
+    internal void WriteException(Exception exception) =>
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.ToString());
+
     private void WriteFile(string line, string stackTrace)
     {
         if (_filePath == null || _fileFailed) return;

@@ -1,3 +1,4 @@
+using Brellix.Engine.Platform;
 namespace Brellix.Engine;
 
 /// <summary>The frame clock of a world.</summary>

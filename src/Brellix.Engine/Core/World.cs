@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
 
@@ -40,7 +41,23 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         _current = this;
+        Created?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised at the end of every world's constructor, on the thread that made it, with the new world already current
+    /// and nothing run in it yet. Process-wide state that belongs to one world (a game's singletons) subscribes once
+    /// and starts afresh here, and lets go of it on that world's <see cref="Disposed"/>, so no fixture or host has to
+    /// reset it by hand. Handlers must be quick and must not throw.
+    /// </summary>
+    public static event Action<World>? Created;
+
+    /// <summary>
+    /// Raised once by <see cref="Dispose"/>, after every object of the world has been destroyed (their OnDestroy has
+    /// run), while the world is still current and its log still open. A handler that throws is logged and the others
+    /// still run.
+    /// </summary>
+    public event Action<World>? Disposed;
 
     /// <summary>The world the calling code runs in.</summary>
     public static World Current => _current
@@ -261,8 +278,20 @@ public sealed class World : IDisposable
         if (_disposed) return;
         _current = this;
         foreach (var root in _roots.ToArray()) root.gameObject.DestroyNow();
+        RaiseDisposed();
         (Log as IDisposable).Dispose();
         _disposed = true;
         if (_current == this) _current = null;
+    }
+
+    private void RaiseDisposed()
+    {
+        if (Disposed is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<World>>())
+        {
+            // One faulty resetter must not leave the others' state behind.
+            try { handler(this); }
+            catch (Exception e) { Log.WriteException(e); }
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
 

@@ -1,3 +1,4 @@
+using Brellix.Engine.Platform;
 namespace Brellix.Engine;
 
 /// <summary>A handle to a Java class by its fully qualified name, for static calls.</summary>

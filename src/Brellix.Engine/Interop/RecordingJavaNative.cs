@@ -1,3 +1,4 @@
+using Brellix.Engine.Platform;
 namespace Brellix.Engine;
 
 /// <summary>One static call that reached the native side.</summary>

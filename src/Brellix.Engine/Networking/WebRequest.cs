@@ -1,4 +1,5 @@
 using System.Net;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
 

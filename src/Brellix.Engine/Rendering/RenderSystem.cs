@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brellix.Engine.Platform;
 namespace Brellix.Engine;
 
 /// <summary>Anything that puts triangles into a frame while the hierarchy is walked.</summary>

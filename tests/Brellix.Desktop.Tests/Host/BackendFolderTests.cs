@@ -1,5 +1,6 @@
 using Brellix.Backend;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Desktop.Tests.Host;
 

@@ -1,5 +1,6 @@
 using Brellix.Desktop;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using ZelvaniSDK;
 
 namespace Brellix.Desktop.Tests.SdkStandIn;

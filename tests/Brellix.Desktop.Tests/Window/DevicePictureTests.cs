@@ -1,5 +1,6 @@
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using Raylib_cs;
 using Color = Brellix.Engine.Color;
 using Texture2D = Brellix.Engine.Texture2D;

@@ -1,4 +1,5 @@
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine.Tests.Hosting;
 

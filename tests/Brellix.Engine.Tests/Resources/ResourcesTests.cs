@@ -1,4 +1,5 @@
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 using Brellix.Engine.Tests.Hosting;
 
 namespace Brellix.Engine.Tests.ResourceLoading;

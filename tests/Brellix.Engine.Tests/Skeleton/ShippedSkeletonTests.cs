@@ -1,3 +1,4 @@
+using Brellix.Engine.Platform;
 namespace Brellix.Engine.Tests.Skeleton;
 
 using Skeleton = Brellix.Engine.Skeleton;

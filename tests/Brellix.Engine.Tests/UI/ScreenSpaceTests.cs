@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brellix.Engine;
+using Brellix.Engine.Platform;
 
 namespace Brellix.Engine.Tests.UI;
 

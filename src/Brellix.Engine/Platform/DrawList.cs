@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Brellix.Engine;
+namespace Brellix.Engine.Platform;
 
 /// <summary>One vertex of a frame: position in target pixels (origin bottom-left, y up), texture coordinate (v up).</summary>
 public struct DrawVertex(Vector2 position, Vector2 uv, Color32 color)

@@ -1,4 +1,4 @@
-namespace Brellix.Engine;
+namespace Brellix.Engine.Platform;
 
 /// <summary>
 /// Used when no native side is installed: every call answers the default of its return type, so the game

@@ -1,4 +1,4 @@
-namespace Brellix.Engine;
+namespace Brellix.Engine.Platform;
 
 /// <summary>
 /// The Java side the interop talks to. On a phone this is the VM; on the desktop a stand-in; in tests a recorder.

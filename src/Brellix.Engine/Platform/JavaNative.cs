@@ -1,4 +1,4 @@
-namespace Brellix.Engine;
+namespace Brellix.Engine.Platform;
 
 /// <summary>Which Java side answers the interop calls of this process.</summary>
 public static class JavaNative

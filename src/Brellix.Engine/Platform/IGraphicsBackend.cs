@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Brellix.Engine;
+namespace Brellix.Engine.Platform;
 
 /// <summary>Where frames are drawn: the desktop's window, or the CPU rasteriser of the headless host.</summary>
 public interface IGraphicsBackend

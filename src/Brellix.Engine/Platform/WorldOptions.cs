@@ -1,4 +1,4 @@
-namespace Brellix.Engine;
+namespace Brellix.Engine.Platform;
 
 /// <summary>How a world is set up. Tests use the defaults plus a temporary data folder; hosts set the rest.</summary>
 public sealed record WorldOptions
