@@ -49,14 +49,8 @@ public class FactoryTests() : GameTestHost(GameContent.FixturePanels, start: fal
     }
 }
 
-public class AssetBundleTests : GameTestHost
+public class AssetBundleTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
-    public AssetBundleTests() : base(GameContent.FixturePanels, start: false)
-    {
-        ABManager.DicAssetBundle.Clear();
-        ABManager.listAssets.Clear();
-    }
-
     string BuildBundle(string name, params (string AssetPath, string Source)[] assets)
     {
         string file = Path.Combine(DataPath, "bundles", name);

@@ -123,7 +123,6 @@ public class GameTestHost : IDisposable
 
     HeadlessHost NewHost(int screenWidth, int screenHeight)
     {
-        GameStatics.Reset();
         var host = new HeadlessHost(new WorldOptions
         {
             DataPath = DataPath, ContentPath = ContentPath, Clock = _clockFollowsFrames ? null : Clock, LogFileName = null, UrlOpener = Opened.Add,
@@ -322,7 +321,6 @@ public class GameTestHost : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
         JavaNative.Reset();
         foreach (var dir in new[] { DataPath, _ownContent })
             if (dir != null)

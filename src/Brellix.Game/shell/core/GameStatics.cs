@@ -1,13 +1,23 @@
+using System.Runtime.CompilerServices;
 using ZelvaniFW;
 using ZelvaniSDK;
 
 /// <summary>
 /// The game's process-wide singletons and tables keep the names the game's code uses, but they belong to one world:
 /// every world starts with them afresh and leaves none of its objects behind in them when it is disposed. This is
-/// the one list of them; a new static that holds per-run state belongs here.
+/// the one list of them; a new static that holds per-run state belongs here. Worlds run one at a time per process.
 /// </summary>
 public static class GameStatics
 {
+#pragma warning disable CA2255 // the game ties its statics to every world as soon as it is loaded
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Attach() => World.Created += world =>
+    {
+        Reset();
+        world.Disposed += _ => Reset();
+    };
+
     /// <summary>Puts every per-run static of the game back to its state at process start.</summary>
     public static void Reset()
     {
