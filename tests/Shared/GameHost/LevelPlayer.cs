@@ -156,39 +156,16 @@ public sealed class LevelPlayer(HeadlessHost host)
     {
         WMLevelBase? script = null;
         WaitFor(() => (script = EngineObject.FindObjectOfType<WMLevelBase>()) != null && script.LevelID == level, $"level {level}");
-        switch (script)
+        foreach (var step in LevelStep.Of(script!))
         {
-            case Level1 l1:
-                UseTool(l1.sequentialAnimationPlayer!);
-                Tap(l1.mouthgag!);
-                UseTool(l1.oralirrigator!);
-                UseTool(l1.pipette!);
-                break;
-            case Level4 l4:
-                foreach (var area in l4.whiteReagent) Rub(area, l4.whiteBursh);
-                foreach (var area in l4.blueReagent) Rub(area, l4.blueBursh);
-                Tap(l4.animationTrigger!);
-                break;
-            case Level5 l5:
-                UseTool(l5.tools[0]);
-                foreach (var area in l5.lipScrub) Rub(area, l5.scrubSpoon);
-                UseTool(l5.tools[2]);
-                UseTool(l5.tools[3]);
-                break;
-            case Level6 l6:
-                SkipStory(l6.manStart!);
-                foreach (var tool in l6.tools) UseTool(tool);
-                break;
-            case Level8 l8:
-                foreach (var area in l8.blueReagent) Rub(area, l8.blueSyringe);
-                UseTool(l8.tools[1]);
-                PlaceBrackets(l8.tweezers!);
-                UseTool(l8.tools[2]);
-                UseTool(l8.tools[3]);
-                break;
-            default:
-                foreach (var tool in script!.tools) UseTool(tool);
-                break;
+            switch (step)
+            {
+                case LevelStep.UseTool use: UseTool(use.Tool); break;
+                case LevelStep.Tap tap: Tap(tap.Target); break;
+                case LevelStep.Rub rub: Rub(rub.Area, rub.Brush); break;
+                case LevelStep.PlaceBrackets brackets: PlaceBrackets(brackets.Tweezers); break;
+                case LevelStep.ReadStory story: SkipStory(story.Story); break;
+            }
         }
         WaitFor(() => EngineObject.FindObjectOfType<WMLevelBase>() == null, $"level {level} to end");
     }
