@@ -82,11 +82,15 @@ public static class BackendServer
 
     static WebApplication NewApp(BackendOptions options, string urls, bool followsMain = false)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // Only Kestrel and a console log: the options come from BackendOptions, and no configuration files,
+        // watchers or middleware the dispatcher does not use are loaded (the desktop game carries this in-process).
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
         });
+        builder.WebHost.UseKestrelCore();
+        builder.Logging.AddSimpleConsole();
         builder.WebHost.UseUrls(urls);
         // Requests carry their values in the query, error reports with whole stack traces among them.
         builder.WebHost.ConfigureKestrel(k =>

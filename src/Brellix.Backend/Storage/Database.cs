@@ -19,10 +19,11 @@ public sealed class Database : IAsyncDisposable
     static readonly ConcurrentDictionary<string, SqliteWriteQueue> SqliteWriters = new();
 
     readonly string? _sqliteConnection;
-    readonly NpgsqlDataSource? _postgres;
+    // Held as the common base, so a SQLite back end never loads the PostgreSQL driver.
+    readonly DbDataSource? _postgres;
     readonly SqliteWriteQueue? _writer;
 
-    Database(string? sqliteConnection, string? sqliteFile, NpgsqlDataSource? postgres, string description)
+    Database(string? sqliteConnection, string? sqliteFile, DbDataSource? postgres, string description)
     {
         _sqliteConnection = sqliteConnection;
         _postgres = postgres;
@@ -130,7 +131,7 @@ public sealed class Database : IAsyncDisposable
     public static bool IsUniqueViolation(Exception e) => e switch
     {
         SqliteException s => s.SqliteExtendedErrorCode is 2067 or 1555, // UNIQUE, PRIMARY KEY
-        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation,
+        DbException d => d.SqlState == "23505", // PostgreSQL's unique_violation
         _ => false,
     };
 
