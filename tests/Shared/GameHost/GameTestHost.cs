@@ -93,11 +93,12 @@ public class GameTestHost : IDisposable
 
     /// <summary>
     /// Starts the game: builds the main scene and runs its first frame. Started again, it is a new run of the game
-    /// on the same folders, as after the player closed it.
+    /// on the same folders and save, as after the player closed it.
     /// </summary>
     public void Start(int screenWidth = 1080, int screenHeight = 1920)
     {
-        if (_started)
+        var again = _started;
+        if (again)
         {
             Host.Dispose();
             Host = NewHost(screenWidth, screenHeight);
@@ -106,7 +107,7 @@ public class GameTestHost : IDisposable
         }
         else World.SetScreenSize(screenWidth, screenHeight);
         _started = true;
-        if (_content == GameContent.Shipped)
+        if (_content == GameContent.Shipped && !again)
         {
             Sdk.Returns("RewardAdIsReady", true).Returns("InterstitialIsReady", true);
             var seeded = new PlayerManager();
