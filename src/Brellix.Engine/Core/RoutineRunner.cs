@@ -8,8 +8,6 @@ internal sealed class RoutineRunner(World world)
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _snapshot = new();
 
-    public int Count => _running.Count;
-
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
@@ -50,7 +48,7 @@ internal sealed class RoutineRunner(World world)
             try { ready = due(c); }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                world.Log.WriteException(e);
                 c.Finish();
                 continue;
             }
@@ -68,7 +66,7 @@ internal sealed class RoutineRunner(World world)
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                world.Log.WriteException(e);
                 c.Finish();
                 return;
             }

@@ -55,8 +55,6 @@ public class SkeletonView : Graphic
         remove => AnimationState.Complete -= value;
     }
 
-    public bool IsValid => skeletonData != null;
-
     /// <summary>Builds the pose and the slot images; runs on first use. With overwrite, starts again from the data.</summary>
     public void Initialize(bool overwrite = false)
     {
@@ -211,7 +209,7 @@ public sealed class SkeletonViewSystem : IFrameSystem
         {
             if (!view || !view.isActiveAndEnabled) continue;
             try { view.Advance(dt); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { world.Log.WriteException(e); }
         }
     }
 }
