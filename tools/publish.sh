@@ -4,7 +4,7 @@
 # and beside each its download: .tar.gz for Linux and macOS (keeps the executable bits), .zip for Windows.
 # Each folder is checked for its executable, its platform's native libraries, the content and the runtime
 # settings; the sizes are printed at the end. The code is compiled ahead (ReadyToRun, set for Release in the
-# desktop project), so a start does not wait for the JIT.
+# desktop project, for our own assemblies), so a start does not wait for the JIT.
 # Usage: tools/publish.sh [RID ...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
