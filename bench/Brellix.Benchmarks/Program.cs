@@ -3,7 +3,7 @@ using System.Reflection;
 using Brellix.Benchmarks;
 using Brellix.Engine;
 
-// Usage: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames N] [--warmup N]
+// Usage: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames N] [--warmup N] (N: the least; it goes on until the JIT settles)
 var benchmarks = typeof(Benchmark).Assembly.GetTypes()
     .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
     .Select(t => (Benchmark)Activator.CreateInstance(t)!)
@@ -12,7 +12,7 @@ var benchmarks = typeof(Benchmark).Assembly.GetTypes()
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
 {
-    Console.WriteLine("Benchmarks (run one: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames 3000] [--warmup 500]):");
+    Console.WriteLine("Benchmarks (run one: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames 3000] [--warmup 500]; the warm-up goes on until the JIT settles):");
     foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-12} {b.Description}");
     return args.Length == 0 ? 1 : 0;
 }
@@ -32,7 +32,7 @@ Console.WriteLine("warning: a Debug build; figures are only meaningful with -c R
 
 using var host = new HeadlessHost(chosen.Options());
 chosen.Setup(host);
-for (var i = 0; i < warmup; i++) chosen.Frame(host);
+var warmed = Warmup.Run(() => chosen.Frame(host), warmup);
 
 GC.Collect();
 GC.WaitForPendingFinalizers();
@@ -52,13 +52,21 @@ Array.Sort(ticks);
 double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
 var mean = ticks.Average(t => Ms(t));
 Console.WriteLine($"{chosen.Name}: {chosen.Description}");
-Console.WriteLine($"  frames {frames} (after {warmup} warm-up), {Assembly.GetEntryAssembly()!.GetName().Name} on {Environment.ProcessorCount} cores");
+Console.WriteLine($"  frames {frames} (after {warmed}), {Assembly.GetEntryAssembly()!.GetName().Name} on {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 Console.WriteLine($"  per frame: mean {mean:0.0000} ms, median {Ms(ticks[frames / 2]):0.0000} ms, " +
                   $"p95 {Ms(ticks[(int)(frames * 0.95)]):0.0000} ms, min {Ms(ticks[0]):0.0000} ms, max {Ms(ticks[^1]):0.0000} ms");
 Console.WriteLine($"  allocated {allocated / (double)frames:0} bytes per frame, {collections} gen-0 collections");
 chosen.Report(mean);
 (chosen as IDisposable)?.Dispose();
 return 0;
+
+// The machine's load beside the figures: a busy machine makes them slower and noisier.
+static string LoadAverage()
+{
+    try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+    catch (IOException) { return "unknown"; }
+    catch (UnauthorizedAccessException) { return "unknown"; }
+}
 
 int Option(string name, int fallback)
 {

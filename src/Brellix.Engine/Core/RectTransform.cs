@@ -17,16 +17,30 @@ public sealed class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private float _z;
 
-    public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
-    public Vector2 sizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    // Every value here places this rectangle or sizes the one its children are laid out in.
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
     public Vector3 anchoredPosition3D
     {
         get => new(_anchoredPosition, _z);
-        set { _anchoredPosition = new Vector2(value.X, value.Y); _z = value.Z; }
+        set
+        {
+            Set(ref _anchoredPosition, new Vector2(value.X, value.Y));
+            if (_z == value.Z) return;
+            _z = value.Z;
+            Moved();
+        }
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Moved();
     }
 
     private Rect ParentRect => parent is RectTransform p ? p.rect : default;
@@ -66,11 +80,7 @@ public sealed class RectTransform : Transform
     public override Vector3 localPosition
     {
         get => new(AnchorReference + _anchoredPosition, _z);
-        set
-        {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
-            _z = value.Z;
-        }
+        set => anchoredPosition3D = new Vector3(new Vector2(value.X, value.Y) - AnchorReference, value.Z);
     }
 
     public Vector2 offsetMin
@@ -79,8 +89,8 @@ public sealed class RectTransform : Transform
         set
         {
             var offset = value - offsetMin;
-            _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
+            sizeDelta = _sizeDelta - offset;
+            anchoredPosition = _anchoredPosition + offset * (Vector2.One - _pivot);
         }
     }
 
@@ -90,25 +100,26 @@ public sealed class RectTransform : Transform
         set
         {
             var offset = value - offsetMax;
-            _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
+            sizeDelta = _sizeDelta + offset;
+            anchoredPosition = _anchoredPosition + offset * _pivot;
         }
     }
 
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
         var pr = ParentRect;
-        if (axis == Axis.Horizontal) _sizeDelta.X = size - (_anchorMax.X - _anchorMin.X) * pr.width;
-        else _sizeDelta.Y = size - (_anchorMax.Y - _anchorMin.Y) * pr.height;
+        sizeDelta = axis == Axis.Horizontal
+            ? _sizeDelta with { X = size - (_anchorMax.X - _anchorMin.X) * pr.width }
+            : _sizeDelta with { Y = size - (_anchorMax.Y - _anchorMin.Y) * pr.height };
     }
 
     /// <summary>Makes the rectangle fill its parent (anchors at the corners, no offsets).</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
-        _anchoredPosition = Vector2.Zero;
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>

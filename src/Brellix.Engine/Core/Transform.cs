@@ -12,6 +12,12 @@ public class Transform : Component, IEnumerable<Transform>
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World matrices are read many times a frame (every stamp, every drawn element) and change rarely. A cleared
+    // flag means "recompute"; clearing it also clears it below, and a transform whose flag is already clear has
+    // clear flags all the way down, because a matrix is only computed after its parent's.
+    private Matrix4x4 _localToWorld, _worldToLocal;
+    private bool _localToWorldValid, _worldToLocalValid;
+
     internal List<Transform> ChildList => _children;
 
     public Transform? parent
@@ -84,6 +90,7 @@ public class Transform : Component, IEnumerable<Transform>
         Siblings().Remove(this);
         _parent = newParent;
         Siblings().Add(this);
+        Moved();
 
         if (worldPositionStays)
         {
@@ -105,6 +112,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         _parent = newParent;
         newParent._children.Add(this);
+        Moved();
     }
 
     internal void Detach()
@@ -112,6 +120,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent = null;
+        Moved();
     }
 
     /// <summary>Used when a rectangle transform replaces this one on the same object.</summary>
@@ -126,35 +135,68 @@ public class Transform : Component, IEnumerable<Transform>
             if (i >= 0) roots[i] = this;
         }
         _children.AddRange(old._children);
-        foreach (var c in _children) c._parent = this;
+        foreach (var c in _children)
+        {
+            c._parent = this;
+            c.Moved();
+        }
         old._children.Clear();
         _localRotation = old._localRotation;
         _localScale = old._localScale;
         localPosition = old._localPosition;
+        Moved();
+    }
+
+    /// <summary>
+    /// Marks the world matrices of this transform and everything below it for recomputing. Call it after any change
+    /// to what the local placement or a child's placement reads.
+    /// </summary>
+    protected void Moved()
+    {
+        if (!_localToWorldValid) return;
+        _localToWorldValid = _worldToLocalValid = false;
+        foreach (var c in _children) c.Moved();
     }
 
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => Rotation.ToEuler(_localRotation);
-        set => _localRotation = Rotation.Euler(value);
+        set => SetLocalRotation(Rotation.Euler(value));
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (_localRotation == value) return;
+        _localRotation = value;
+        Moved();
     }
 
     public Vector3 eulerAngles
@@ -168,14 +210,25 @@ public class Transform : Component, IEnumerable<Transform>
     {
         get
         {
+            if (_localToWorldValid) return _localToWorld;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
                         * Matrix4x4.CreateTranslation(localPosition);
-            return _parent == null ? local : local * _parent.localToWorldMatrix;
+            _localToWorld = _parent == null ? local : local * _parent.localToWorldMatrix;
+            _localToWorldValid = true;
+            return _localToWorld;
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix =>
-        Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (_worldToLocalValid) return _worldToLocal;
+            _worldToLocal = Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+            _worldToLocalValid = true;
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 position
     {

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Brellix.Engine;
 
 /// <summary>
@@ -33,38 +36,44 @@ public static class TextureAlphaBlocks
         texture.Touch(new RectInt(x, y, width, height));
     }
 
-    /// <summary>Entry bit of an alpha map: write the entry's low byte as the new alpha.</summary>
-    public const ushort MapWrites = 1 << 8;
-
-    /// <summary>Entry bit of an alpha map: report the pixel to the caller before it is written.</summary>
-    public const ushort MapReports = 1 << 9;
-
     /// <summary>
-    /// Maps the alpha of the block at (x, y) in place through <paramref name="map"/>, indexed by (alpha &lt;&lt; 8) | pen
-    /// alpha; the pen is read <paramref name="penStride"/> bytes a row from <paramref name="pen"/>. Pixels whose entry
-    /// has <see cref="MapReports"/> are reported one by one, in order, before they change. Only the part that changed
-    /// is marked for the next Apply.
+    /// Maps the alpha of the block at (x, y) in place through <paramref name="map"/>; the pen is read
+    /// <paramref name="penStride"/> bytes a row from <paramref name="pen"/>. Pixels whose entry reports are reported
+    /// one by one, in order, before they change (the callback may read the texture). Only the part that changed is
+    /// marked for the next Apply.
     /// </summary>
     public static void MapAlpha(this Texture2D texture, int x, int y, int width, int height,
-        ReadOnlySpan<byte> pen, int penStride, ReadOnlySpan<ushort> map, Action report)
+        ReadOnlySpan<byte> pen, int penStride, AlphaMap map, Action report)
     {
         CheckBlock(texture, x, y, width, height);
         if (penStride < width || (height > 0 && pen.Length < (height - 1) * penStride + width))
             throw new ArgumentException($"The pen of {pen.Length} values with rows of {penStride} does not cover {width} x {height}.");
-        if (map.Length < 1 << 16) throw new ArgumentException($"An alpha map needs {1 << 16} entries, not {map.Length}.");
-        var px = texture.Pixels.AsSpan();
+        // Bounds are checked above, once; the loop runs thousands of times a stamp and reads through references.
+        ref var entries = ref MemoryMarshal.GetArrayDataReference(map.Entries);
+        ref var pixels = ref MemoryMarshal.GetArrayDataReference(texture.Pixels);
+        var textureWidth = texture.width;
+        var skipZeroPen = map.ZeroPenKeeps;
         int left = width, right = -1, bottom = height, top = -1;
         for (var row = 0; row < height; row++)
         {
-            var line = px.Slice((y + row) * texture.width + x, width);
             var penRow = pen.Slice(row * penStride, width);
-            int first = -1, last = -1;
-            for (var col = 0; col < line.Length; col++)
+            int from = 0, to = width;
+            if (skipZeroPen)
             {
-                var entry = map[(line[col].a << 8) | penRow[col]];
-                if ((entry & MapWrites) == 0) continue;
-                if ((entry & MapReports) != 0) report();
-                line[col].a = (byte)entry;
+                from = penRow.IndexOfAnyExcept((byte)0);
+                if (from < 0) continue;
+                to = penRow.LastIndexOfAnyExcept((byte)0) + 1;
+            }
+            ref var line = ref Unsafe.Add(ref pixels, (y + row) * textureWidth + x);
+            ref var penAlpha = ref MemoryMarshal.GetReference(penRow);
+            int first = -1, last = -1;
+            for (var col = from; col < to; col++)
+            {
+                ref var px = ref Unsafe.Add(ref line, col);
+                var entry = Unsafe.Add(ref entries, (px.a << 8) | Unsafe.Add(ref penAlpha, col));
+                if ((entry & AlphaMap.Writes) == 0) continue;
+                if ((entry & AlphaMap.Reports) != 0) report();
+                px.a = (byte)entry;
                 if (first < 0) first = col;
                 last = col;
             }

@@ -18,8 +18,8 @@ public class Level4 : WMLevelBase
         base.Start();
         InitItemController(whiteReagent, whiteBursh!, ItemController.EffectType.涂抹, null);
         InitItemController(blueReagent, blueBursh!, ItemController.EffectType.涂抹, null);
-        ItemControllerChangValueCB(blueReagent, PaintingSound, false);
-        ItemControllerChangValueCB(whiteReagent, PaintingSound, true);
+        ItemControllerChangValueCB(blueReagent, Painting.Play, false);
+        ItemControllerChangValueCB(whiteReagent, Painting.Play, true);
         foreach (var item in whiteReagent) item.DaubFinishCB = () => WhiteDone(item);
         foreach (var item in blueReagent) item.DaubFinishCB = () => BlueDone(item);
         CloseAllAnim();
@@ -28,21 +28,8 @@ public class Level4 : WMLevelBase
         foreach (var item in blueReagent) item.gameObject.SetActive(false);
     }
 
-    /// <summary>Heard in 0.4 s pieces while the player keeps rubbing.</summary>
-    void PaintingSound()
-    {
-        // Runs for every counted pixel: the clip and the cut-off are made once.
-        ISPlayEffect(_paintingClip ??= GameController.GetAudioClip("4.1涂抹药剂"), false);
-        if (taskID != 0) return;
-        taskID = TimerSvc.Single.AddTask(0.4f, _paintingCutOff ??= () =>
-        {
-            StopEffect();
-            taskID = 0;
-        });
-    }
-
-    AudioClip? _paintingClip;
-    Action? _paintingCutOff;
+    PaintingSound? _paintingSound;
+    PaintingSound Painting => _paintingSound ??= new PaintingSound(this, () => ref taskID);
 
     void WhiteStep()
     {

@@ -44,26 +44,13 @@ public class Level5 : WMLevelBase
 
     void Rubbing()
     {
-        PaintingSound();
+        Painting.Play();
         _rubbed = true;
         if (tipScrubSpoonAnim != null && tipScrubSpoonAnim.activeSelf) tipScrubSpoonAnim.SetActive(false);
     }
 
-    /// <summary>Heard in 0.4 s pieces while the player keeps rubbing.</summary>
-    void PaintingSound()
-    {
-        // Runs for every counted pixel: the clip and the cut-off are made once.
-        ISPlayEffect(_paintingClip ??= GameController.GetAudioClip("4.1涂抹药剂"), false);
-        if (taskID != 0) return;
-        taskID = TimerSvc.Single.AddTask(0.4f, _paintingCutOff ??= () =>
-        {
-            StopEffect();
-            taskID = 0;
-        });
-    }
-
-    AudioClip? _paintingClip;
-    Action? _paintingCutOff;
+    PaintingSound? _paintingSound;
+    PaintingSound Painting => _paintingSound ??= new PaintingSound(this, () => ref taskID);
 
     void LipDone(ItemController area)
     {

@@ -19,24 +19,11 @@ public class Level8 : WMLevelBase
         tweezers!.gameObject.SetActive(false);
         ElementMovement(0, null);
         InitItemControllerCBItem(blueReagent, blueSyringe, ItemController.EffectType.涂抹, BlueDone);
-        ItemControllerChangValueCB(blueReagent, PaintingSound, true);
+        ItemControllerChangValueCB(blueReagent, Painting.Play, true);
     }
 
-    /// <summary>Heard in 0.4 s pieces while the player keeps rubbing.</summary>
-    void PaintingSound()
-    {
-        // Runs for every counted pixel: the clip and the cut-off are made once.
-        ISPlayEffect(_paintingClip ??= GameController.GetAudioClip("4.1涂抹药剂"), false);
-        if (taskID != 0) return;
-        taskID = TimerSvc.Single.AddTask(0.4f, _paintingCutOff ??= () =>
-        {
-            StopEffect();
-            taskID = 0;
-        });
-    }
-
-    AudioClip? _paintingClip;
-    Action? _paintingCutOff;
+    PaintingSound? _paintingSound;
+    PaintingSound Painting => _paintingSound ??= new PaintingSound(this, () => ref taskID);
 
     void BlueDone(ItemController area)
     {

@@ -5,15 +5,15 @@
 /// </summary>
 static class StampRules
 {
-    public const ushort Changed = TextureAlphaBlocks.MapWrites;
-    public const ushort Counted = TextureAlphaBlocks.MapReports;
+    public const ushort Changed = AlphaMap.Writes;
+    public const ushort Counted = AlphaMap.Reports;
 
     // A pixel counts when the pen lifts it across this alpha (or drops it below, when erasing).
     const float CountAlpha = 0.2f;
 
-    static ushort[]? _smear, _erase, _eraseTwice;
+    static AlphaMap? _smear, _erase, _eraseTwice;
 
-    public static ushort[] For(bool erase, bool twoSmears) =>
+    public static AlphaMap For(bool erase, bool twoSmears) =>
         !erase ? _smear ??= Build(Smear)
         : twoSmears ? _eraseTwice ??= Build((m, o) => Erase(m, o, true))
         : _erase ??= Build((m, o) => Erase(m, o, false));
@@ -32,9 +32,9 @@ static class StampRules
         return (1 - o, m >= CountAlpha && 1 - o < CountAlpha);
     }
 
-    static ushort[] Build(Func<float, float, (float? Alpha, bool Counts)> rule)
+    static AlphaMap Build(Func<float, float, (float? Alpha, bool Counts)> rule)
     {
-        var table = new ushort[256 * 256];
+        var table = new ushort[AlphaMap.Size];
         for (var mb = 0; mb < 256; mb++)
         for (var ob = 0; ob < 256; ob++)
         {
@@ -43,7 +43,7 @@ static class StampRules
             var a = ((Color32)new Color(1, 1, 1, alpha.Value)).a;
             table[(mb << 8) | ob] = (ushort)(a | Changed | (counts ? Counted : 0));
         }
-        return table;
+        return new AlphaMap(table);
     }
 
     static float Alpha(int b) => ((Color)new Color32(0, 0, 0, (byte)b)).a;

@@ -82,4 +82,65 @@ public class TransformTests : WorldTest
         Assert.Equal(new Vector2(450, 120), button.sizeDelta);
         Assert.Equal(-25f, button.anchoredPosition.X, 3);
     }
+
+    // Each change is made after the grandchild's world matrices were read (and kept), so a stale one shows.
+    public static TheoryData<string> AncestorChanges => new()
+    {
+        "parent position", "parent rotation", "parent scale", "root size", "root pivot", "parent anchors",
+        "parent offsetMax", "parent size with anchors", "new parent", "parent stretched",
+    };
+
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void AChangeAboveMovesEverythingBelow(string change)
+    {
+        Transform Make(string name, Transform? parent)
+        {
+            var t = new GameObject(name, typeof(RectTransform)).transform;
+            if (parent != null) t.SetParent(parent, false);
+            return t;
+        }
+        var root = (RectTransform)Make("root", null);
+        root.sizeDelta = new Vector2(400, 200);
+        var other = (RectTransform)Make("other", null);
+        other.position = new Vector3(7, 0, 0);
+        var parent = (RectTransform)Make("parent", root);
+        parent.anchorMin = parent.anchorMax = Vector2.Zero;   // at the root's lower-left corner
+        var child = (RectTransform)Make("child", parent);
+        child.anchorMin = child.anchorMax = Vector2.One;      // at the parent's upper-right corner
+        var leaf = Make("leaf", child);
+        leaf.localPosition = new Vector3(1, 0, 0);
+
+        var before = leaf.position;
+        var probe = new Vector3(3, 4, 0);
+        var local = leaf.InverseTransformPoint(probe);
+
+        switch (change)
+        {
+            case "parent position": parent.anchoredPosition = new Vector2(10, 0); break;
+            case "parent rotation": parent.localEulerAngles = new Vector3(0, 0, 90); break;
+            case "parent scale": parent.localScale = new Vector3(2, 2, 1); break;
+            case "root size": root.sizeDelta = new Vector2(600, 200); break;
+            case "root pivot": root.pivot = Vector2.Zero; break;
+            case "parent anchors": parent.anchorMin = parent.anchorMax = new Vector2(1, 0); break;
+            case "parent offsetMax": parent.offsetMax = new Vector2(70, 50); break;
+            case "parent size with anchors": parent.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 300); break;
+            case "new parent": parent.SetParent(other, false); break;
+            case "parent stretched": parent.Stretch(); break;
+        }
+
+        Matrix4x4.Invert(Fresh(leaf), out var inverse);
+        Near(Vector3.Transform(Vector3.Zero, Fresh(leaf)), leaf.position);
+        Near(Vector3.Transform(probe, inverse), leaf.InverseTransformPoint(probe));
+        Assert.True(Vector3.Distance(before, leaf.position) > 1e-3f || Vector3.Distance(local, leaf.InverseTransformPoint(probe)) > 1e-3f,
+            $"\"{change}\" should move the leaf");
+    }
+
+    /// <summary>The world matrix computed from the local values up the chain, nothing kept.</summary>
+    private static Matrix4x4 Fresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation)
+                    * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent == null ? local : local * Fresh(t.parent);
+    }
 }

@@ -39,9 +39,10 @@ public class TextureTests
         pen[1 * 6 + 2] = 201;
         pen[2 * 6 + 3] = 201;
         pen[2 * 6 + 5] = 200; // beyond the block's width: never read
-        var map = new ushort[1 << 16];
-        map[200] = 200 | TextureAlphaBlocks.MapWrites;
-        map[201] = 201 | TextureAlphaBlocks.MapWrites | TextureAlphaBlocks.MapReports;
+        var entries = new ushort[AlphaMap.Size];
+        entries[200] = 200 | AlphaMap.Writes;
+        entries[201] = 201 | AlphaMap.Writes | AlphaMap.Reports;
+        var map = new AlphaMap(entries);
         var reported = new List<byte>(); // alpha of (7, 8) when each pixel is reported
         var seen = new List<(int, int, byte)>();
 
@@ -60,7 +61,14 @@ public class TextureTests
         t.MapAlpha(0, 0, 4, 3, new byte[12], 4, map, () => reported.Add(0));
         t.Apply();
         Assert.True(t.TakeUpload().IsEmpty);
+        // A map that changes pixels under a pen of alpha 0 is applied there too (runs of 0 are skipped only when
+        // the map leaves them alone).
+        var raise = new ushort[AlphaMap.Size];
+        raise[0] = 5 | AlphaMap.Writes;
+        t.MapAlpha(0, 0, 4, 3, new byte[12], 4, new AlphaMap(raise), () => { });
+        Assert.Equal(5, t.GetPixel32(3, 2).a);
         Assert.Throws<ArgumentException>(() => t.MapAlpha(0, 0, 4, 3, new byte[11], 4, map, () => { }));
+        Assert.Throws<ArgumentException>(() => new AlphaMap(new ushort[100]));
         Assert.Throws<ArgumentException>(() => t.MapAlpha(14, 0, 4, 3, new byte[12], 4, map, () => { }));
     }
 
