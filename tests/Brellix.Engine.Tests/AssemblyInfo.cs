@@ -1,2 +1,2 @@
-// Engine worlds are process-wide (World.Current), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own world, current only on its own flow of control, so test classes run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

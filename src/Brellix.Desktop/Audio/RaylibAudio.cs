@@ -13,6 +13,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// </summary>
     public const float StreamLongerThanSeconds = 10;
 
+    // Frames per half of a stream's buffer. The default (a thirtieth of a second) runs dry when a frame takes longer,
+    // as the frames that load a level do; half a second a half keeps the music going through them.
+    private const int StreamBufferFrames = 24_000;
+
     private readonly Dictionary<string, Sound> _sounds = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<Sound> _aliases = new();
@@ -32,7 +36,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public static RaylibAudio? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            return new RaylibAudio();
+        }
         Console.Error.WriteLine("No sound device: the game runs without sound.");
         return null;
     }

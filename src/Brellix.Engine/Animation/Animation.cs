@@ -65,7 +65,7 @@ public class Animation : MonoBehaviour
     {
         var c = _playing;
         if (c == null) return;
-        _time += Time.deltaTime;
+        _time += gameObject.World.Time.deltaTime;
         if (!c.loop && _time >= c.length)
         {
             c.SampleAnimation(gameObject, c.length);

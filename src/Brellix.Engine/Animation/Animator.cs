@@ -46,7 +46,7 @@ public class Animator : MonoBehaviour
     {
         var state = _state;
         if (state?.clip == null) return;
-        _time += Time.deltaTime * speed * state.speed;
+        _time += gameObject.World.Time.deltaTime * speed * state.speed;
         var clip = state.clip;
         if (!clip.loop && _time >= clip.length && state.next != null && runtimeAnimatorController?.Find(state.next) is { } next)
         {

@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
         set => _time = clip == null ? 0 : Math.Clamp(value, 0, clip.length);
     }
 
-    private static AudioSystem Audio => World.Current.GetSystem<AudioSystem>();
+    private AudioSystem Audio => gameObject.World.GetSystem<AudioSystem>();
 
     protected override void OnEnable()
     {

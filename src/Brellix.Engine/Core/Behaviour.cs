@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
         {
             Awoken = true;
             Flags = LifecycleFlags.Of(GetType());
-            World.Current.Register(this);
+            gameObject.World.Register(this);
             Guard(Awake, nameof(Awake));
             if (IsDestroyed || !gameObject.activeInHierarchy) return;
         }
@@ -135,7 +135,7 @@ public abstract class Behaviour : Component
         catch (Exception e) { Fault(what, e); }
     }
 
-    private void Fault(string what, Exception e) => Debug.LogException(new LifecycleException(this, what, e));
+    private void Fault(string what, Exception e) => gameObject.World.Log.WriteException(new LifecycleException(this, what, e));
 }
 
 /// <summary>Wraps an exception thrown from a lifecycle call, naming the object and the call.</summary>

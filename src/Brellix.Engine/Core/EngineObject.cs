@@ -23,7 +23,9 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (!obj) return;
-        World.Current.ScheduleDestroy(obj!, delay);
+        // Assets belong to no world: they go with the current frame.
+        var world = (obj as GameObject)?.World ?? (obj as Component)?.gameObject.World ?? World.Current;
+        world.ScheduleDestroy(obj!, delay);
     }
 
     /// <summary>Destroys the object now: its disable and destroy calls run before this returns.</summary>

@@ -1,18 +1,22 @@
+using Brellix.Engine.Platform;
+
 namespace Brellix.Engine;
 
 /// <summary>Where a world's log messages go: console, a log file in the data folder, and the message event.</summary>
 public sealed class LogHub : IDisposable
 {
-    internal static readonly LogHub Fallback = new(true, null);
+    internal static readonly LogHub Fallback = new(true, null, SystemClock.Instance);
 
     private readonly object _gate = new();
     private readonly bool _console;
     private readonly string? _filePath;
+    private readonly IClock _clock;
     private StreamWriter? _file;
     private bool _fileFailed;
 
-    internal LogHub(bool console, string? filePath)
+    internal LogHub(bool console, string? filePath, IClock clock)
     {
+        _clock = clock;
         _console = console;
         _filePath = filePath;
     }
@@ -25,7 +29,7 @@ public sealed class LogHub : IDisposable
 
     internal void Write(LogType type, string text, string stackTrace)
     {
-        var line = $"{Clock.Now:HH:mm:ss.fff} [{Label(type)}] {text}";
+        var line = $"{_clock.Now:HH:mm:ss.fff} [{Label(type)}] {text}";
         lock (_gate)
         {
             if (_console)
@@ -43,6 +47,11 @@ public sealed class LogHub : IDisposable
             Console.Error.WriteLine($"A log listener failed: {e.Message}");
         }
     }
+
+    internal void Warning(string text) => Write(LogType.Warning, text, "");
+
+    /// <summary>An error with the stack of whoever called this.</summary>
+    internal void Error(string text) => Write(LogType.Error, text, new System.Diagnostics.StackTrace(1, true).ToString());
 
     internal void WriteException(Exception exception) =>
         Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.ToString());

@@ -12,12 +12,12 @@ public abstract class MonoBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(routine);
         if (!isActiveAndEnabled)
         {
-            Debug.LogWarning($"Coroutine couldn't be started because \"{name}\" is inactive or disabled.");
+            gameObject.World.Log.Warning($"Coroutine couldn't be started because \"{name}\" is inactive or disabled.");
             var dead = new Coroutine(this, routine);
             dead.Finish();
             return dead;
         }
-        return World.Current.Routines.Start(this, routine);
+        return gameObject.World.Routines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -25,7 +25,7 @@ public abstract class MonoBehaviour : Behaviour
         if (routine != null && routine.Owner == this) routine.Finish();
     }
 
-    public void StopAllCoroutines() => World.CurrentOrNull?.Routines.StopAll(this);
+    public void StopAllCoroutines() => gameObject.World.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method named <paramref name="methodName"/> after <paramref name="time"/> seconds.</summary>
     public void Invoke(string methodName, float time) => ScheduleCall(methodName, time, -1f);
@@ -38,20 +38,20 @@ public abstract class MonoBehaviour : Behaviour
         ScheduleCall(methodName, time, repeatRate);
     }
 
-    public void CancelInvoke() => World.CurrentOrNull?.DelayedCalls.Cancel(this, null);
-    public void CancelInvoke(string methodName) => World.CurrentOrNull?.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking() => World.Current.DelayedCalls.IsInvoking(this, null);
-    public bool IsInvoking(string methodName) => World.Current.DelayedCalls.IsInvoking(this, methodName);
+    public void CancelInvoke() => gameObject.World.DelayedCalls.Cancel(this, null);
+    public void CancelInvoke(string methodName) => gameObject.World.DelayedCalls.Cancel(this, methodName);
+    public bool IsInvoking() => gameObject.World.DelayedCalls.IsInvoking(this, null);
+    public bool IsInvoking(string methodName) => gameObject.World.DelayedCalls.IsInvoking(this, methodName);
 
     private void ScheduleCall(string methodName, float time, float repeatRate)
     {
         var method = FindMethod(GetType(), methodName);
         if (method == null)
         {
-            Debug.LogError($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
+            gameObject.World.Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        World.Current.DelayedCalls.Add(this, methodName, method, time, repeatRate);
+        gameObject.World.DelayedCalls.Add(this, methodName, method, time, repeatRate);
     }
 
     private static MethodInfo? FindMethod(Type? type, string methodName)

@@ -11,7 +11,9 @@ namespace Brellix.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
+    // Current per flow of control (a thread and the async work it starts), so worlds on different test threads do
+    // not see each other; threads and tasks started while a world is current inherit it.
+    private static readonly AsyncLocal<World?> CurrentSlot = new();
 
     private readonly List<Transform> _roots = new();
     private readonly List<Behaviour> _updaters = new(), _fixedUpdaters = new(), _lateUpdaters = new();
@@ -34,13 +36,13 @@ public sealed class World : IDisposable
         Time = new TimeState(Clock);
         App = new AppState(options);
         Log = new LogHub(options.LogToConsole,
-            options.LogFileName == null ? null : Path.Combine(App.PersistentDataPath, options.LogFileName));
+            options.LogFileName == null ? null : Path.Combine(App.PersistentDataPath, options.LogFileName), Clock);
         Input = new InputState();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
-        _current = this;
+        CurrentSlot.Value = this;
         Created?.Invoke(this);
     }
 
@@ -59,11 +61,15 @@ public sealed class World : IDisposable
     /// </summary>
     public event Action<World>? Disposed;
 
-    /// <summary>The world the calling code runs in.</summary>
-    public static World Current => _current
-        ?? throw new InvalidOperationException("No engine world exists: a host creates one (tests: new World()).");
+    /// <summary>The world the calling code runs in: the one last made or stepped on this thread, or on the thread or
+    /// task that started it; none once that world is disposed. Only the static facades (Time, Input, Screen,
+    /// Resources, Debug, ...) look it up; engine objects use their own world.</summary>
+    public static World Current => CurrentOrNull
+        ?? throw new InvalidOperationException(
+            "No engine world is current here: a host creates one (tests: new World()) on this thread or one it started.");
 
-    public static World? CurrentOrNull => _current;
+    // A thread that inherited a world keeps its copy of the slot, so a disposed world is filtered out here.
+    public static World? CurrentOrNull => CurrentSlot.Value is { _disposed: false } world ? world : null;
 
     public IClock Clock { get; }
     public TimeState Time { get; }
@@ -165,7 +171,7 @@ public sealed class World : IDisposable
     public void Step(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _current = this;
+        CurrentSlot.Value = this;
         var raw = Math.Max(0f, frameSeconds);
         _followingClock?.AdvanceSeconds(raw);
         var t = Time;
@@ -276,12 +282,12 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        _current = this;
+        CurrentSlot.Value = this;
         foreach (var root in _roots.ToArray()) root.gameObject.DestroyNow();
         RaiseDisposed();
         (Log as IDisposable).Dispose();
         _disposed = true;
-        if (_current == this) _current = null;
+        if (CurrentSlot.Value == this) CurrentSlot.Value = null;
     }
 
     private void RaiseDisposed()

@@ -12,9 +12,11 @@ public sealed class EventSystem : Behaviour
 
     public GameObject? currentSelectedGameObject { get; private set; }
 
-    private static PointerInputSystem Input => World.Current.GetSystem<PointerInputSystem>();
+    public static EventSystem? current => World.CurrentOrNull is { } world ? CurrentOf(world) : null;
 
-    public static EventSystem? current => World.CurrentOrNull == null ? null : Input.Current;
+    internal static EventSystem? CurrentOf(World world) => world.GetSystem<PointerInputSystem>().Current;
+
+    private PointerInputSystem Input => gameObject.World.GetSystem<PointerInputSystem>();
 
     protected override void OnEnable() => Input.EventSystems.Add(this);
     protected override void OnDisable() => Input.EventSystems.Remove(this);
@@ -47,7 +49,7 @@ internal static class UIRaycaster
             if (canvas == null || !canvas.isActiveAndEnabled) continue;
             var raycaster = root.gameObject.GetComponent<GraphicRaycaster>();
             if (raycaster != null && !raycaster.enabled) continue;
-            var cam = canvas.renderMode == RenderMode.WorldSpace || canvas.worldCamera == null ? Camera.main : canvas.worldCamera;
+            var cam = canvas.renderMode == RenderMode.WorldSpace || canvas.worldCamera == null ? Camera.MainOf(world) : canvas.worldCamera;
             var depth = 0;
             Walk(root.gameObject, canvas, cam, screenPoint, ref depth, results);
         }

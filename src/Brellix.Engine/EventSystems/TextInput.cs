@@ -16,7 +16,7 @@ public sealed class TextInput : IFrameSystem
 
     public void Run(World world)
     {
-        var target = EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>();
+        var target = EventSystem.CurrentOf(world)?.currentSelectedGameObject?.GetComponent<InputField>();
         while (_pending.Count > 0)
         {
             var next = _pending.Dequeue();

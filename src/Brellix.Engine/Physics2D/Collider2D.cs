@@ -13,13 +13,11 @@ public abstract class Collider2D : Behaviour
     public bool isTrigger;
     public Vector2 offset;
 
-    private static Physics2DSystem System => World.Current.GetSystem<Physics2DSystem>();
-
-    protected override void OnEnable() => System.Add(this);
+    protected override void OnEnable() => gameObject.World.GetSystem<Physics2DSystem>().Add(this);
 
     protected override void OnDisable()
     {
-        if (World.CurrentOrNull is { } w && w.TryGetSystem<Physics2DSystem>(out var system)) system!.Remove(this);
+        if (gameObject.World.TryGetSystem<Physics2DSystem>(out var system)) system!.Remove(this);
     }
 
     /// <summary>The world-space bounds of the shape (min corner, max corner).</summary>

@@ -17,18 +17,20 @@ public sealed class Camera : Behaviour
     public float depth;
     public RenderTexture? targetTexture;
 
-    private static RenderSystem Rendering => World.Current.GetSystem<RenderSystem>();
-
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? main => World.CurrentOrNull == null ? null : Rendering.MainCamera;
+    public static Camera? main => World.CurrentOrNull is { } world ? MainOf(world) : null;
 
-    public static Camera[] allCameras => Rendering.Cameras.ToArray();
+    public static Camera[] allCameras => World.Current.GetSystem<RenderSystem>().Cameras.ToArray();
+
+    internal static Camera? MainOf(World world) => world.GetSystem<RenderSystem>().MainCamera;
+
+    private RenderSystem Rendering => gameObject.World.GetSystem<RenderSystem>();
 
     protected override void OnEnable() => Rendering.Cameras.Add(this);
     protected override void OnDisable() => Rendering.Cameras.Remove(this);
 
-    public int pixelWidth => targetTexture?.width ?? World.Current.ScreenWidth;
-    public int pixelHeight => targetTexture?.height ?? World.Current.ScreenHeight;
+    public int pixelWidth => targetTexture?.width ?? gameObject.World.ScreenWidth;
+    public int pixelHeight => targetTexture?.height ?? gameObject.World.ScreenHeight;
     public float aspect => (float)pixelWidth / pixelHeight;
 
     private Vector2 HalfExtent => new(orthographicSize * aspect, orthographicSize);

@@ -150,7 +150,7 @@ public sealed class ParticleSystem : Behaviour, IDrawable
         else _playing = false;
     }
 
-    protected override void Update() => Simulate(World.Current.Time.deltaTime);
+    protected override void Update() => Simulate(gameObject.World.Time.deltaTime);
 
     void IDrawable.Draw(DrawContext context)
     {

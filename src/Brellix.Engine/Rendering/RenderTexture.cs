@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 namespace Brellix.Engine;
 
 /// <summary>An off-screen drawing target. Its pixels live where the backend draws (GPU on the desktop).</summary>
@@ -19,8 +20,20 @@ public sealed class RenderTexture : Texture
     public override int height => _height;
     public int depth { get; }
 
-    /// <summary>The target that ReadPixels reads from.</summary>
-    public static RenderTexture? active { get; set; }
+    /// <summary>The target that ReadPixels reads from, in the current world.</summary>
+    public static RenderTexture? active
+    {
+        get => World.CurrentOrNull is { } world ? ActiveIn.GetOrCreateValue(world).Value : _activeOutsideWorlds;
+        set
+        {
+            if (World.CurrentOrNull is { } world) ActiveIn.GetOrCreateValue(world).Value = value;
+            else _activeOutsideWorlds = value;
+        }
+    }
+
+    // Per world, like the rest of a frame's state: two worlds reading back their pixels must not swap targets.
+    private static readonly ConditionalWeakTable<World, StrongBox<RenderTexture?>> ActiveIn = new();
+    private static RenderTexture? _activeOutsideWorlds;
 
     /// <summary>Pixels kept by the headless backend, rows from the bottom.</summary>
     internal Color32[]? CpuPixels;

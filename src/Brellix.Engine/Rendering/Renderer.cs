@@ -10,7 +10,7 @@ public abstract class Renderer : MonoBehaviour
     public abstract Material material { get; set; }
 
     /// <summary>Whether a camera drew it inside its view in the last frame.</summary>
-    public bool isVisible => World.Current.GetSystem<RenderSystem>().IsVisible(gameObject);
+    public bool isVisible => gameObject.World.GetSystem<RenderSystem>().IsVisible(gameObject);
 
     /// <summary>What it covers in its object's local space, for effects that act on the whole drawing.</summary>
     internal abstract Rect? LocalBounds { get; }

@@ -24,6 +24,9 @@ public sealed class ResourceFile
     /// it later; false for one unpacked from a bundle, which goes when the bundle is unloaded.</summary>
     public bool Stays { get; }
 
+    /// <summary>The world that asked for it, when one did; a loader that builds objects builds them there.</summary>
+    internal World? World { get; init; }
+
     /// <summary>The last segment of the path: the name the loaded asset carries.</summary>
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
 

@@ -24,15 +24,19 @@ public static class Resources
     /// <summary>The asset at <paramref name="path"/>, whatever its kind.</summary>
     public static EngineObject? Load(string path) => Load(path, typeof(EngineObject)) as EngineObject;
 
-    public static object? Load(string path, Type type)
+    public static object? Load(string path, Type type) => LoadIn(World.CurrentOrNull, path, type);
+
+    /// <summary>Load for engine code that holds its world.</summary>
+    internal static T? LoadIn<T>(World world, string path) where T : class => LoadIn(world, path, typeof(T)) as T;
+
+    internal static object? LoadIn(World? world, string path, Type type)
     {
-        var world = World.CurrentOrNull;
         var cache = world == null ? NoWorldCache : WorldCaches.GetValue(world, _ => new Cache());
         path ??= "";
         lock (cache)
         {
             if (cache.ByRequest.TryGetValue((type, path), out var known)) return known;
-            var found = Find(path, type, cache);
+            var found = Find(path, type, cache, world);
             cache.ByRequest[(type, path)] = found;
             return found;
         }
@@ -54,16 +58,19 @@ public static class Resources
 
     /// <summary>True when a file for <paramref name="path"/> exists that some loader of <paramref name="type"/>
     /// reads; nothing is loaded.</summary>
-    public static bool Exists(string path, Type type) => Locate(path, type) != null;
+    public static bool Exists(string path, Type type) => Locate(path, type, ContentRoot) != null;
 
-    internal static string ContentRoot =>
-        World.CurrentOrNull?.App.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
+    internal static string ContentRoot => RootOf(World.CurrentOrNull);
+
+    private static string RootOf(World? world) =>
+        world?.App.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The loader and file that would serve a request, without loading.</summary>
-    internal static (ResourceLoaders.Entry? Loader, string FullPath, string Extension)? Locate(string path, Type type)
+    private static (ResourceLoaders.Entry? Loader, string FullPath, string Extension)? Locate(string path, Type type,
+        string root)
     {
         if (!ContentFolder.IsSafe(path)) return null;
-        var folder = ContentFolder.For(ContentRoot);
+        var folder = ContentFolder.For(root);
         foreach (var loader in ResourceLoaders.For(type))
         foreach (var ext in loader.Extensions)
             if (folder.Find(path, ext) is { } full) return (loader, full, ext);
@@ -71,30 +78,32 @@ public static class Resources
         return null;
     }
 
-    private static object? Find(string path, Type type, Cache cache)
+    private static object? Find(string path, Type type, Cache cache, World? world)
     {
+        var root = RootOf(world);
+        var log = world?.Log ?? LogHub.Fallback;
         if (!ContentFolder.IsSafe(path))
         {
-            Debug.LogError($"Resource path \"{path}\" is not a relative path inside the content folder.");
+            log.Error($"Resource path \"{path}\" is not a relative path inside the content folder.");
             return null;
         }
-        if (Locate(path, type) is not var (loader, full, ext))
+        if (Locate(path, type, root) is not var (loader, full, ext))
         {
-            Debug.LogWarning($"Resource \"{path}\" ({type.Name}) was not found in {ContentRoot}.");
+            log.Warning($"Resource \"{path}\" ({type.Name}) was not found in {root}.");
             return null;
         }
         var key = (loader?.Type ?? type, full);
         if (cache.ByFile.TryGetValue(key, out var loaded)) return loaded;
-        var file = new ResourceFile(path, full, ext, stays: true);
+        var file = new ResourceFile(path, full, ext, stays: true) { World = world };
         try
         {
             loaded = loader != null ? loader.Load(file) : LoadSettings(file, type);
-            if (loaded == null) Debug.LogError($"Resource \"{path}\" ({type.Name}) could not be read from {full}.");
+            if (loaded == null) log.Error($"Resource \"{path}\" ({type.Name}) could not be read from {full}.");
             else if (loaded is EngineObject eo && eo.name.Length == 0) eo.name = file.Name;
         }
         catch (Exception e)
         {
-            Debug.LogError($"Resource \"{path}\" ({type.Name}) could not be read from {full}: {e.Message}");
+            log.Error($"Resource \"{path}\" ({type.Name}) could not be read from {full}: {e.Message}");
             loaded = null;
         }
         cache.ByFile[key] = loaded;

@@ -78,11 +78,11 @@ public class SkeletonView : Graphic
         if (fresh && startingAnimation.Length > 0) _state!.SetAnimation(0, startingAnimation, startingLoop);
     }
 
-    protected override void OnEnable() => World.Current.GetSystem<SkeletonViewSystem>().Add(this);
+    protected override void OnEnable() => gameObject.World.GetSystem<SkeletonViewSystem>().Add(this);
 
     protected override void OnDisable()
     {
-        if (World.CurrentOrNull is { } world && world.TryGetSystem<SkeletonViewSystem>(out var system)) system!.Remove(this);
+        if (gameObject.World.TryGetSystem<SkeletonViewSystem>(out var system)) system!.Remove(this);
     }
 
     protected override void OnPopulateMesh(VertexHelper vh) => vh.Clear(); // the slot images draw the skeleton
@@ -147,8 +147,8 @@ public class SkeletonView : Graphic
     Sprite? SpriteFor(string path)
     {
         if (_sprites.TryGetValue(path, out var found)) return found;
-        var sprite = Resources.Load<Sprite>(path);
-        if (sprite == null) Debug.LogWarning($"Skeleton \"{_skeleton!.Data.Name}\": image \"{path}\" was not found; its slot stays empty.");
+        var sprite = Resources.LoadIn<Sprite>(gameObject.World, path);
+        if (sprite == null) gameObject.World.Log.Warning($"Skeleton \"{_skeleton!.Data.Name}\": image \"{path}\" was not found; its slot stays empty.");
         _sprites[path] = sprite;
         return sprite;
     }

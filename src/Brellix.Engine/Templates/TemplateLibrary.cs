@@ -38,7 +38,7 @@ internal static class TemplateLibrary
     /// <summary>The loader behind <c>Resources.Load&lt;GameObject&gt;</c>.</summary>
     public static GameObject? LoadPrototype(ResourceFile file)
     {
-        var world = World.CurrentOrNull;
+        var world = file.World ?? World.CurrentOrNull;
         if (world == null)
         {
             Debug.LogError($"Template \"{file.Path}\" can only be loaded inside an engine world.");
@@ -137,9 +137,9 @@ internal static class TemplateLibrary
             error = null;
             // A component field may name a template: it gets that component of the template's root.
             if (typeof(Component).IsAssignableFrom(fieldType))
-                return Resources.Load<GameObject>(path)?.GetComponent(fieldType)
+                return Resources.LoadIn<GameObject>(root.World, path)?.GetComponent(fieldType)
                     ?? Fail(out error, $"no template with a {fieldType.Name} on its root at \"{path}\"");
-            return Resources.Load(path, fieldType) ?? Fail(out error, $"no {fieldType.Name} resource at \"{path}\"");
+            return Resources.LoadIn(root.World, path, fieldType) ?? Fail(out error, $"no {fieldType.Name} resource at \"{path}\"");
         }
 
         private static object? Fail(out string? error, string message)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brellix.Engine;
 
-/// <summary>Making and finding tweens in the current world.</summary>
+/// <summary>Making and finding tweens: those of an object run in its world, the others in the current one.</summary>
 public static class Tweens
 {
     /// <summary>The ease given to tweens made from now on in the current world.</summary>
@@ -14,10 +14,17 @@ public static class Tweens
 
     static TweenRunner Runner => World.Current.GetSystem<TweenRunner>();
 
+    static World? WorldOf(object? target) => target switch
+    {
+        Component c => c.gameObject.World,
+        GameObject go => go.World,
+        _ => World.CurrentOrNull,
+    };
+
     /// <summary>Starts a tween: begin runs at the first advance and returns what shows the eased share.</summary>
     public static Tweener Play(object? target, float duration, Func<Action<float>> begin)
     {
-        var runner = Runner;
+        var runner = (WorldOf(target) ?? World.Current).GetSystem<TweenRunner>();
         var tween = new Tweener(target, duration, begin) { defaultEase = runner.DefaultEase };
         runner.Add(tween);
         return tween;
@@ -45,7 +52,7 @@ public static class Tweens
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false)
     {
-        if (World.CurrentOrNull is not { } world || !world.TryGetSystem<TweenRunner>(out var runner)) return 0;
+        if (WorldOf(target) is not { } world || !world.TryGetSystem<TweenRunner>(out var runner)) return 0;
         var found = runner!.All().Where(t => Equals(t.target, target)).ToList();
         foreach (var t in found) t.Kill(complete);
         return found.Count;
@@ -58,7 +65,7 @@ public static class Tweens
     }
 
     public static bool IsTweening(object target) =>
-        World.CurrentOrNull is { } world && world.TryGetSystem<TweenRunner>(out var runner) &&
+        WorldOf(target) is { } world && world.TryGetSystem<TweenRunner>(out var runner) &&
         runner!.All().Any(t => Equals(t.target, target));
 }
 

@@ -51,7 +51,7 @@ public sealed class Canvas : Behaviour
 
     private void Fit(World world)
     {
-        var cam = worldCamera ? worldCamera : Camera.main;
+        var cam = worldCamera ? worldCamera : Camera.MainOf(world);
         int sw = world.ScreenWidth, sh = world.ScreenHeight;
         var scaler = gameObject.GetComponent<CanvasScaler>();
         if (scaler != null && scaler.enabled) scaleFactor = scaler.ComputeScaleFactor(sw, sh);

@@ -5,14 +5,15 @@ namespace Brellix.Engine;
 
 /// <summary>
 /// A TrueType font. Glyphs are rasterised on demand, per pixel size, into an atlas texture (white, coverage in
-/// alpha), so text draws and measures the same on the desktop and headless.
+/// alpha), so text draws and measures the same on the desktop and headless. Each world has its own atlases: a
+/// texture grown by one world never changes under another's drawing.
 /// </summary>
 public sealed class Font : EngineObject
 {
     public const string DefaultPath = "Fonts/NotoSans-Bold.ttf";
 
     private readonly SKTypeface _typeface;
-    private readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<int, GlyphAtlas>> _atlases = new();
     private static readonly Dictionary<string, Font> Loaded = new();
 
     private Font(SKTypeface typeface, string name)
@@ -29,30 +30,30 @@ public sealed class Font : EngineObject
     }
 
     /// <summary>The font shipped in the content folder, loaded once per process.</summary>
-    public static Font Default
+    public static Font Default =>
+        DefaultIn(World.CurrentOrNull?.App.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+
+    internal static Font DefaultIn(string contentPath)
     {
-        get
+        var path = Path.Combine(contentPath, DefaultPath);
+        lock (Loaded)
         {
-            var path = Path.Combine(World.CurrentOrNull?.App.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"),
-                DefaultPath);
-            lock (Loaded)
-            {
-                if (Loaded.TryGetValue(path, out var f)) return f;
-                f = LoadFromFile(path) ?? throw new FileNotFoundException(
-                    $"The interface font is missing: {path}. It ships in content/{DefaultPath}.");
-                Loaded[path] = f;
-                return f;
-            }
+            if (Loaded.TryGetValue(path, out var f)) return f;
+            f = LoadFromFile(path) ?? throw new FileNotFoundException(
+                $"The interface font is missing: {path}. It ships in content/{DefaultPath}.");
+            Loaded[path] = f;
+            return f;
         }
     }
 
-    internal GlyphAtlas AtlasFor(int pixelSize)
+    internal GlyphAtlas AtlasFor(int pixelSize, World world)
     {
         pixelSize = Math.Clamp(pixelSize, 1, 512);
-        lock (_atlases)
+        var sizes = _atlases.GetValue(world, _ => new Dictionary<int, GlyphAtlas>());
+        lock (sizes)
         {
-            if (!_atlases.TryGetValue(pixelSize, out var atlas))
-                _atlases[pixelSize] = atlas = new GlyphAtlas(_typeface, pixelSize, name);
+            if (!sizes.TryGetValue(pixelSize, out var atlas))
+                sizes[pixelSize] = atlas = new GlyphAtlas(_typeface, pixelSize, name, world);
             return atlas;
         }
     }
@@ -71,12 +72,14 @@ internal sealed class GlyphAtlas
     private const int MaxHeight = 2048;
     private readonly SKFont _font;
     private readonly string _name;
+    private readonly World _world;
     private readonly int _width;
     private readonly Dictionary<int, (RectInt Cell, Glyph Metrics)> _glyphs = new();
     private int _x = 1, _y = 1, _rowHeight;
 
-    public GlyphAtlas(SKTypeface face, int pixelSize, string fontName)
+    public GlyphAtlas(SKTypeface face, int pixelSize, string fontName, World world)
     {
+        _world = world;
         _font = new SKFont(face, pixelSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
         _name = $"{fontName} {pixelSize}px";
         var m = _font.Metrics;
@@ -153,8 +156,7 @@ internal sealed class GlyphAtlas
             Texture.Touch(new RectInt(0, 0, _width, old.height));
             Texture.Apply();
         }
-        if (World.CurrentOrNull is { } world) world.ScheduleDestroy(old, 0f);
-        else old.IsDestroyed = true;
+        _world.ScheduleDestroy(old, 0f);
     }
 
     private Texture2D NewTexture(int height) => new(_width, height) { name = _name };

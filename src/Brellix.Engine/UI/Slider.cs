@@ -95,7 +95,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
         var area = (handleRect?.parent ?? fillRect?.parent) as RectTransform ?? transform as RectTransform;
         if (area == null) return;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(area, eventData.position, eventData.pressEventCamera ?? Camera.main, out var local);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(area, eventData.position, eventData.pressEventCamera ?? Camera.MainOf(gameObject.World), out var local);
         var r = area.rect;
         var t = Axis == 0 ? (local.X - r.xMin) / r.width : (local.Y - r.yMin) / r.height;
         if (float.IsNaN(t)) return;

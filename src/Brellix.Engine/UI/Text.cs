@@ -12,7 +12,7 @@ public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 /// A text label: a TrueType font at a size, colour, alignment and line wrap. Its mesh has four vertices per visible
 /// glyph (top-left, top-right, bottom-right, bottom-left); spaces, line breaks and markup make none.
 /// </summary>
-public class Text : Graphic
+public partial class Text : Graphic
 {
     [SerializeField] private string m_Text = "";
     private Font? _font;
@@ -28,14 +28,16 @@ public class Text : Graphic
 
     public virtual string text { get => m_Text; set => m_Text = value ?? ""; }
 
-    public Font font { get => _font ??= Font.Default; set => _font = value; }
+    public Font font { get => _font ??= Font.DefaultIn(gameObject.World.App.ContentPath); set => _font = value; }
 
-    public override Texture? mainTexture => font.AtlasFor(fontSize).Texture;
+    public override Texture? mainTexture => font.AtlasFor(fontSize, gameObject.World).Texture;
 
     public float preferredWidth => Layout(float.PositiveInfinity, out _).Max(l => l.Width);
     public float preferredHeight => Layout(rectTransform.rect.width, out var lineHeight).Count * lineHeight;
 
-    private static readonly Regex Markup = new(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>", RegexOptions.Compiled);
+    // Generated at build time: a compiled pattern would emit and JIT its code in every process that shows text.
+    [GeneratedRegex(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>")]
+    private static partial Regex Markup { get; }
 
     private readonly record struct Run(int CodePoint, Color32 Color);
     private sealed class Line { public readonly List<Run> Runs = new(); public float Width; }
@@ -89,7 +91,7 @@ public class Text : Graphic
 
     private List<Line> Layout(float maxWidth, out float lineHeight)
     {
-        var atlas = font.AtlasFor(fontSize);
+        var atlas = font.AtlasFor(fontSize, gameObject.World);
         lineHeight = atlas.LineHeight * lineSpacing;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         var lines = new List<Line> { new() };
@@ -125,7 +127,7 @@ public class Text : Graphic
     {
         vh.Clear();
         if (m_Text.Length == 0) return;
-        var atlas = font.AtlasFor(fontSize);
+        var atlas = font.AtlasFor(fontSize, gameObject.World);
         var r = GetPixelAdjustedRect();
         var lines = Layout(r.width, out var lineHeight);
         if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)

@@ -23,17 +23,22 @@ public abstract class WorldTest : IDisposable
     }
 }
 
-/// <summary>Writes every lifecycle call it receives into a shared journal.</summary>
+/// <summary>Writes every lifecycle call it receives into its world's journal.</summary>
 public class Probe : MonoBehaviour
 {
-    public static readonly List<string> Journal = new();
+    private static readonly PerWorldList Journals = new();
 
-    protected override void Awake() => Journal.Add($"{name}.Awake");
-    protected override void OnEnable() => Journal.Add($"{name}.OnEnable");
-    protected override void Start() => Journal.Add($"{name}.Start");
-    protected override void Update() => Journal.Add($"{name}.Update");
-    protected override void LateUpdate() => Journal.Add($"{name}.LateUpdate");
-    protected override void FixedUpdate() => Journal.Add($"{name}.FixedUpdate");
-    protected override void OnDisable() => Journal.Add($"{name}.OnDisable");
-    protected override void OnDestroy() => Journal.Add($"{name}.OnDestroy");
+    /// <summary>The journal of the test's world.</summary>
+    public static List<string> Journal => Journals.Current;
+
+    private void Note(string call) => Journals.Of(gameObject.World).Add($"{name}.{call}");
+
+    protected override void Awake() => Note(nameof(Awake));
+    protected override void OnEnable() => Note(nameof(OnEnable));
+    protected override void Start() => Note(nameof(Start));
+    protected override void Update() => Note(nameof(Update));
+    protected override void LateUpdate() => Note(nameof(LateUpdate));
+    protected override void FixedUpdate() => Note(nameof(FixedUpdate));
+    protected override void OnDisable() => Note(nameof(OnDisable));
+    protected override void OnDestroy() => Note(nameof(OnDestroy));
 }

@@ -30,7 +30,8 @@ public struct Range
 /// <summary>A panel-like component with one field of every kind a template can set.</summary>
 public class Panel : MonoBehaviour
 {
-    public static readonly List<string> Woken = new();
+    private static readonly Core.PerWorldList Wakes = new();
+    public static List<string> Woken => Wakes.Current;
 
     public int count;
     public float speed;
@@ -64,14 +65,15 @@ public class Panel : MonoBehaviour
     public string Caption { get => caption; set => caption = value.Trim(); }
     public string AutoNote { get; set; } = "";
 
-    protected override void Awake() => Woken.Add(name);
+    protected override void Awake() => Wakes.Of(gameObject.World).Add(name);
 }
 
 public class Door : MonoBehaviour
 {
-    public static readonly List<string> Woken = new();
+    private static readonly Core.PerWorldList Wakes = new();
+    public static List<string> Woken => Wakes.Current;
     public Panel? owner;
-    protected override void Awake() => Woken.Add(name);
+    protected override void Awake() => Wakes.Of(gameObject.World).Add(name);
 }
 
 public class Spawner : MonoBehaviour

@@ -126,7 +126,7 @@ public class GraphicTests : IDisposable
     [Fact]
     public void GlyphAtlasGrowsWithItsGlyphsAndKeepsThoseAlreadyDrawn()
     {
-        var atlas = UiScene.ShippedFont.AtlasFor(37);
+        var atlas = UiScene.ShippedFont.AtlasFor(37, _s.World);
         var small = atlas.Texture;
         Assert.True(small.width * small.height <= 512 * 128, $"a fresh atlas is small: {small.width} x {small.height}");
         var a = atlas.Get('A');
