@@ -1,3 +1,2 @@
-// The window tests time their captures in real seconds; run side by side they starve each other of the CPU
-// (software GL) and a capture can come before the scene is ready, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side. The window tests start the game in processes of their own; the tests that use
+// this process's engine world, Raylib window or option table share InProcessCollection and run one at a time.

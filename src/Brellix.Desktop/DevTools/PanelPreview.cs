@@ -10,6 +10,9 @@ namespace Brellix.Desktop.DevTools;
 /// </summary>
 internal static class PanelPreview
 {
+    /// <summary>Starts the line logged once the opened panel is shown and takes input; the panel's name follows.</summary>
+    public const string ShownPrefix = "Panel shown: ";
+
     [ModuleInitializer]
     internal static void RegisterOption() =>
         HostOptions.Register(new("--panel", ["NAME"], "off",
@@ -23,19 +26,29 @@ internal static class PanelPreview
     sealed class Opener : MonoBehaviour
     {
         public string panel = "";
+        Component? _opened;
 
-        // One frame after start-up, when the controller has created the panels and opened the first one.
         protected override void Update()
         {
+            if (_opened != null)
+            {
+                // Said once the panel has come in and takes clicks, so a capture can wait for it.
+                if (!_opened.gameObject.activeInHierarchy || GameController.Instance.ClickMask != 0) return;
+                enabled = false;
+                Debug.Log($"{ShownPrefix}{panel}");
+                return;
+            }
+            // One frame after start-up, when the controller has created the panels and opened the first one.
             if (Time.frameCount < 2) return;
-            enabled = false;
             var facade = GameController.Instance.m_UIFacade;
             if (panel == UIPanelName.NetworkOutagePanel) facade.Create(panel);
             if (!facade.currentScenePanelDic.ContainsKey(panel))
             {
+                enabled = false;
                 Debug.LogError($"--panel: there is no panel \"{panel}\"; the panels are {string.Join(", ", facade.currentScenePanelDic.Keys)}, {UIPanelName.NetworkOutagePanel}.");
                 return;
             }
+            _opened = (Component)facade.currentScenePanelDic[panel];
             switch (facade.currentScenePanelDic[panel])
             {
                 case UINoNetwork noNetwork: noNetwork.IsNoNetWork(() => { }); break;

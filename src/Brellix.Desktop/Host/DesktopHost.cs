@@ -30,6 +30,9 @@ public static class DesktopHost
     }
 
     private static readonly Stopwatch _runClock = Stopwatch.StartNew();
+    private static ManualClock? _steppedClock;
+    private static float _frameTime;
+    private static int _reported; // 1 once the log said what --capture-on waits for
 
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
@@ -70,7 +73,12 @@ public static class DesktopHost
         var width = Options.Int("--width", 540);
         var height = Options.Int("--height", 960);
         float? captureAt = Options.Has("--capture-after") ? Options.Seconds("--capture-after") : null;
-        var captureFile = Options.Values("--capture-after")?[1];
+        var captureOn = Options.Value("--capture-on");
+        if (captureAt != null && captureOn != null)
+            throw new OptionException("Give --capture-after or --capture-on, not both.");
+        var captureFile = (Options.Values("--capture-after") ?? Options.Values("--capture-on"))?[1];
+        float? frameTime = Options.Has("--frame-time") ? Options.Seconds("--frame-time") : null;
+        if (frameTime == 0) throw new OptionException("--frame-time needs more than 0 seconds.");
         float? benchSeconds = Options.Has("--bench") ? Options.Seconds("--bench") : null;
         var scene = Options.Value("--test-scene") ?? (benchSeconds != null ? "bench" : null);
         if (scene != null && !TestScenes.Names.Contains(scene))
@@ -88,8 +96,9 @@ public static class DesktopHost
             Console.Error.WriteLine(noDisplay);
             return DisplayProbe.NoDisplayExitCode;
         }
+        var paced = benchSeconds == null && frameTime == null;
         var flags = ConfigFlags.ResizableWindow;
-        if (benchSeconds == null) flags |= ConfigFlags.VSyncHint;
+        if (paced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, WindowIdentity.ClassName);
@@ -99,18 +108,28 @@ public static class DesktopHost
             return 1;
         }
         WindowIdentity.Apply();
-        Raylib.SetTargetFPS(benchSeconds == null ? 60 : 0);
+        Raylib.SetTargetFPS(paced ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        // Stepped frames run on a clock of their own that starts at the wall clock's time and moves by each frame.
+        _steppedClock = frameTime == null ? null
+            : new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
+        _frameTime = frameTime ?? 0f;
+        _reported = 0;
         var world = new World(new WorldOptions
         {
-            Clock = SystemClock.Instance,
+            Clock = (IClock?)_steppedClock ?? SystemClock.Instance,
             DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        if (captureOn != null)
+            world.Log.MessageReceived += (text, _, _) =>
+            {
+                if (text.Contains(captureOn, StringComparison.Ordinal)) Interlocked.Exchange(ref _reported, 1);
+            };
         var graphics = new RaylibGraphics();
         var audio = RaylibAudio.TryOpen();
         world.GetSystem<RenderSystem>().Backend = graphics;
@@ -145,12 +164,14 @@ public static class DesktopHost
 
     private static int Loop(World world, RaylibGraphics graphics, float? captureAt, string? captureFile, StopSignals stop)
     {
-        var clock = Stopwatch.StartNew();
+        // The world's clock: real seconds, or the game's own time when frames are stepped.
+        var start = world.Clock.RealSeconds;
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
                _runClock.Elapsed.TotalSeconds < _failAt)
         {
             Frame(world, graphics);
-            if (captureAt != null && clock.Elapsed.TotalSeconds >= captureAt.Value)
+            var due = captureAt != null ? world.Clock.RealSeconds - start >= captureAt.Value : Volatile.Read(ref _reported) == 1;
+            if (captureFile != null && due)
             {
                 // Draw once more and read the back buffer before it is shown.
                 Raylib.BeginDrawing();
@@ -192,6 +213,11 @@ public static class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             typing.Press(TextInput.Key.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typing.Press(TextInput.Key.Submit);
-        world.Step(Raylib.GetFrameTime());
+        if (_steppedClock != null)
+        {
+            _steppedClock.AdvanceSeconds(_frameTime);
+            world.Step(_frameTime);
+        }
+        else world.Step(Raylib.GetFrameTime());
     }
 }

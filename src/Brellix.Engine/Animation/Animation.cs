@@ -39,7 +39,7 @@ public class Animation : MonoBehaviour
         var found = GetClip(name);
         if (found == null)
         {
-            Debug.LogWarning($"Animation on \"{gameObject.name}\" has no clip \"{name}\".");
+            gameObject.World.Log.Warning($"Animation on \"{gameObject.name}\" has no clip \"{name}\".");
             return false;
         }
         return Play(found);

@@ -21,7 +21,7 @@ public class Animator : MonoBehaviour
         var state = runtimeAnimatorController?.Find(stateName);
         if (state == null)
         {
-            Debug.LogWarning($"Animator on \"{gameObject.name}\" has no state \"{stateName}\".");
+            gameObject.World.Log.Warning($"Animator on \"{gameObject.name}\" has no state \"{stateName}\".");
             return;
         }
         Enter(state, (state.clip?.length ?? 0f) * normalizedTime);

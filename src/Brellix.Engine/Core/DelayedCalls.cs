@@ -45,7 +45,7 @@ internal sealed class DelayedCalls(World world)
             if (c.Repeat > 0f) c.Due += c.Repeat;
             else c.Cancelled = true;
             try { c.Method.Invoke(c.Owner, null); }
-            catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            catch (TargetInvocationException e) { world.Log.WriteException(e.InnerException ?? e); }
         }
         _calls.RemoveAll(c => c.Cancelled);
     }

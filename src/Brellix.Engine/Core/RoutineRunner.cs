@@ -50,7 +50,7 @@ internal sealed class RoutineRunner(World world)
             try { ready = due(c); }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                world.Log.WriteException(e);
                 c.Finish();
                 continue;
             }
@@ -68,7 +68,7 @@ internal sealed class RoutineRunner(World world)
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                world.Log.WriteException(e);
                 c.Finish();
                 return;
             }

@@ -155,7 +155,7 @@ public sealed class World : IDisposable
             var hook = method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
             if (hook == null || method.GetParameters().Length != 0) continue;
             try { method.Invoke(null, null); }
-            catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            catch (TargetInvocationException e) { Log.WriteException(e.InnerException ?? e); }
         }
     }
 
@@ -250,7 +250,7 @@ public sealed class World : IDisposable
         foreach (var system in _phases[(int)phase].ToArray())
         {
             try { system.Run(this); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { Log.WriteException(e); }
         }
     }
 

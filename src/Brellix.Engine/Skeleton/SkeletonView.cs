@@ -211,7 +211,7 @@ public sealed class SkeletonViewSystem : IFrameSystem
         {
             if (!view || !view.isActiveAndEnabled) continue;
             try { view.Advance(dt); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { world.Log.WriteException(e); }
         }
     }
 }

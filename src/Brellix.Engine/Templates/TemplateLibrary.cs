@@ -70,7 +70,7 @@ internal static class TemplateLibrary
             finally { shelf.Building.Remove(file.FullPath); }
         }
         if (problems.Count > 0)
-            Debug.LogError($"Template \"{file.Path}\" has {problems.Count} problem(s):\n  " + string.Join("\n  ", problems));
+            world.Log.Error($"Template \"{file.Path}\" has {problems.Count} problem(s):\n  " + string.Join("\n  ", problems));
         return prototype;
     }
 

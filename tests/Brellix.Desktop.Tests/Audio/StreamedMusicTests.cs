@@ -8,7 +8,7 @@ namespace Brellix.Desktop.Tests.Audio;
 /// Music on a real sound device (ALSA's null plugin): long clips are streamed from their files, short ones decoded
 /// once, and the stream follows its source through stop, restart and the source going away.
 /// </summary>
-[Collection("window")]
+[Collection(InProcessCollection.Name)]
 public class StreamedMusicTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Brellix.Engine.Platform;
 
 namespace Brellix.Desktop.Tests.Host;
 
+[Collection(InProcessCollection.Name)]
 public class BackendFolderTests : IDisposable
 {
     readonly DirectoryInfo data = Directory.CreateTempSubdirectory("brellix-backend-folder-");

@@ -2,6 +2,7 @@ using Brellix.Desktop.Host;
 
 namespace Brellix.Desktop.Tests.Host;
 
+[Collection(InProcessCollection.Name)]
 public class HostOptionsTests
 {
     [Fact]

@@ -13,26 +13,42 @@ public sealed record PlayThroughReport(
 /// <summary>
 /// Runs the game with the window player in a process of its own, so that the memory measured is the game's and
 /// not the test runner's: <c>dotnet exec --runtimeconfig Brellix.runtimeconfig.json Brellix.Desktop.Tests.dll
-/// play-through DATA_DIR CAPTURE_DIR REPORT_FILE</c>.
+/// play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL</c>. A run that does not start at level 1
+/// starts from a returning player's save that has reached FIRST_LEVEL.
 /// </summary>
 public static class PlayThroughProgram
 {
+    /// <summary>Game time per frame: the game runs as fast as the window draws, each frame a sixtieth of a second.</summary>
+    public const float FrameTime = 1 / 60f;
+
+    const string Usage = "usage: Brellix.Desktop.Tests.dll play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL";
+
     public static int Main(string[] args)
     {
-        if (args is not ["play-through", var data, var captures, var report])
+        if (args is not ["play-through", var data, var captures, var report, var firstText, var lastText]
+            || !int.TryParse(firstText, out var first) || !int.TryParse(lastText, out var last)
+            || first < 1 || last < first || last > WindowPlayer.LevelCount)
         {
-            Console.Error.WriteLine("usage: Brellix.Desktop.Tests.dll play-through DATA_DIR CAPTURE_DIR REPORT_FILE");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
         WindowPlayer? player = null;
-        string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--backend", "off", "--sdk-no-ads"];
+        string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--backend", "off", "--sdk-no-ads",
+            "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         int exit = DesktopHost.Run(game,
-            prepare: world => GameLaunch.Prepare(world, game, DesktopHost.Options),
+            prepare: world =>
+            {
+                var launch = GameLaunch.Prepare(world, game, DesktopHost.Options);
+                if (first > 1) Returning(first);
+                return launch;
+            },
             buildScene: _ =>
             {
                 GameLaunch.BuildScene(DesktopHost.Options);
                 player = new GameObject("WindowPlayer").AddComponent<WindowPlayer>();
                 player.captureDir = captures;
+                player.firstLevel = first;
+                player.lastLevel = last;
             });
         var result = player == null
             ? new PlayThroughReport(false, $"the game exited with {exit} before the player started", [], [], [], 0)
@@ -40,5 +56,14 @@ public static class PlayThroughProgram
                 Process.GetCurrentProcess().PeakWorkingSet64);
         File.WriteAllText(report, JsonSerializer.Serialize(result));
         return exit;
+    }
+
+    /// <summary>Saves, through the game's own save file code, a player who has seen the story and reached a level.</summary>
+    static void Returning(int level)
+    {
+        var save = new PlayerManager();
+        save.playerData.isNew = false;
+        save.playerData.curLevel = level;
+        save.SavePlayerByBin();
     }
 }

@@ -3,33 +3,37 @@ using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.PlayThrough;
 
-// The X pointer is shared by every window on the display: nothing else may run beside this test.
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowPlayThroughCollection
-{
-    public const string Name = "Window play-through";
-}
-
-[Collection(WindowPlayThroughCollection.Name)]
+/// <summary>
+/// A new game played in the real window from the story to the level list after the last level. The levels are
+/// played in runs of two, side by side, each game in its own process on its own virtual screen: a run after the
+/// first starts from a returning player's save at its first level, and every run but the last ends by checking that
+/// Next opens the level the next run begins with.
+/// </summary>
 public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    static readonly (int First, int Last)[] Runs = [(1, 2), (3, 4), (5, 6), (7, 8)];
+
     [Fact]
     public void A_new_game_is_played_through_the_levels_in_the_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("The window play-through needs a display: run it through ./test.sh (xvfb-run).");
         foreach (var tool in new[] { "xdotool", "import" })
             if (!Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, tool))))
                 throw new InvalidOperationException($"The window play-through needs {tool}: apt-get install xdotool imagemagick.");
-        var data = Directory.CreateTempSubdirectory("brellix-play-").FullName;
         var captures = Environment.GetEnvironmentVariable("PLAY_THROUGH_CAPTURES") is { Length: > 0 } keep
             ? Directory.CreateDirectory(keep).FullName : Directory.CreateTempSubdirectory("brellix-play-captures-").FullName;
-        var report = Path.Combine(data, "play-through.json");
-        var player = RunGameProcess(data, captures, report);
+        var runs = Runs.AsParallel().AsOrdered().WithDegreeOfParallelism(Runs.Length)
+            .Select(r => RunGameProcess(r.First, r.Last, Path.Combine(captures, $"levels{r.First}-{r.Last}"))).ToList();
 
-        Assert.True(player.Failure == null, player.Failure);
-        Assert.True(player.Finished);
-        var peakMb = player.PeakBytes / 1048576;
+        foreach (var (run, (first, last)) in runs.Zip(Runs))
+        {
+            Assert.True(run.Failure == null, $"levels {first} to {last}: {run.Failure}");
+            Assert.True(run.Finished, $"levels {first} to {last} did not finish");
+            if (last < WindowPlayer.LevelCount)
+                Assert.Contains(run.Captures, c => Path.GetFileName(c).Contains($"level{last + 1}_after_Next"));
+        }
+        var player = new PlayThroughReport(true, null, runs.SelectMany(r => r.Captures).ToList(),
+            runs.SelectMany(r => r.CaptureMemory).ToList(),
+            runs.SelectMany(r => r.LevelFrameTimes).ToDictionary(l => l.Key, l => l.Value), runs.Max(r => r.PeakBytes));
         output.WriteLine($"{player.Captures.Count} captures in {captures}");
         foreach (var (level, frames) in player.LevelFrameTimes.OrderBy(l => l.Key))
         {
@@ -37,10 +41,14 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
             output.WriteLine($"level {level}: {times.Count} frames, median {times[times.Count / 2] * 1000:F1} ms, " +
                              $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms");
         }
-        output.WriteLine($"peak memory {peakMb} MB");
-        var reached = player.CaptureMemory.IndexOf(player.CaptureMemory.Max());
-        output.WriteLine($"peak reached by {Path.GetFileName(player.Captures[reached])}: {player.CaptureMemory[reached] / 1048576} MB");
-        Assert.True(peakMb < 300, $"the game's process peaked at {peakMb} MB over the levels (limit 300 MB)");
+        foreach (var (run, (first, last)) in runs.Zip(Runs))
+        {
+            var peakMb = run.PeakBytes / 1048576;
+            var reached = run.CaptureMemory.IndexOf(run.CaptureMemory.Max());
+            output.WriteLine($"levels {first} to {last}: peak memory {peakMb} MB, reached by " +
+                             $"{Path.GetFileName(run.Captures[reached])} ({run.CaptureMemory[reached] / 1048576} MB)");
+            Assert.True(peakMb < 300, $"the game's process peaked at {peakMb} MB over levels {first} to {last} (limit 300 MB)");
+        }
 
         // A few captures, checked by their pixels: the close-up drawn, the tool over its target, the end panel.
         var startOfLevel = Capture(player, "level1_start");
@@ -80,15 +88,24 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>
-    static PlayThroughReport RunGameProcess(string data, string captures, string report)
+    static PlayThroughReport RunGameProcess(int first, int last, string captures)
     {
-        var (exit, log) = Window.WindowHarness.RunDotnet(
-            ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
-             typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report],
-            new(), TimeSpan.FromMinutes(13), "The play-through");
-        Assert.True(File.Exists(report), $"The play-through process exited with {exit} and wrote no report:\n{log}");
-        Assert.True(exit == 0, $"The game exited with {exit}:\n{log}");
-        return JsonSerializer.Deserialize<PlayThroughReport>(File.ReadAllText(report))!;
+        var data = Directory.CreateTempSubdirectory("brellix-play-").FullName;
+        Directory.CreateDirectory(captures);
+        var report = Path.Combine(data, "play-through.json");
+        try
+        {
+            // The X pointer and the screen it reads back belong to every window on a display: each run gets its own.
+            using var display = new Window.PrivateDisplay();
+            var (exit, log) = Window.WindowHarness.RunDotnet(
+                ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
+                 typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report, first.ToString(), last.ToString()],
+                new() { ["DISPLAY"] = display.Name }, TimeSpan.FromMinutes(13), $"The play-through of levels {first} to {last}");
+            Assert.True(File.Exists(report), $"The play-through of levels {first} to {last} exited with {exit} and wrote no report:\n{log}");
+            Assert.True(exit == 0, $"The game playing levels {first} to {last} exited with {exit}:\n{log}");
+            return JsonSerializer.Deserialize<PlayThroughReport>(File.ReadAllText(report))!;
+        }
+        finally { Directory.Delete(data, true); }
     }
 
     static Texture2D Capture(PlayThroughReport player, string part) =>

@@ -7,16 +7,21 @@ using Debug = Brellix.Engine.Debug;
 namespace Brellix.Desktop.Tests.PlayThrough;
 
 /// <summary>
-/// Plays the story and the levels in order inside the real window by moving the X pointer (xdotool), the way a player's
-/// mouse reaches the game, and saves a capture of the window (ImageMagick's import) at every step.
+/// Plays a run of levels in order inside the real window by moving the X pointer (XTest, as xdotool does), the way a
+/// player's mouse reaches the game, and saves a capture of the window (ImageMagick's import) at every step. A run
+/// from level 1 starts with the new player's story; a later one with a returning player's Play on the main menu.
+/// It waits only for what the game shows (a panel in and taking clicks, a page turned, a tool armed), never for a
+/// time, so it goes as fast as the game lets it.
 /// How far a tool moves for a pointer movement is measured on each drag, so the player aims like a person does:
 /// a drag that falls short is followed by another.
 /// </summary>
 public sealed class WindowPlayer : MonoBehaviour
 {
     public string captureDir = "";
+    public const int LevelCount = 8;
     public float timeLimit = 660f;
-    public int lastLevel = 8;
+    public int firstLevel = 1;
+    public int lastLevel = LevelCount;
     public readonly List<string> captures = new();
     /// <summary>The process's peak resident memory so far at each capture, in bytes: which step set the peak.</summary>
     public readonly List<long> captureMemory = new();
@@ -24,6 +29,7 @@ public sealed class WindowPlayer : MonoBehaviour
     public bool finished;
 
     string _windowId = "";
+    XPointer? _x;
     string _doing = "starting";
     Vector2 _pointer; // window pixels, from the top left
 
@@ -33,15 +39,19 @@ public sealed class WindowPlayer : MonoBehaviour
         StartCoroutine(Play());
     }
 
-    /// <summary>Frame times while a level runs, by level.</summary>
+    /// <summary>Real seconds each frame took while a level ran, by level: the frames are not paced, so this is what
+    /// a frame costs to step and draw.</summary>
     public readonly Dictionary<int, List<float>> levelFrameTimes = new();
+    readonly Stopwatch _frameClock = Stopwatch.StartNew();
 
     protected override void Update()
     {
-        if (EngineObject.FindObjectOfType<WMLevelBase>() is { } running)
+        var took = (float)_frameClock.Elapsed.TotalSeconds;
+        _frameClock.Restart();
+        if (EngineObject.FindObjectOfType<WMLevelBase>() is { } running && running.LevelID >= firstLevel && running.LevelID <= lastLevel)
         {
             if (!levelFrameTimes.TryGetValue(running.LevelID, out var times)) levelFrameTimes[running.LevelID] = times = new();
-            times.Add(Time.unscaledDeltaTime);
+            times.Add(took);
         }
         if (failure == null && !finished && Time.realtimeSinceStartup > timeLimit) Fail($"out of time while {_doing}");
     }
@@ -52,6 +62,8 @@ public sealed class WindowPlayer : MonoBehaviour
         Debug.LogError("Play-through: " + why);
         Application.Quit();
     }
+
+    protected override void OnDestroy() => _x?.Dispose();
 
     static string X(params string[] args)
     {
@@ -110,7 +122,7 @@ public sealed class WindowPlayer : MonoBehaviour
     void MoveTo(Vector2 p)
     {
         _pointer = p;
-        X("mousemove", "--window", _windowId, ((int)p.X).ToString(), ((int)p.Y).ToString());
+        _x!.MoveTo((int)p.X, (int)p.Y);
     }
 
     IEnumerator Frames(int n)
@@ -133,9 +145,9 @@ public sealed class WindowPlayer : MonoBehaviour
     {
         MoveTo(WindowPoint(target.transform.position));
         yield return Frames(2);
-        X("mousedown", "1");
+        _x!.Press();
         yield return Frames(2);
-        X("mouseup", "1");
+        _x!.Release();
         yield return Frames(2);
     }
 
@@ -144,7 +156,7 @@ public sealed class WindowPlayer : MonoBehaviour
     {
         MoveTo(grab);
         yield return Frames(2);
-        X("mousedown", "1");
+        _x!.Press();
         yield return Frames(2);
         for (int i = 1; i <= steps; i++)
         {
@@ -154,7 +166,7 @@ public sealed class WindowPlayer : MonoBehaviour
         if (release)
         {
             yield return Frames(1);
-            X("mouseup", "1");
+            _x!.Release();
             yield return Frames(2);
         }
     }
@@ -162,6 +174,25 @@ public sealed class WindowPlayer : MonoBehaviour
     bool Armed(SequentialAnimationPlayer t) =>
         t && t.gameObject.activeInHierarchy && t.copyEffectPoint != null && !t.isTrigger && t.isDrag
         && t.index >= 0 && t.index < t.triggerPoints.Length;
+
+    /// <summary>Until no panel is coming in or going out: panels take no clicks while one is.</summary>
+    IEnumerator Interactive(string what) => Until(() => GameController.Instance.ClickMask == 0, what);
+
+    static Button? ActivePage(IEnumerable<Button?> buttons) =>
+        buttons.FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+
+    /// <summary>Taps through a story's pages, each once its button shows, until the story is over.</summary>
+    IEnumerator TurnPages(Func<IEnumerable<Button?>> pages, Func<bool> over, string what)
+    {
+        for (int taps = 0; !over() && failure == null; taps++)
+        {
+            if (taps > 20) { Fail($"{what} did not end"); yield break; }
+            var page = ActivePage(pages());
+            if (page == null) { yield return null; continue; }
+            yield return Click(page);
+            yield return Until(() => over() || ActivePage(pages()) != page, $"{what} to turn its page after {page.name}");
+        }
+    }
 
     IEnumerator Settled(Transform t, string what)
     {
@@ -230,7 +261,7 @@ public sealed class WindowPlayer : MonoBehaviour
                 }
             }
         }
-        X("mouseup", "1");
+        _x!.Release();
         yield return Frames(10);
         if (!area.isDaubFinshCB)
         {
@@ -265,17 +296,12 @@ public sealed class WindowPlayer : MonoBehaviour
     /// <summary>Taps a level's story page by page until it ends.</summary>
     IEnumerator ReadStory(ManStartStory story)
     {
-        yield return Until(() => story.gameObject.activeInHierarchy, "the story of the level");
-        yield return new WaitForSecondsRealtime(1f);
+        yield return Until(() => story.gameObject.activeInHierarchy && ActivePage(story.nextDatas.SelectMany(d => d.button)) != null,
+            "the story of the level");
+        yield return Frames(2);
         Capture("story of the level");
-        for (int taps = 0; story.gameObject.activeInHierarchy && failure == null; taps++)
-        {
-            if (taps > 10) { Fail("the level's story did not end"); yield break; }
-            var page = story.nextDatas.SelectMany(d => d.button).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
-            if (page == null) { yield return null; continue; }
-            yield return Click(page);
-            yield return new WaitForSecondsRealtime(0.8f);
-        }
+        yield return TurnPages(() => story.nextDatas.SelectMany(d => d.button), () => !story.gameObject.activeInHierarchy,
+            "the level's story");
     }
 
     IEnumerator Play()
@@ -283,27 +309,39 @@ public sealed class WindowPlayer : MonoBehaviour
         yield return Frames(10);
         // This process's own window, not another Brellix on the same display.
         _windowId = X("search", "--all", "--pid", Environment.ProcessId.ToString(), "--class", "^Brellix$").Split('\n').LastOrDefault() ?? "";
-        if (_windowId.Length == 0) { Fail("no window of class Brellix"); yield break; }
-        yield return new WaitForSecondsRealtime(1f);
-        Capture("story");
+        if (!nuint.TryParse(_windowId, out var window)) { Fail("no window of class Brellix"); yield break; }
+        _x = new XPointer(window);
 
-        var story = EngineObject.FindObjectOfType<StartStory>();
-        for (int taps = 0; EngineObject.FindObjectOfType<WMLevelBase>() == null && failure == null; taps++)
+        if (firstLevel == 1)
         {
-            if (taps > 20) { Fail("the story did not lead to level 1"); yield break; }
-            var next = story!.nextDatas.SelectMany(d => d.button).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
-            if (next == null) { yield return null; continue; }
-            yield return Click(next);
-            yield return new WaitForSecondsRealtime(0.8f);
+            var story = EngineObject.FindObjectOfType<StartStory>(true)!;
+            yield return Until(() => story.gameObject.activeInHierarchy, "the story");
+            yield return Interactive("the story to take input");
+            yield return Frames(2);
+            Capture("story");
+            yield return TurnPages(() => story.nextDatas.SelectMany(d => d.button),
+                () => EngineObject.FindObjectOfType<WMLevelBase>() != null, "the story");
+        }
+        else
+        {
+            // A returning player: Play on the main menu opens the level the save has reached.
+            var menu = EngineObject.FindObjectOfType<LogicPanel>(true)!;
+            yield return Until(() => menu.gameObject.activeInHierarchy, "the main menu");
+            yield return Interactive("the main menu to take input");
+            yield return Frames(2);
+            Capture("main menu");
+            yield return Click(menu.playBtn!);
         }
 
         var end = EngineObject.FindObjectOfType<LevelEndPanel>(true)!;
         var rating = EngineObject.FindObjectOfType<AppraisePanel>(true)!;
-        for (int level = 1; level <= lastLevel && failure == null; level++)
+        for (int level = firstLevel; level <= lastLevel && failure == null; level++)
         {
             WMLevelBase? script = null;
             yield return Until(() => (script = EngineObject.FindObjectOfType<WMLevelBase>()) != null && script.LevelID == level, $"level {level}");
-            yield return new WaitForSecondsRealtime(0.5f);
+            // The panel it came from gone, and drawn and shown once before it is read back.
+            yield return Interactive($"level {level} to take input");
+            yield return Frames(2);
             Capture($"level{level} start");
             switch (script)
             {
@@ -340,7 +378,10 @@ public sealed class WindowPlayer : MonoBehaviour
                     break;
             }
             yield return Until(() => end.gameObject.activeInHierarchy && !EngineObject.FindObjectOfType<WMLevelBase>(), $"the end of level {level}");
-            yield return new WaitForSecondsRealtime(1.2f);
+            yield return Interactive($"the end panel of level {level} to take input");
+            // The slider sweeps from the after picture to the before one and back, then rests in the middle.
+            yield return Until(() => !Tweens.IsTweening(end.slider!), $"the before/after sweep of level {level}");
+            yield return Frames(2);
             Capture($"level{level} end");
             if (rating.gameObject.activeInHierarchy)
             {
@@ -351,20 +392,32 @@ public sealed class WindowPlayer : MonoBehaviour
                 // The store's review sheet comes up over the game; its OK closes it.
                 GameObject? sheet = null;
                 yield return Until(() => (sheet = GameObject.Find("ReviewSheet")) != null, "the store's review sheet", 10f);
-                yield return new WaitForSecondsRealtime(0.5f);
+                yield return Frames(2);
                 Capture($"rated after level{level}");
                 var ok = sheet!.GetComponentsInChildren<Button>().FirstOrDefault();
                 if (ok != null) yield return Click(ok);
                 yield return Until(() => !sheet, "the review sheet to close");
-                yield return new WaitForSecondsRealtime(0.3f);
+                yield return Interactive("the end panel to take input again");
             }
             yield return Click(end.nextBtn!);
-            yield return new WaitForSecondsRealtime(1f);
         }
-        // After the last level, Next (labelled Back) leads to the level list.
-        var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
-        yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, $"the level list after level {lastLevel}");
-        Capture($"after level{lastLevel}");
+        if (failure != null) yield break;
+        if (lastLevel < LevelCount)
+        {
+            // Next leads on to the level after this run, where another run starts.
+            int next = lastLevel + 1;
+            yield return Until(() => EngineObject.FindObjectOfType<WMLevelBase>() is { } l && l.LevelID == next, $"level {next} after Next");
+            yield return Interactive($"level {next} to take input");
+            yield return Frames(2);
+            Capture($"level{next} after Next");
+        }
+        else
+        {
+            // After the last level, Next (labelled Back) leads to the level list.
+            var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
+            yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, $"the level list after level {lastLevel}");
+            Capture($"after level{lastLevel}");
+        }
         finished = failure == null;
         Application.Quit();
     }

@@ -6,7 +6,7 @@ using ZelvaniSDK;
 namespace Brellix.Desktop.Tests.SdkStandIn;
 
 /// <summary>The stand-in's screens in a headless world: what shows, what the buttons answer, what input they take.</summary>
-[Collection(StandInCollection.Name)]
+[Collection(InProcessCollection.Name)]
 public sealed class StandInOverlayTests : IDisposable
 {
     // Canvas points (origin bottom-left) of the screens' buttons, from their layout around the centre.

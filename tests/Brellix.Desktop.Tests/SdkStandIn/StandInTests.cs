@@ -5,13 +5,7 @@ using ZelvaniSDK;
 
 namespace Brellix.Desktop.Tests.SdkStandIn;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StandInCollection
-{
-    public const string Name = "SDK stand-in";
-}
-
-[Collection(StandInCollection.Name)]
+[Collection(InProcessCollection.Name)]
 public sealed class StandInTests : IDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);

@@ -1,12 +1,13 @@
 using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Host;
+using Brellix.Desktop.Tests.Window;
 using Brellix.Engine;
 using ZelvaniSDK;
 
 namespace Brellix.Desktop.Tests.SdkStandIn;
 
 /// <summary>A stand-in screen drawn by the real window, read back from its capture.</summary>
-[Collection(StandInCollection.Name)]
+[Collection(InProcessCollection.Name)]
 public class StandInWindowTests
 {
     [Fact]
@@ -19,9 +20,8 @@ public class StandInWindowTests
         Brellix.Desktop.SdkStandIn? standIn = null;
         try
         {
-            // Captured after 3 s of wall time: with the other test projects running beside it, the software GL may
-            // draw only a few frames in the first second.
-            var exit = DesktopHost.Run(["--width", "540", "--height", "960", "--capture-after", "3", file, "--data-dir", dir], world =>
+            // The stand-in's screens come up on the frame after they are asked for.
+            var exit = DesktopHost.Run(["--width", "540", "--height", "960", .. WindowHarness.CaptureAtFrame(10, file), "--data-dir", dir], world =>
             {
                 // The game: a white interface filling the canvas.
                 var canvas = TestScenes.Stage(Color.black);

@@ -6,22 +6,17 @@ namespace Brellix.Desktop.Tests.Window;
 /// A returning player's save damaged in several ways, started in the real window: the main menu comes up from the
 /// last good save, never a blank window.
 /// </summary>
-[Collection("window")]
 public class DamagedSaveWindowTests : IDisposable
 {
     static readonly Color32 Green = new(92, 201, 138, 255), Blue = new(74, 144, 217, 255);
-    readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("brellix-damaged-");
+    readonly DirectoryInfo dataDir = ReturningPlayer.NewFolder("brellix-damaged-");
 
     string Save => Path.Combine(dataDir.FullName, "data.txt");
 
-    Texture2D Shot(string name)
-    {
-        var file = Path.Combine(dataDir.FullName, name + ".png");
-        WindowHarness.Run("--data-dir", dataDir.FullName, "--backend", "off", "--capture-after", "2.5", file);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(file)), "The capture is no PNG.");
-        return shot;
-    }
+    // Captured on the frame after the first screen takes input.
+    Texture2D Shot(string name) =>
+        WindowHarness.CaptureOn(FirstScreenReport.Prefix, Path.Combine(dataDir.FullName, name + ".png"),
+            "--data-dir", dataDir.FullName, "--backend", "off");
 
     static void Near(Color32 expected, Color32 actual, string what)
     {
@@ -34,7 +29,6 @@ public class DamagedSaveWindowTests : IDisposable
     [InlineData("folder named data.txt")]
     public void A_damaged_save_starts_on_the_main_menu_from_the_last_good_save(string kind)
     {
-        Shot("first"); // the story, after which the player is a returning one
         byte[] save = File.ReadAllBytes(Save);
         if (kind == "folder named data.txt")
         {

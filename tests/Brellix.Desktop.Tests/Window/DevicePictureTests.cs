@@ -8,7 +8,7 @@ using Texture2D = Brellix.Engine.Texture2D;
 namespace Brellix.Desktop.Tests.Window;
 
 /// <summary>What the window's backend keeps on the device for each picture, and when it lets it go.</summary>
-[Collection("window")]
+[Collection(InProcessCollection.Name)]
 public sealed class DevicePictureTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("brellix-device-").FullName;

@@ -3,7 +3,6 @@ using Brellix.Engine;
 namespace Brellix.Desktop.Tests.Window;
 
 /// <summary>The frame export option in a real window: a skeleton recorded as a transparent picture series.</summary>
-[Collection("window")]
 public class FrameExportTests
 {
     [Fact]

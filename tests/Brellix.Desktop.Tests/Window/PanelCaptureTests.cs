@@ -1,3 +1,4 @@
+using Brellix.Desktop.DevTools;
 using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.Window;
@@ -7,13 +8,12 @@ namespace Brellix.Desktop.Tests.Window;
 /// them, in their colours, and the level list shows its locks. Points are canvas pixels (1080 x 1920, from the
 /// bottom left); the 540 x 960 window shows them at half size.
 /// </summary>
-[Collection("window")]
 public class PanelCaptureTests : IDisposable
 {
     static readonly Color32 Green = new(92, 201, 138, 255), Blue = new(74, 144, 217, 255), Orange = new(255, 169, 77, 255),
         Purple = new(138, 111, 209, 255), Cream = new(255, 244, 230, 255), Grey = new(184, 176, 194, 255);
 
-    readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("brellix-panels-");
+    readonly DirectoryInfo dataDir = ReturningPlayer.NewFolder("brellix-panels-");
 
     // Panel, then points "x,y,colour" separated by ";".
     public static TheoryData<string, string> Points => new()
@@ -33,16 +33,10 @@ public class PanelCaptureTests : IDisposable
         "green" => Green, "blue" => Blue, "orange" => Orange, "purple" => Purple, "cream" => Cream, _ => Grey,
     };
 
-    Texture2D Shot(string? panel, string? dir = null)
-    {
-        var file = Path.Combine(dataDir.FullName, (panel ?? "start") + ".png");
-        var args = new List<string> { "--data-dir", dir ?? dataDir.FullName, "--backend", "off", "--capture-after", "3.5", file };
-        if (panel != null) args.AddRange(["--panel", panel]);
-        WindowHarness.Run([.. args]);
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(file)), "The capture is no PNG.");
-        return shot;
-    }
+    // Captured on the frame after the panel has come in and takes input.
+    Texture2D Shot(string panel) =>
+        WindowHarness.CaptureOn(PanelPreview.ShownPrefix + panel, Path.Combine(dataDir.FullName, panel + ".png"),
+            "--data-dir", dataDir.FullName, "--backend", "off", "--panel", panel);
 
     static Color32 At(Texture2D shot, int canvasX, int canvasY) => shot.GetPixel32(canvasX / 2, canvasY / 2);
 
@@ -52,17 +46,10 @@ public class PanelCaptureTests : IDisposable
         Assert.True(off <= 16, $"{what}: expected about {expected}, found {actual}");
     }
 
-    void Returning()
-    {
-        // The first start shows the story and stores that the player has seen it.
-        if (!File.Exists(Path.Combine(dataDir.FullName, "data.txt"))) Shot(null);
-    }
-
     [Theory]
     [MemberData(nameof(Points))]
     public void Each_panel_draws_its_buttons_where_the_layout_puts_them(string panel, string points)
     {
-        Returning();
         var shot = Shot(panel);
         Assert.Equal((540, 960), (shot.width, shot.height));
         foreach (var point in points.Split(';'))
@@ -76,7 +63,6 @@ public class PanelCaptureTests : IDisposable
     [Fact]
     public void The_level_list_covers_every_level_above_the_first_with_its_lock()
     {
-        Returning();
         var shot = Shot("LevelPanel");
         // The same corner of each card: cream when open, the dark lock overlay when locked.
         (int x, int y)[] cards = [(200, 1410), (540, 1410), (880, 1410), (200, 970), (540, 970), (880, 970), (200, 530), (540, 530)];
@@ -89,14 +75,10 @@ public class PanelCaptureTests : IDisposable
     [Fact]
     public void A_new_player_sees_the_story_with_its_skip_button()
     {
-        var fresh = Directory.CreateTempSubdirectory("brellix-story-");
-        try
-        {
-            var shot = Shot(null, fresh.FullName);
-            Near(Orange, At(shot, 790, 1810), "skip");
-            Near(Cream, At(shot, 60, 300), "page background");
-        }
-        finally { fresh.Delete(true); }
+        // The first start of the folder every returning player here is copied from.
+        var shot = WindowHarness.Picture(ReturningPlayer.StoryCapture);
+        Near(Orange, At(shot, 790, 1810), "skip");
+        Near(Cream, At(shot, 60, 300), "page background");
     }
 
     public void Dispose() => dataDir.Delete(true);

@@ -3,7 +3,6 @@ using Brellix.Engine;
 namespace Brellix.Desktop.Tests.Window;
 
 /// <summary>Starts the game cannot make: each says what is wrong and ends with its own code, never a crash.</summary>
-[Collection("window")]
 public class StartRefusalTests : IDisposable
 {
     readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("brellix-refusal-");
@@ -31,7 +30,7 @@ public class StartRefusalTests : IDisposable
         Assert.NotNull(first);
         var shot = Path.Combine(dataDir.FullName, "in-use.png");
 
-        var (exit, output) = Game(new(), "--data-dir", dataDir.FullName, "--backend", "off", "--capture-after", "1.5", shot);
+        var (exit, output) = Game(new(), ["--data-dir", dataDir.FullName, "--backend", "off", .. WindowHarness.CaptureAtFrame(10, shot)]);
 
         Assert.True(exit == 4, $"exit {exit}:\n{output}");
         Assert.Contains($"The data folder {dataDir.FullName} is in use by another copy of the game.", output);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.Window;
@@ -36,6 +37,28 @@ internal static class WindowHarness
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>Game time per frame for runs that capture at a frame: a sixtieth of a second, drawn unpaced.</summary>
+    public const string FrameTime = "0.0166667";
+
+    /// <summary>Options that step the game frame by frame and capture the window once <paramref name="frames"/> have
+    /// been drawn, however slowly the machine draws them.</summary>
+    public static string[] CaptureAtFrame(int frames, string file) =>
+        ["--frame-time", FrameTime, "--capture-after", (frames * 0.0166667 - 0.001).ToString("0.######", CultureInfo.InvariantCulture), file];
+
+    /// <summary>Runs the game until its log says <paramref name="reported"/>, captures the next frame and reads it back.</summary>
+    public static Texture2D CaptureOn(string reported, string file, params string[] args)
+    {
+        Run([.. args, "--capture-on", reported, file]);
+        return Picture(file);
+    }
+
+    public static Texture2D Picture(string file)
+    {
+        var texture = new Texture2D(1, 1);
+        Assert.True(texture.LoadImage(File.ReadAllBytes(file)), $"The capture {file} is no PNG.");
+        return texture;
+    }
+
     /// <summary>Runs a test scene and returns the capture (rows from the bottom).</summary>
     public static Texture2D Capture(string scene, int width, int height) => Capture(scene, width, height, out _);
 
@@ -44,10 +67,10 @@ internal static class WindowHarness
     {
         var dir = Directory.CreateTempSubdirectory("brellix-window-");
         var file = Path.Combine(dir.FullName, "capture.png");
-        Run("--test-scene", scene, "--width", width.ToString(), "--height", height.ToString(),
-            "--capture-after", "0.5", file, "--data-dir", dir.FullName);
-        var texture = new Texture2D(1, 1);
-        Assert.True(texture.LoadImage(File.ReadAllBytes(file)), "The capture is no PNG.");
+        // The pixels scene writes its off-screen picture on its third frame.
+        Run(["--test-scene", scene, "--width", width.ToString(), "--height", height.ToString(), .. CaptureAtFrame(6, file),
+            "--data-dir", dir.FullName]);
+        var texture = Picture(file);
         var extra = Path.Combine(dir.FullName, "offscreen.png");
         offscreen = File.Exists(extra) ? Texture2D.LoadFromFile(extra) : null;
         dir.Delete(true);

@@ -6,7 +6,6 @@ namespace Brellix.Desktop.Tests.Window;
 /// The pixels scene in a real window: a red image, a green image masked to its left half, white text and a blue
 /// line loop, read back from the window's capture.
 /// </summary>
-[Collection("window")]
 public class WindowPixelTests
 {
     [Theory]
