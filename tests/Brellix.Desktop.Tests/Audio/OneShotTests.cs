@@ -4,7 +4,7 @@ using Brellix.Engine.Platform;
 namespace Brellix.Desktop.Tests.Audio;
 
 /// <summary>Every one-shot a source starts is played on the device once, whatever else ended in the same frame.</summary>
-[Collection("window")]
+[Collection(InProcessCollection.Name)]
 public class OneShotTests
 {
     [Fact]
