@@ -82,7 +82,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         {
             var tex = batch.texture == null ? _white : Device(batch.texture);
             if (batch.texture != null && batch.material?.wrapMode is { } wrap)
+            {
                 Raylib.SetTextureWrap(tex, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                _sampling.Remove(tex.Id);
+            }
             var mask = batch.material?.shader.isMask == true ? batch.material.GetTexture("_MaskTex") : null;
             if (batch.clip is { } clip)
                 Raylib.BeginScissorMode((int)clip.x, (int)(h - clip.yMax), (int)clip.width, (int)clip.height);
@@ -138,9 +141,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             var dirty = t2.TakeUpload();
             if (!dirty.IsEmpty) Upload(t2, tex, dirty);
         }
-        Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Sample(tex, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear,
+            texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
+    }
+
+    // Each state call binds the texture and sets parameters, which costs more than an upload of a stamp; they are
+    // made only when the texture's filter or wrap differs from what its device copy last got.
+    private readonly Dictionary<uint, (TextureFilter Filter, TextureWrap Wrap)> _sampling = new();
+
+    private void Sample(RlTexture tex, TextureFilter filter, TextureWrap wrap)
+    {
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_sampling, tex.Id, out var known);
+        if (!known || state.Filter != filter) Raylib.SetTextureFilter(tex, filter);
+        if (!known || state.Wrap != wrap) Raylib.SetTextureWrap(tex, wrap);
+        state = (filter, wrap);
     }
 
     private static RlTexture CreateDeviceCopy(EngineTexture2D t)
@@ -241,6 +256,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                        && _lastDrawn.GetValueOrDefault(owner) < idleBefore;
             if (!owner.IsDestroyed && !idle) continue;
             Raylib.UnloadTexture(device);
+            _sampling.Remove(device.Id);
             freed += 4L * owner.width * owner.height;
             _textures.RemoveAt(i);
             _lastDrawn.Remove(owner);
@@ -272,6 +288,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
         _textures.Clear();
         _lastDrawn.Clear();
+        _sampling.Clear();
         _targets.Clear();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadShader(_mask);

@@ -18,15 +18,29 @@ public sealed class AlphaMap
 
     internal readonly ushort[] Entries;
 
-    /// <summary>A pen pixel of alpha 0 leaves every mask pixel as it is, so runs of them need not be read.</summary>
-    internal readonly bool ZeroPenKeeps;
+    /// <summary>
+    /// For each pen alpha, the lowest and highest mask alpha it may write (lowest above highest when it writes none).
+    /// A mask alpha outside that range stays as it is, so a stamp can pass over such pixels many at a time.
+    /// </summary>
+    internal readonly byte[] WritesFrom = new byte[256], WritesTo = new byte[256];
 
     public AlphaMap(ReadOnlySpan<ushort> entries)
     {
         if (entries.Length != Size) throw new ArgumentException($"An alpha map needs {Size} entries, not {entries.Length}.", nameof(entries));
         Entries = entries.ToArray();
-        ZeroPenKeeps = true;
-        for (var m = 0; m < 256; m++)
-            if ((Entries[m << 8] & Writes) != 0) ZeroPenKeeps = false;
+        for (var pen = 0; pen < 256; pen++)
+        {
+            int from = 255, to = 0;
+            for (var mask = 0; mask < 256; mask++)
+            {
+                if ((Entries[(mask << 8) | pen] & Writes) == 0) continue;
+                from = Math.Min(from, mask);
+                to = mask;
+            }
+            WritesFrom[pen] = (byte)from;
+            WritesTo[pen] = (byte)to;
+        }
     }
+
+    internal bool MayWrite(byte pen) => WritesFrom[pen] <= WritesTo[pen];
 }

@@ -167,15 +167,14 @@ public class ItemController : MonoBehaviour
         var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
         var local3 = transform.InverseTransformPoint(point);
         var q = new Vector2(local3.X, local3.Y) / scale + new Vector2(texture.width, texture.height) * 0.5f;
-        ReadOnlySpan<byte> penAlpha = PenAlpha(pen);
-        var stride = pw;
+        var penAlpha = PenAlpha(pen, pw, ph);
         while (true)
         {
             var x0 = (int)(q.X - pw * 0.5f);
             var y0 = (int)(q.Y - ph * 0.5f);
             if (x0 >= 1 && y0 >= 1 && x0 + pw < texture.width && y0 + ph < texture.height)
             {
-                Stamp(texture, x0, y0, pw, ph, penAlpha, stride);
+                Stamp(texture, x0, y0, penAlpha);
                 return;
             }
             if (pw - 2 < 1 || ph - 2 < 1 || penTex == null)
@@ -185,41 +184,40 @@ public class ItemController : MonoBehaviour
             }
             pw -= 2;
             ph -= 2;
-            // The smaller pen is the centre of the pen picture, read in place.
-            stride = penTex.width;
-            penAlpha = PenTexAlpha().AsSpan(((penHeight - ph) / 2) * stride + (penWidth - pw) / 2);
+            // The smaller pen is the centre of the pen picture.
+            penAlpha = PenTexAlpha().Window((penWidth - pw) / 2, (penHeight - ph) / 2, pw, ph);
         }
     }
 
-    void Stamp(Texture2D texture, int x0, int y0, int pw, int ph, ReadOnlySpan<byte> penAlpha, int stride)
+    void Stamp(Texture2D texture, int x0, int y0, AlphaPen pen)
     {
         var rule = StampRules.For(m_EffectType != EffectType.涂抹, 涂抹次数 == 2);
-        texture.MapAlpha(x0, y0, pw, ph, penAlpha, stride, rule, _count ??= Count);
+        texture.MapAlpha(x0, y0, pen, rule, _count ??= Count);
         PlayAudio = true;
         texture.Apply();
     }
 
     Action? _count;
     Color[]? _penSource;
-    byte[] _penAlpha = [];
+    AlphaPen? _penAlpha;
     Texture2D? _penTexSource;
-    byte[] _penTexAlpha = [];
+    AlphaPen? _penTexAlpha;
 
-    /// <summary>The pen's alpha as bytes, converted once per pen array.</summary>
-    byte[] PenAlpha(Color[] pen)
+    /// <summary>The pen's alpha, converted once per pen array and size.</summary>
+    AlphaPen PenAlpha(Color[] pen, int pw, int ph)
     {
-        if (ReferenceEquals(pen, _penSource)) return _penAlpha;
+        if (ReferenceEquals(pen, _penSource) && _penAlpha!.width == pw && _penAlpha.height == ph) return _penAlpha;
         _penSource = pen;
-        _penAlpha = Alphas(pen);
+        _penAlpha = new AlphaPen(Alphas(pen), pw, ph);
         return _penAlpha;
     }
 
     /// <summary>The pen picture's alpha, read once per picture, for the shrunk pens near the edges.</summary>
-    byte[] PenTexAlpha()
+    AlphaPen PenTexAlpha()
     {
-        if (ReferenceEquals(penTex, _penTexSource)) return _penTexAlpha;
+        if (ReferenceEquals(penTex, _penTexSource)) return _penTexAlpha!;
         _penTexSource = penTex;
-        _penTexAlpha = Alphas(penTex!.GetPixels());
+        _penTexAlpha = new AlphaPen(Alphas(penTex!.GetPixels()), penTex.width, penTex.height);
         return _penTexAlpha;
     }
 

@@ -46,7 +46,7 @@ public class TextureTests
         var reported = new List<byte>(); // alpha of (7, 8) when each pixel is reported
         var seen = new List<(int, int, byte)>();
 
-        t.MapAlpha(5, 7, 4, 3, pen, 6, map, () => reported.Add(t.GetPixel32(7, 8).a));
+        t.MapAlpha(5, 7, new AlphaPen(pen, 6, 3).Window(0, 0, 4, 3), map, () => reported.Add(t.GetPixel32(7, 8).a));
 
         for (var y = 0; y < 16; y++)
         for (var x = 0; x < 16; x++)
@@ -58,18 +58,77 @@ public class TextureTests
         Assert.Equal(new RectInt(6, 7, 3, 3), t.TakeUpload());
 
         // Nothing to change: nothing to upload.
-        t.MapAlpha(0, 0, 4, 3, new byte[12], 4, map, () => reported.Add(0));
+        t.MapAlpha(0, 0, new AlphaPen(new byte[12], 4, 3), map, () => reported.Add(0));
         t.Apply();
         Assert.True(t.TakeUpload().IsEmpty);
         // A map that changes pixels under a pen of alpha 0 is applied there too (runs of 0 are skipped only when
         // the map leaves them alone).
         var raise = new ushort[AlphaMap.Size];
         raise[0] = 5 | AlphaMap.Writes;
-        t.MapAlpha(0, 0, 4, 3, new byte[12], 4, new AlphaMap(raise), () => { });
+        t.MapAlpha(0, 0, new AlphaPen(new byte[12], 4, 3), new AlphaMap(raise), () => { });
         Assert.Equal(5, t.GetPixel32(3, 2).a);
-        Assert.Throws<ArgumentException>(() => t.MapAlpha(0, 0, 4, 3, new byte[11], 4, map, () => { }));
+        Assert.Throws<ArgumentException>(() => new AlphaPen(new byte[11], 4, 3));
+        Assert.Throws<ArgumentException>(() => new AlphaPen(pen, 6, 3).Window(3, 0, 4, 3));
         Assert.Throws<ArgumentException>(() => new AlphaMap(new ushort[100]));
-        Assert.Throws<ArgumentException>(() => t.MapAlpha(14, 0, 4, 3, new byte[12], 4, map, () => { }));
+        Assert.Throws<ArgumentException>(() => t.MapAlpha(14, 0, new AlphaPen(new byte[12], 4, 3), map, () => { }));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AlphaMapGivesWhatAPixelByPixelReadingGives(int seed)
+    {
+        // Random masks, pens and maps over blocks wide enough for runs of sixteen and ragged ends: every pixel,
+        // and the order of the reports, as one pass over the block pixel by pixel gives them.
+        var random = new Random(seed);
+        const int size = 64, penWidth = 37, penHeight = 5;
+        var entries = new ushort[AlphaMap.Size];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var roll = random.Next(8);
+            if (roll < 5) continue;
+            entries[i] = (ushort)(random.Next(256) | AlphaMap.Writes | (roll == 7 ? AlphaMap.Reports : 0));
+        }
+        var map = new AlphaMap(entries);
+        var penAlpha = new byte[(penWidth + 3) * penHeight];
+        for (var i = 0; i < penAlpha.Length; i++) penAlpha[i] = random.Next(3) == 0 ? (byte)0 : (byte)random.Next(256);
+        var pen = new AlphaPen(penAlpha, penWidth + 3, penHeight).Window(2, 0, penWidth, penHeight);
+        var start = Enumerable.Range(0, size * size).Select(_ => new Color32(1, 2, 3, (byte)random.Next(256))).ToArray();
+        var t = new Texture2D(size, size);
+        t.SetPixels32(start);
+        var expected = (Color32[])start.Clone();
+        var expectedReports = new List<int>();
+        int x0 = 9, y0 = 20;
+        for (var row = 0; row < penHeight; row++)
+        for (var col = 0; col < penWidth; col++)
+        {
+            var i = (y0 + row) * size + x0 + col;
+            var entry = entries[(expected[i].a << 8) | penAlpha[row * (penWidth + 3) + 2 + col]];
+            if ((entry & AlphaMap.Writes) == 0) continue;
+            if ((entry & AlphaMap.Reports) != 0) expectedReports.Add(i);
+            expected[i].a = (byte)entry;
+        }
+        // Each report, by how many pixels have changed when it comes: the earlier ones in order, no later one.
+        var changedAtReport = new List<int>();
+
+        t.MapAlpha(x0, y0, pen, map, () => changedAtReport.Add(t.GetPixels32().Zip(start).Count(p => p.First.a != p.Second.a)));
+
+        Assert.Equal(expected, t.GetPixels32());
+        Assert.Equal(expectedReports.Select(ChangedBefore), changedAtReport);
+
+        int ChangedBefore(int index)
+        {
+            var count = 0;
+            for (var row = 0; row < penHeight; row++)
+            for (var col = 0; col < penWidth; col++)
+            {
+                var i = (y0 + row) * size + x0 + col;
+                if (i >= index) return count;
+                if (expected[i].a != start[i].a) count++;
+            }
+            return count;
+        }
     }
 
     [Fact]
