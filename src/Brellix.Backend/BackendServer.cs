@@ -17,15 +17,20 @@ namespace Brellix.Backend;
 /// <summary>Starts the back end, alone or inside another process (the desktop host, the tests).</summary>
 public static class BackendServer
 {
-    public static async Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
-        CancellationToken cancel = default)
+    public static Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
+        CancellationToken cancel = default) => StartAsync(options, null, clock, cancel);
+
+    /// <summary>Starts on sockets bound beforehand (which stay the caller's) instead of binding
+    /// <see cref="BackendOptions.Urls"/>; the SDK API host then always has its own listener.</summary>
+    public static async Task<RunningBackend> StartAsync(BackendOptions options, BackendListeners? listeners,
+        TimeProvider? clock = null, CancellationToken cancel = default)
     {
-        var app = NewApp(options, options.Urls);
+        var app = NewApp(options, options.Urls, listeners?.Main);
         WebApplication? sdkApi = null;
         var db = await Database.OpenAsync(options);
         try
         {
-            return await Start(app, db, options, clock, cancel, s => sdkApi = s);
+            return await Start(app, db, options, listeners, clock, cancel, s => sdkApi = s);
         }
         catch
         {
@@ -36,8 +41,8 @@ public static class BackendServer
         }
     }
 
-    static async Task<RunningBackend> Start(WebApplication app, Database db, BackendOptions options, TimeProvider? clock,
-        CancellationToken cancel, Action<WebApplication> madeSdkApi)
+    static async Task<RunningBackend> Start(WebApplication app, Database db, BackendOptions options,
+        BackendListeners? listeners, TimeProvider? clock, CancellationToken cancel, Action<WebApplication> madeSdkApi)
     {
         var store = new BackendStore(db, options.RefusalLogSize);
         var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
@@ -52,7 +57,7 @@ public static class BackendServer
             .ToList();
         var pages = new LocalPages(ctx);
         // The SDK's API host has a port of its own unless told to share the main one.
-        var ownSdkPort = options.ResolveSdkApiUrls() != "";
+        var ownSdkPort = listeners != null || options.ResolveSdkApiUrls() != "";
         var dispatcher = new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(), pages);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
         var health = new HealthCheck(db, app.Lifetime);
@@ -60,7 +65,7 @@ public static class BackendServer
         WebApplication? sdkApi = null;
         if (ownSdkPort)
         {
-            sdkApi = NewApp(options, options.ResolveSdkApiUrls(), followsMain: true);
+            sdkApi = NewApp(options, options.ResolveSdkApiUrls(), listeners?.SdkApi, followsMain: true);
             madeSdkApi(sdkApi);
             if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
             sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
@@ -80,7 +85,8 @@ public static class BackendServer
     static Uri FirstAddress(WebApplication app) =>
         new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
 
-    static WebApplication NewApp(BackendOptions options, string urls, bool followsMain = false)
+    static WebApplication NewApp(BackendOptions options, string urls, System.Net.Sockets.Socket? bound,
+        bool followsMain = false)
     {
         // Only Kestrel and a console log: the options come from BackendOptions, and no configuration files,
         // watchers or middleware the dispatcher does not use are loaded (the desktop game carries this in-process).
@@ -91,10 +97,11 @@ public static class BackendServer
         });
         builder.WebHost.UseKestrelCore();
         builder.Logging.AddSimpleConsole();
-        builder.WebHost.UseUrls(urls);
+        if (bound == null) builder.WebHost.UseUrls(urls);
         // Requests carry their values in the query, error reports with whole stack traces among them.
         builder.WebHost.ConfigureKestrel(k =>
         {
+            if (bound != null) k.ListenHandle((ulong)bound.Handle);
             k.Limits.MaxRequestLineSize = 512 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 1024 * 1024;
             k.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;

@@ -14,7 +14,7 @@ namespace Brellix.Desktop;
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
-    private RunningBackend? _backend;
+    private static InProcessBackend? _backend;
     private SdkStandIn? _standIn;
     private DataFolderLock? _lock;
     private string? _temporaryBackendFolder;
@@ -54,7 +54,7 @@ internal sealed class GameLaunch : IDisposable
         return launch;
     }
 
-    public static void BuildScene(ParsedOptions options)
+    public static void BuildScene(ParsedOptions options, World? world = null)
     {
         if (SkeletonOption.Requested(options))
         {
@@ -68,8 +68,11 @@ internal sealed class GameLaunch : IDisposable
         }
         MainScene.Build();
         FirstScreenReport.Add();
+        if (_backend != null)
+            new GameObject(nameof(InProcessBackend)).AddComponent<InProcessBackend.Reporter>().backend = _backend;
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
+        if (world != null) FirstFramePictures.Apply(options, world);
     }
 
     private void ConnectBackend(string? choice)
@@ -87,28 +90,36 @@ internal sealed class GameLaunch : IDisposable
                 : $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}:{url.Port + 10}/";
             return;
         }
-        var o = BackendOptions.Load([]);
-        o.Urls = "http://127.0.0.1:0";
         var wanted = Path.Combine(Application.persistentDataPath, "backend");
-        o.DataFolder = BackendFolder(wanted);
-        if (o.DataFolder != wanted) _temporaryBackendFolder = o.DataFolder;
-        o.ServerName = settings.正式服服务器名称;
-        o.SigningSalt = settings.signingSalt;
-        o.RequestTimeOffset = settings.requestTimeOffset;
-        o.LoginCheckText = settings.loginCheckText;
-        o.SdkSigningKey = ZelvaniSettings.AndAdjustToken;
-        // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
-        o.RefusalsPerMinute = 0;
-        try { _backend = BackendServer.StartAsync(o).GetAwaiter().GetResult(); }
-        catch (Exception e)
+        var folder = BackendFolder(wanted);
+        if (folder != wanted) _temporaryBackendFolder = folder;
+        // What the worker needs of the settings is read here: they load through the engine, on this thread.
+        string serverName = settings.正式服服务器名称, salt = settings.signingSalt, check = settings.loginCheckText;
+        var offset = settings.requestTimeOffset;
+        var sdkKey = ZelvaniSettings.AndAdjustToken;
+        try
         {
-            Debug.LogWarning($"The in-process back end could not start ({e.GetType().Name}: {e.Message}); " +
-                             "the game runs without it.");
+            _backend = InProcessBackend.Start(() =>
+            {
+                var o = BackendOptions.Load([]);
+                o.DataFolder = folder;
+                o.ServerName = serverName;
+                o.SigningSalt = salt;
+                o.RequestTimeOffset = offset;
+                o.LoginCheckText = check;
+                o.SdkSigningKey = sdkKey;
+                // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
+                o.RefusalsPerMinute = 0;
+                return o;
+            });
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Debug.LogWarning($"The in-process back end could not listen ({e.Message}); the game runs without it.");
             return;
         }
         settings.UseBackend(_backend.BaseUrl);
         ZelvaniSettings.Instance.正式服地址 = _backend.SdkApiBaseUrl;
-        Debug.Log($"Back end running at {_backend.BaseUrl}");
     }
 
     /// <summary>The back end's storage folder: the wanted one when it can be written, else a fresh temporary one,
@@ -135,7 +146,8 @@ internal sealed class GameLaunch : IDisposable
     public void Dispose()
     {
         _standIn?.Dispose();
-        _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _backend?.Dispose();
+        _backend = null;
         _lock?.Dispose();
         if (_temporaryBackendFolder != null)
             try { Directory.Delete(_temporaryBackendFolder, true); }

@@ -6,5 +6,5 @@ public static class Program
 {
     public static int Main(string[] args) => DesktopHost.Run(args,
         prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options),
-        buildScene: _ => GameLaunch.BuildScene(DesktopHost.Options));
+        buildScene: world => GameLaunch.BuildScene(DesktopHost.Options, world));
 }

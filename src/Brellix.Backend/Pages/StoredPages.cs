@@ -43,8 +43,6 @@ internal sealed class StoredPages(BackendContext ctx)
         ["update_files"] = "SELECT app, abname, ver FROM update_files ORDER BY app, abname",
     };
 
-    public static IEnumerable<string> Names => Views.Keys;
-
     public async Task<bool> TryHandleAsync(HttpContext http)
     {
         var path = http.Request.Path.Value ?? "";

@@ -169,11 +169,11 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
                _runClock.Elapsed.TotalSeconds < _failAt)
         {
-            Frame(world, graphics);
             var due = captureAt != null ? world.Clock.RealSeconds - start >= captureAt.Value : Volatile.Read(ref _reported) == 1;
-            if (captureFile != null && due)
+            if (captureFile == null || !due) Frame(world, graphics);
+            else
             {
-                // Draw once more and read the back buffer before it is shown.
+                // The frame that is due is drawn and its back buffer read before it is shown (at 0: the first).
                 Raylib.BeginDrawing();
                 StepWorld(world);
                 Rlgl.DrawRenderBatchActive();

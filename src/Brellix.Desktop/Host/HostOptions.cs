@@ -18,7 +18,7 @@ public static class HostOptions
         new("--offline", [], "off", "report the network as not reachable"),
         new("--width", ["PIXELS"], "540", "window width"),
         new("--height", ["PIXELS"], "960", "window height"),
-        new("--capture-after", ["SECONDS", "FILE"], "off", "write a PNG of the window after SECONDS and exit"),
+        new("--capture-after", ["SECONDS", "FILE"], "off", "write a PNG of the window after SECONDS (0: of the first frame) and exit"),
         new("--capture-on", ["TEXT", "FILE"], "off", "write a PNG of the window on the frame after the log first says TEXT and exit"),
         new("--frame-time", ["SECONDS"], "off",
             "advance the game by SECONDS every frame and draw frames as fast as the machine can, not paced by the clock"),

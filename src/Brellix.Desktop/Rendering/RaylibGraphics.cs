@@ -59,6 +59,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>Textures and render targets the device holds now.</summary>
     internal int DeviceCopyCount => _textures.Count + _targets.Count;
 
+    /// <summary>The files of the installed pictures the device holds now, in the order they were uploaded.</summary>
+    internal IEnumerable<string> PictureFiles =>
+        _textures.Select(t => (t.Owner as EngineTexture2D)?.SourceFile).OfType<string>();
+
     public void Render(DrawList frame, RenderTexture? target)
     {
         if (target != null)

@@ -57,8 +57,6 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     internal int ThreadId => sdk.ManagedThreadId;
 
-    internal SdkStandInOptions Options => options;
-
     /// <inheritdoc cref="SdkThread.WaitUntilIdle"/>
     internal bool WaitUntilIdle(TimeSpan patience) => sdk.WaitUntilIdle(patience);
 

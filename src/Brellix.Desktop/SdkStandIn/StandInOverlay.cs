@@ -28,11 +28,6 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
     Camera? shaken;
     Vector3 shakeHome;
 
-    /// <summary>The open full-screen screen, or none.</summary>
-    internal GameObject? Modal => modal;
-
-    internal GameObject? Banner => banner;
-
     internal static StandInOverlay Create()
     {
         var go = new GameObject("SdkStandIn", typeof(RectTransform));

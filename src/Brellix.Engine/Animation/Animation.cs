@@ -15,9 +15,6 @@ public class Animation : MonoBehaviour
 
     public bool IsPlaying(string name) => _playing != null && _playing.name == name;
 
-    /// <summary>Seconds into the clip that plays.</summary>
-    public float time => _time;
-
     public AnimationClip? GetClip(string name)
     {
         if (clip != null && clip.name == name) return clip;
@@ -52,9 +49,6 @@ public class Animation : MonoBehaviour
         c.SampleAnimation(gameObject, 0f);
         return true;
     }
-
-    /// <summary>Stops where it is; the properties keep their current values.</summary>
-    public void Stop() => _playing = null;
 
     protected override void OnEnable()
     {

@@ -12,9 +12,6 @@ public class Animator : MonoBehaviour
 
     public string? currentStateName => _state?.name;
 
-    /// <summary>Seconds into the current state's clip (scaled by the speeds).</summary>
-    public float stateTime => _time;
-
     /// <summary>Plays the named state from normalizedTime (0 = its start). An unknown state logs a warning.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {

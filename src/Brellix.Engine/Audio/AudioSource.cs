@@ -15,7 +15,7 @@ public sealed class AudioSource : Behaviour
     public float volume = 1f;
     public float pitch = 1f;
 
-    private bool _playing, _paused;
+    private bool _playing;
     private float _time;
     internal readonly List<(AudioClip Clip, float Volume, float Time, int Number)> OneShots = new();
     /// <summary>Counts one-shots started; each carries its number, so a backend tells a new one from one it has
@@ -24,7 +24,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Counts plays, so a backend sees a restart even between two of its looks.</summary>
     internal int PlayCount;
 
-    public bool isPlaying => _playing && !_paused;
+    public bool isPlaying => _playing;
 
     /// <summary>Seconds into the clip.</summary>
     public float time
@@ -52,7 +52,6 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null || !isActiveAndEnabled) return;
         _playing = true;
-        _paused = false;
         _time = 0;
         PlayCount++;
     }
@@ -60,12 +59,8 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         _playing = false;
-        _paused = false;
         _time = 0;
     }
-
-    public void Pause() => _paused = _playing;
-    public void UnPause() => _paused = false;
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {

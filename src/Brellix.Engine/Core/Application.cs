@@ -39,8 +39,6 @@ public static class Application
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
-    public static bool isPlaying => World.CurrentOrNull != null;
-
     public static NetworkReachability internetReachability => A.Reachability();
 
     public static event LogHub.LogCallback? logMessageReceived

@@ -16,10 +16,8 @@ public enum LogType
 public static class Debug
 {
     public static void Log(object? message) => Write(LogType.Log, Text(message), "");
-    public static void LogFormat(string format, params object?[] args) => Log(string.Format(format, args));
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), "");
     public static void LogError(object? message) => Write(LogType.Error, Text(message), Trace());
-    public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(format, args));
     public static void LogAssertion(object? message) => Write(LogType.Assert, Text(message), Trace());
 
     public static void LogException(Exception exception) => (World.CurrentOrNull?.Log ?? LogHub.Fallback).WriteException(exception);

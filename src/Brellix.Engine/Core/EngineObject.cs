@@ -55,16 +55,6 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
         ObjectCloner.Clone(original, parent, worldPositionStays);
 
-    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation,
-        Transform? parent = null) where T : EngineObject
-    {
-        var copy = ObjectCloner.Clone(original, parent, false);
-        var t = (copy as GameObject)?.transform ?? (copy as Component)!.transform;
-        t.position = position;
-        t.rotation = rotation;
-        return copy;
-    }
-
     /// <summary>The first live component of type T in the world, in hierarchy order.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

@@ -42,8 +42,6 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public GameObject gameObject => this;
-
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
@@ -110,12 +108,6 @@ public sealed class GameObject : EngineObject
         foreach (var c in _components)
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public T[] GetComponents<T>() where T : class

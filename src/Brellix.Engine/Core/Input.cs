@@ -8,7 +8,7 @@ namespace Brellix.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private bool _held, _heldLastFrame;
+    private bool _held;
     private bool _pressedThisFrame, _releasedThisFrame;
 
     public Vector2 PointerPosition { get; private set; }
@@ -31,10 +31,7 @@ public sealed class InputState
     {
         _pressedThisFrame = false;
         _releasedThisFrame = false;
-        _heldLastFrame = _held;
     }
-
-    internal bool HeldLastFrame => _heldLastFrame;
 }
 
 /// <summary>Polled pointer state of the current world.</summary>

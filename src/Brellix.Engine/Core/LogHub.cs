@@ -25,8 +25,6 @@ public sealed class LogHub : IDisposable
 
     public event LogCallback? MessageReceived;
 
-    public string? FilePath => _filePath;
-
     internal void Write(LogType type, string text, string stackTrace)
     {
         var line = $"{_clock.Now:HH:mm:ss.fff} [{Label(type)}] {text}";

@@ -40,7 +40,6 @@ public abstract class MonoBehaviour : Behaviour
 
     public void CancelInvoke() => gameObject.World.DelayedCalls.Cancel(this, null);
     public void CancelInvoke(string methodName) => gameObject.World.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking() => gameObject.World.DelayedCalls.IsInvoking(this, null);
     public bool IsInvoking(string methodName) => gameObject.World.DelayedCalls.IsInvoking(this, methodName);
 
     private void ScheduleCall(string methodName, float time, float repeatRate)

@@ -8,8 +8,6 @@ internal sealed class RoutineRunner(World world)
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _snapshot = new();
 
-    public int Count => _running.Count;
-
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);

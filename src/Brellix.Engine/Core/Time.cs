@@ -54,12 +54,10 @@ public static class Time
     public static float unscaledDeltaTime => T.unscaledDeltaTime;
     public static float time => T.time;
     public static float unscaledTime => T.unscaledTime;
-    public static float fixedTime => T.fixedTime;
     public static float fixedDeltaTime { get => T.fixedDeltaTime; set => T.fixedDeltaTime = value; }
     public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
     public static int frameCount => T.frameCount;
     public static int captureFramerate { get => T.captureFramerate; set => T.captureFramerate = value; }
-    public static float captureDeltaTime { get => T.captureDeltaTime; set => T.captureDeltaTime = value; }
     public static float realtimeSinceStartup => T.realtimeSinceStartup;
     public static double realtimeSinceStartupAsDouble => T.realtimeSinceStartupAsDouble;
 }

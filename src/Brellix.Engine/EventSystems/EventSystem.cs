@@ -21,8 +21,6 @@ public sealed class EventSystem : Behaviour
     protected override void OnEnable() => Input.EventSystems.Add(this);
     protected override void OnDisable() => Input.EventSystems.Remove(this);
 
-    public bool IsPointerOverGameObject() => Input.LastHits.Count > 0;
-
     public void SetSelectedGameObject(GameObject? selected)
     {
         if (currentSelectedGameObject == selected) return;

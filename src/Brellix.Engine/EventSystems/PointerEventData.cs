@@ -4,9 +4,6 @@ namespace Brellix.Engine;
 public class BaseEventData(EventSystem? eventSystem)
 {
     public EventSystem? currentInputModule => eventSystem;
-    public bool used { get; private set; }
-    public void Use() => used = true;
-    public GameObject? selectedObject => eventSystem?.currentSelectedGameObject;
 }
 
 /// <summary>One pointer: where it is, how it moved since the previous event, and what it pressed and drags.</summary>
@@ -14,7 +11,6 @@ public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(e
 {
     public enum InputButton { Left = 0, Right = 1, Middle = 2 }
 
-    public int pointerId;
     public InputButton button = InputButton.Left;
     /// <summary>Screen pixels, origin bottom-left.</summary>
     public Vector2 position;
@@ -34,10 +30,7 @@ public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(e
     public RaycastResult pointerPressRaycast;
     public readonly List<GameObject> hovered = new();
 
-    public Camera? enterEventCamera => pointerCurrentRaycast.eventCamera;
     public Camera? pressEventCamera => pointerPressRaycast.eventCamera;
-
-    public bool IsPointerMoving() => delta.LengthSquared() > 0f;
 }
 
 /// <summary>One hit of a ray-cast into the interface.</summary>
@@ -51,7 +44,5 @@ public struct RaycastResult
     public int sortingOrder;
     public Vector2 screenPosition;
     public Vector3 worldPosition;
-    public bool isValid => gameObject != null;
-    public void Clear() => this = default;
     public override string ToString() => $"{gameObject?.name} (depth {depth}, order {sortingOrder})";
 }

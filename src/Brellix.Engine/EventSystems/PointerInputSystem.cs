@@ -17,7 +17,6 @@ public sealed class PointerInputSystem : IFrameSystem
 
     internal List<EventSystem> EventSystems { get; } = new();
     internal EventSystem? Current => EventSystems.Count > 0 ? EventSystems[^1] : null;
-    internal List<RaycastResult> LastHits => _hits;
 
     public void Run(World world)
     {

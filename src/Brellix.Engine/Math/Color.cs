@@ -29,12 +29,6 @@ public struct Color : IEquatable<Color>
         return new Color(Part(0) / 255f, Part(2) / 255f, Part(4) / 255f, s.Length == 8 ? Part(6) / 255f : 1f);
     }
 
-    public string ToHex()
-    {
-        static int B(float v) => (int)MathF.Round(Mathf.Clamp01(v) * 255f);
-        return $"#{B(r):X2}{B(g):X2}{B(b):X2}{B(a):X2}";
-    }
-
     public static Color Lerp(Color x, Color y, float t)
     {
         t = Mathf.Clamp01(t);

@@ -14,10 +14,7 @@ public struct Rect : IEquatable<Rect>
 
     public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
 
-    public Vector2 position => new(x, y);
     public Vector2 size => new(width, height);
-    public Vector2 min => new(x, y);
-    public Vector2 max => new(x + width, y + height);
     public Vector2 center => new(x + width / 2f, y + height / 2f);
     public float xMin => x;
     public float yMin => y;
@@ -25,7 +22,6 @@ public struct Rect : IEquatable<Rect>
     public float yMax => y + height;
 
     public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-    public bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
 
     public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override bool Equals(object? obj) => obj is Rect r && Equals(r);

@@ -5,8 +5,6 @@ public sealed class WebForm
 {
     readonly List<KeyValuePair<string, string>> _fields = new();
 
-    public IReadOnlyList<KeyValuePair<string, string>> fields => _fields;
-
     public void AddField(string fieldName, string value) => _fields.Add(new(fieldName, value));
 
     public void AddField(string fieldName, int value) => AddField(fieldName, value.ToString());

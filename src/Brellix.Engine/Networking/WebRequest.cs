@@ -72,8 +72,6 @@ public sealed class WebRequest : IDisposable
     public string? GetResponseHeader(string name) =>
         _responseHeaders != null && _responseHeaders.TryGetValue(name, out var v) ? v : null;
 
-    public Dictionary<string, string>? GetResponseHeaders() => _responseHeaders;
-
     public WebRequestAsyncOperation SendWebRequest()
     {
         if (_task != null) throw new InvalidOperationException($"The request to {url} has already been sent.");

@@ -28,6 +28,4 @@ public sealed class ManualClock : IClock
 
     /// <summary>Sets the wall clock to a local time; real time does not jump.</summary>
     public void SetLocal(DateTime local) => _utc = DateTime.SpecifyKind(local - LocalOffset, DateTimeKind.Utc);
-
-    public void SetUtc(DateTime utc) => _utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
 }

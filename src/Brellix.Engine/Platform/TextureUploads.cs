@@ -17,6 +17,9 @@ public static class TextureUploads
 
         public bool HoldsCpuCopy => texture.HoldsCpuCopy;
 
+        /// <summary>The installed file a picture that was never written reads its pixels from; null for others.</summary>
+        public string? SourceFile => texture.SourceFile;
+
         /// <summary>
         /// Decodes the file of a picture that holds no CPU copy into <paramref name="destination"/>
         /// (<c>width * height</c> pixels, rows from the bottom, owned by the backend); false when there is nothing to

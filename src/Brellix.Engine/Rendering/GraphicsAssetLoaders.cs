@@ -30,8 +30,6 @@ internal static class GraphicsAssetLoaders
         var material = new Material(Shader.Find((string?)json["shader"] ?? Shader.DefaultName)) { name = file.Name };
         foreach (var p in (json["floats"] as JObject)?.Properties() ?? [])
             material.SetFloat(p.Name, (float)p.Value);
-        foreach (var p in (json["colors"] as JObject)?.Properties() ?? [])
-            material.SetColor(p.Name, Color.FromHex((string)p.Value!));
         foreach (var p in (json["offsets"] as JObject)?.Properties() ?? [])
             material.SetTextureOffset(p.Name, new System.Numerics.Vector2((float)p.Value[0]!, (float)p.Value[1]!));
         foreach (var p in (json["scales"] as JObject)?.Properties() ?? [])

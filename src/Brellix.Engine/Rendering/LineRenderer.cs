@@ -30,13 +30,6 @@ public sealed class LineRenderer : Behaviour, IDrawable
         Array.Copy(positions, m_Positions, positions.Length);
     }
 
-    public int GetPositions(Vector3[] into)
-    {
-        var n = Math.Min(into.Length, m_Positions.Length);
-        Array.Copy(m_Positions, into, n);
-        return n;
-    }
-
     void IDrawable.Draw(DrawContext context)
     {
         var n = m_Positions.Length;

@@ -19,11 +19,10 @@ public sealed class Shader : EngineObject
     public bool isSquish => name == SquishName;
 }
 
-/// <summary>A shader and its named properties (floats, colours, textures). Copies are independent.</summary>
+/// <summary>A shader and its named properties (floats, textures and their offsets and scales). Copies are independent.</summary>
 public sealed class Material : EngineObject
 {
     private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, Color> _colors = new();
     private readonly Dictionary<string, Texture?> _textures = new();
     private readonly Dictionary<string, Vector2> _offsets = new(), _scales = new();
 
@@ -40,7 +39,6 @@ public sealed class Material : EngineObject
         shader = source.shader;
         name = source.name;
         foreach (var (k, v) in source._floats) _floats[k] = v;
-        foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
         foreach (var (k, v) in source._offsets) _offsets[k] = v;
         foreach (var (k, v) in source._scales) _scales[k] = v;
@@ -53,9 +51,6 @@ public sealed class Material : EngineObject
 
     /// <summary>The material every graphic without one is drawn with.</summary>
     public static Material defaultMaterial => new(Shader.Find(Shader.DefaultName));
-
-    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
-    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
 
     /// <summary>Added to the texture coordinates of everything drawn with this material.</summary>
     public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
@@ -74,13 +69,8 @@ public sealed class Material : EngineObject
     /// draw as the default and do not split batches.</summary>
     internal bool NeededByBackend => shader.isMask || wrapMode != null;
 
-    public bool HasProperty(string property) =>
-        _floats.ContainsKey(property) || _colors.ContainsKey(property) || _textures.ContainsKey(property);
-
     public float GetFloat(string property) => _floats.GetValueOrDefault(property);
     public void SetFloat(string property, float value) => _floats[property] = value;
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.white;
-    public void SetColor(string property, Color value) => _colors[property] = value;
     public Texture? GetTexture(string property) => _textures.GetValueOrDefault(property);
     public void SetTexture(string property, Texture? value) => _textures[property] = value;
 

@@ -61,10 +61,8 @@ public sealed class ParticleSystem : Behaviour, IDrawable
     private bool _playing;
 
     public bool isPlaying => _playing;
-    public bool isStopped => !_playing && _particles.Count == 0;
     public int particleCount => _particles.Count;
     internal IEnumerable<Vector2> ParticlePositions => _particles.Select(p => p.Position);
-    public float time => _time;
 
     protected override void Start()
     {

@@ -38,8 +38,6 @@ public sealed class RenderTexture : Texture
     /// <summary>Pixels kept by the headless backend, rows from the bottom.</summary>
     internal Color32[]? CpuPixels;
 
-    public bool Create() => true;
-
     public void Release()
     {
         if (World.CurrentOrNull is { } w && w.TryGetSystem<RenderSystem>(out var rs)) rs!.Backend.Release(this);

@@ -22,7 +22,6 @@ public sealed class Sprite : EngineObject
 
     public Texture2D texture { get; }
     public Rect rect { get; }
-    public Rect textureRect => rect;
 
     /// <summary>The pivot in pixels from the bottom-left of <see cref="rect"/>.</summary>
     public Vector2 pivot { get; }

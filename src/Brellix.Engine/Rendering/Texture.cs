@@ -15,6 +15,4 @@ public abstract class Texture : EngineObject
 
     /// <summary>Set by a drawing backend for what it keeps on the graphics device.</summary>
     internal object? DeviceHandle;
-
-    public Vector2 texelSize => new(1f / width, 1f / height);
 }

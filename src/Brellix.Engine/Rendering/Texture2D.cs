@@ -49,18 +49,6 @@ public sealed class Texture2D : Texture
     public Color32 GetPixel32(int x, int y) =>
         Px[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
 
-    /// <summary>Bilinear sample at texture coordinates (0..1, v up), clamped at the edges.</summary>
-    public Color GetPixelBilinear(float u, float v)
-    {
-        var fx = u * _width - 0.5f;
-        var fy = v * _height - 0.5f;
-        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
-        float tx = fx - x0, ty = fy - y0;
-        var bottom = Color.LerpUnclamped(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
-        var top = Color.LerpUnclamped(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), tx);
-        return Color.LerpUnclamped(bottom, top, ty);
-    }
-
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
@@ -205,6 +193,9 @@ public sealed class Texture2D : Texture
     }
 
     internal bool HoldsCpuCopy => _pixels != null;
+
+    /// <summary>The installed file an unwritten picture reads its pixels from, if any.</summary>
+    internal string? SourceFile => _sourceFile;
 
     /// <summary>A picture from a file that was never written: its file can stand in for both copies.</summary>
     internal bool ReloadableFromFile => _sourceFile != null && !_written;

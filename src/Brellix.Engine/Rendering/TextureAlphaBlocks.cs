@@ -6,38 +6,11 @@ using System.Runtime.Intrinsics;
 namespace Brellix.Engine;
 
 /// <summary>
-/// Reads and writes only the alpha of a block of a texture's pixels, as bytes. Paint masks touch thousands of
+/// Changes only the alpha of a block of a texture's pixels, through a byte table. Paint masks touch thousands of
 /// pixels per stamp, and going through float colours costs more than the work itself.
 /// </summary>
 public static class TextureAlphaBlocks
 {
-    /// <summary>Copies the alpha of the block at (x, y), rows from the bottom, into <paramref name="into"/>.</summary>
-    public static void ReadAlpha(this Texture2D texture, int x, int y, int width, int height, Span<byte> into)
-    {
-        Check(texture, x, y, width, height, into.Length);
-        var px = texture.Pixels.AsSpan();
-        for (var row = 0; row < height; row++)
-        {
-            var line = px.Slice((y + row) * texture.width + x, width);
-            var dst = into.Slice(row * width, width);
-            for (var col = 0; col < line.Length; col++) dst[col] = line[col].a;
-        }
-    }
-
-    /// <summary>Writes the alpha of the block at (x, y); colour channels keep their values. Call Apply to upload.</summary>
-    public static void WriteAlpha(this Texture2D texture, int x, int y, int width, int height, ReadOnlySpan<byte> alpha)
-    {
-        Check(texture, x, y, width, height, alpha.Length);
-        var px = texture.Pixels.AsSpan();
-        for (var row = 0; row < height; row++)
-        {
-            var line = px.Slice((y + row) * texture.width + x, width);
-            var src = alpha.Slice(row * width, width);
-            for (var col = 0; col < line.Length; col++) line[col].a = src[col];
-        }
-        texture.Touch(new RectInt(x, y, width, height));
-    }
-
     /// <summary>
     /// Maps the alpha of the pen-sized block at (x, y) in place through <paramref name="map"/>. Pixels whose entry
     /// reports are reported one by one, in order, before they change; the callback may read the texture but must not
@@ -119,12 +92,6 @@ public static class TextureAlphaBlocks
         var a2 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 8), 24);
         var a3 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 12), 24);
         return Vector128.Narrow(Vector128.Narrow(a0, a1), Vector128.Narrow(a2, a3));
-    }
-
-    private static void Check(Texture2D t, int x, int y, int w, int h, int length)
-    {
-        CheckBlock(t, x, y, w, h);
-        if (length < w * h) throw new ArgumentException($"The block needs {w * h} alpha values, the buffer holds {length}.");
     }
 
     private static void CheckBlock(Texture2D t, int x, int y, int w, int h)

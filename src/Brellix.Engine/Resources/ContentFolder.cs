@@ -24,8 +24,6 @@ internal sealed class ContentFolder
         foreach (var f in Folders.Values) f._byLowerPath = null;
     }
 
-    public string Root => _root;
-
     /// <summary>The full path of <paramref name="path"/> + <paramref name="extension"/>, or null when there is none.</summary>
     public string? Find(string path, string extension)
     {

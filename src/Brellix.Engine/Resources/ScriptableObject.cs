@@ -8,13 +8,4 @@ public abstract class ScriptableObject : EngineObject
 {
     /// <summary>A new settings object with its defaults, not backed by any file.</summary>
     public static T CreateInstance<T>() where T : ScriptableObject, new() => new() { name = typeof(T).Name };
-
-    public static ScriptableObject CreateInstance(Type type)
-    {
-        if (!typeof(ScriptableObject).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"{type.FullName} is not a concrete settings type.", nameof(type));
-        var so = (ScriptableObject)Activator.CreateInstance(type)!;
-        so.name = type.Name;
-        return so;
-    }
 }

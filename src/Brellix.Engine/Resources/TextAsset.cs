@@ -8,11 +8,7 @@ public sealed class TextAsset : EngineObject
     private readonly byte[] _bytes;
     private string? _text;
 
-    public TextAsset(string text) : this(Encoding.UTF8.GetBytes(text)) => _text = text;
-
     public TextAsset(byte[] bytes) => _bytes = bytes;
-
-    public byte[] bytes => _bytes;
 
     public string text => _text ??= Decode(_bytes);
 

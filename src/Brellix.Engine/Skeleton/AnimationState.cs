@@ -82,26 +82,6 @@ public sealed class AnimationState
         return entry;
     }
 
-    public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
-    {
-        bool queued = GetCurrent(trackIndex) != null;
-        var entry = AddAnimation(trackIndex, SkeletonClip.Empty, false, delay);
-        // Fade out over the end of the previous clip rather than after it.
-        if (queued && delay <= 0f) entry.Delay = MathF.Max(entry.Delay + entry.MixDuration - mixDuration, 0f);
-        entry.MixDuration = mixDuration;
-        entry.TrackEnd = mixDuration;
-        return entry;
-    }
-
-    public void ClearTrack(int trackIndex)
-    {
-        var current = GetCurrent(trackIndex);
-        if (current == null) return;
-        _tracks[trackIndex] = null;
-        EndWithMixes(current);
-        Drain();
-    }
-
     public void ClearTracks()
     {
         for (int i = 0; i < _tracks.Count; i++)

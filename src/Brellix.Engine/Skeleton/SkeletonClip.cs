@@ -10,8 +10,6 @@ public sealed class SkeletonClip
     public float Duration { get; }
     readonly Timeline[] _timelines;
 
-    public IReadOnlyList<Timeline> Timelines => _timelines;
-
     public SkeletonClip(string name, float duration, IReadOnlyList<Timeline> timelines)
     {
         Name = name;

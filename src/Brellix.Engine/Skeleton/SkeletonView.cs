@@ -55,8 +55,6 @@ public class SkeletonView : Graphic
         remove => AnimationState.Complete -= value;
     }
 
-    public bool IsValid => skeletonData != null;
-
     /// <summary>Builds the pose and the slot images; runs on first use. With overwrite, starts again from the data.</summary>
     public void Initialize(bool overwrite = false)
     {

@@ -16,15 +16,6 @@ public static class TransformTweens
     public static Tweener DOMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
         Tweens.Play(t, duration, () => Mover(t.position, endValue, snapping, v => t.position = v));
 
-    public static Tweener DOMoveX(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweens.Play(t, duration, () => Axis(t.position, 0, endValue, snapping, () => t.position, v => t.position = v));
-
-    public static Tweener DOMoveY(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweens.Play(t, duration, () => Axis(t.position, 1, endValue, snapping, () => t.position, v => t.position = v));
-
-    public static Tweener DOMoveZ(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweens.Play(t, duration, () => Axis(t.position, 2, endValue, snapping, () => t.position, v => t.position = v));
-
     public static Tweener DOLocalMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
         Tweens.Play(t, duration, () => Mover(t.localPosition, endValue, snapping, v => t.localPosition = v));
 
@@ -50,10 +41,6 @@ public static class TransformTweens
     public static Tweener DOLocalRotate(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
         Tweens.Play(t, duration, () => Rotator(t.localEulerAngles, endValue, mode, e => t.localRotation = Rotation.Euler(e)));
 
-    /// <summary>Hops to the end position: numJumps arcs of height jumpPower (along y), the ease spread over all of them.</summary>
-    public static Tweener DOJump(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false) =>
-        Tweens.Play(t, duration, () => Jumper(t.position, endValue, jumpPower, numJumps, snapping, v => t.position = v));
-
     public static Tweener DOLocalJump(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false) =>
         Tweens.Play(t, duration, () => Jumper(t.localPosition, endValue, jumpPower, numJumps, snapping, v => t.localPosition = v));
 
@@ -61,10 +48,6 @@ public static class TransformTweens
     public static Tweener DOPath(this Transform t, Vector3[] path, float duration, PathType pathType = PathType.Linear,
         PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
         Tweens.Play(t, duration, () => Walker(t.position, path, pathType, resolution, v => t.position = v));
-
-    public static Tweener DOLocalPath(this Transform t, Vector3[] path, float duration, PathType pathType = PathType.Linear,
-        PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
-        Tweens.Play(t, duration, () => Walker(t.localPosition, path, pathType, resolution, v => t.localPosition = v));
 
     /// <summary>Kills the tweens of this component (or of any object given as tween target).</summary>
     public static int DOKill(this Component c, bool complete = false) => Tweens.Kill(c, complete);
@@ -148,23 +131,5 @@ public static class RectTransformTweens
                 float x = from + (endValue - from) * k;
                 t.anchoredPosition = t.anchoredPosition with { X = snapping ? MathF.Round(x) : x };
             };
-        });
-
-    public static Tweener DOAnchorPosY(this RectTransform t, float endValue, float duration, bool snapping = false) =>
-        Tweens.Play(t, duration, () =>
-        {
-            float from = t.anchoredPosition.Y;
-            return k =>
-            {
-                float y = from + (endValue - from) * k;
-                t.anchoredPosition = t.anchoredPosition with { Y = snapping ? MathF.Round(y) : y };
-            };
-        });
-
-    public static Tweener DOSizeDelta(this RectTransform t, Vector2 endValue, float duration) =>
-        Tweens.Play(t, duration, () =>
-        {
-            var from = t.sizeDelta;
-            return k => t.sizeDelta = from + (endValue - from) * k;
         });
 }

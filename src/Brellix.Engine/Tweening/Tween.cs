@@ -31,7 +31,6 @@ public abstract class Tween
 
     internal bool IsKilled { get; private set; }
     public bool IsActive() => !IsKilled;
-    public bool IsComplete() => _completed;
 
     /// <summary>Seconds of one loop, without the delay.</summary>
     public float Duration() => LoopDuration;

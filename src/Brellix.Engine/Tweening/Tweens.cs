@@ -40,12 +40,6 @@ public static class Tweens
     public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Play(null, duration, () => { float from = getter(); return k => setter(from + (endValue - from) * k); });
 
-    public static Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Play(null, duration, () => { var from = getter(); return k => setter(from + (endValue - from) * k); });
-
-    public static Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Play(null, duration, () => { var from = getter(); return k => setter(from + (endValue - from) * k); });
-
     public static Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Play(null, duration, () => { var from = getter(); return k => setter(Color.LerpUnclamped(from, endValue, k)); });
 
@@ -56,12 +50,6 @@ public static class Tweens
         var found = runner!.All().Where(t => Equals(t.target, target)).ToList();
         foreach (var t in found) t.Kill(complete);
         return found.Count;
-    }
-
-    public static void KillAll(bool complete = false)
-    {
-        if (World.CurrentOrNull is not { } world || !world.TryGetSystem<TweenRunner>(out var runner)) return;
-        foreach (var t in runner!.All().ToList()) t.Kill(complete);
     }
 
     public static bool IsTweening(object target) =>

@@ -36,11 +36,4 @@ public static class WidgetTweens
                 slider.value = snapping ? MathF.Round(v) : v;
             };
         });
-
-    public static Tweener DOFillAmount(this Image image, float endValue, float duration) =>
-        Tweens.Play(image, duration, () =>
-        {
-            float from = image.fillAmount;
-            return k => image.fillAmount = from + (endValue - from) * k;
-        });
 }

@@ -14,8 +14,6 @@ public sealed class Canvas : Behaviour
     public Camera? worldCamera;
     public float planeDistance = 100f;
     public int sortingOrder;
-    public bool overrideSorting;
-    public bool pixelPerfect;
 
     /// <summary>Screen pixels per canvas pixel; set by the canvas scaler.</summary>
     public float scaleFactor { get; set; } = 1f;
@@ -78,5 +76,4 @@ public sealed class Canvas : Behaviour
 /// <summary>Marks a canvas whose graphics take pointer hits (a canvas without one is hit as well).</summary>
 public sealed class GraphicRaycaster : Behaviour
 {
-    public bool ignoreReversedGraphics = true;
 }

@@ -13,7 +13,6 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>0 follows the width, 1 the height, in between a blend of both (in log space).</summary>
     public float matchWidthOrHeight;
     public float scaleFactor = 1f;
-    public float referencePixelsPerUnit = 100f;
 
     protected override void OnEnable() => GetComponent<Canvas>()?.Refit();
 

@@ -34,8 +34,6 @@ public abstract class Graphic : Renderer, IDrawable
     public RectTransform rectTransform => transform as RectTransform
         ?? throw new InvalidOperationException($"The graphic \"{name}\" needs a RectTransform on its object.");
 
-    public Canvas? canvas => GetComponentInParent<Canvas>(true);
-
     /// <summary>Its position in the last drawn frame; later draws are in front.</summary>
     public int depth { get; internal set; } = -1;
 
@@ -44,10 +42,6 @@ public abstract class Graphic : Renderer, IDrawable
         gameObject.UseRectTransform();
     }
 
-    /// <summary>Asks for the mesh to be rebuilt; meshes are rebuilt every frame, so this only exists for callers.</summary>
-    public virtual void SetVerticesDirty() { }
-    public virtual void SetMaterialDirty() { }
-    public virtual void SetAllDirty() { }
     public virtual void SetNativeSize() { }
 
     /// <summary>Fills the mesh in local coordinates of the rectangle.</summary>

@@ -8,9 +8,6 @@ public class Image : Graphic
     public enum FillMethod { Horizontal = 0, Vertical = 1, Radial90 = 2, Radial180 = 3, Radial360 = 4 }
     public enum OriginHorizontal { Left = 0, Right = 1 }
     public enum OriginVertical { Bottom = 0, Top = 1 }
-    public enum Origin90 { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }
-    public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
-    public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
     [SerializeField] private float m_FillAmount = 1f;
 

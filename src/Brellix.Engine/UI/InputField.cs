@@ -22,8 +22,6 @@ public class InputField : Selectable
         set => SetText(value ?? "", true);
     }
 
-    public bool isFocused => isSelected;
-
     protected override void Start() => Show();
 
     private void SetText(string value, bool notify)

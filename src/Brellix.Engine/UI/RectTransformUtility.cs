@@ -7,22 +7,11 @@ public static class RectTransformUtility
     public static Vector3 ScreenToWorld(Vector2 screenPoint, Camera? cam) =>
         cam ? cam!.ScreenToWorldPoint(new Vector3(screenPoint, 0)) : new Vector3(screenPoint, 0);
 
-    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint) =>
-        cam ? ToVector2(cam!.WorldToScreenPoint(worldPoint)) : new Vector2(worldPoint.X, worldPoint.Y);
-
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam,
         out Vector2 localPoint)
     {
         var local = rect.InverseTransformPoint(ScreenToWorld(screenPoint, cam));
         localPoint = new Vector2(local.X, local.Y);
-        return true;
-    }
-
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam,
-        out Vector3 worldPoint)
-    {
-        var w = ScreenToWorld(screenPoint, cam);
-        worldPoint = new Vector3(w.X, w.Y, rect.position.Z);
         return true;
     }
 
@@ -32,6 +21,4 @@ public static class RectTransformUtility
         var r = rect.rect;
         return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
     }
-
-    private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 }

@@ -38,11 +38,6 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
         set { m_Interactable = value; ApplyTransition(); }
     }
 
-    public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
-
-    protected bool IsPressed() => _pressed && IsInteractable();
-    protected bool IsHighlighted() => _hovered && IsInteractable();
-
     public bool IsInteractable() => m_Interactable && CanvasGroup.Allowed(transform).Interactable;
 
     protected override void Awake()
@@ -76,8 +71,6 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     public virtual void OnPointerExit(PointerEventData eventData) { _hovered = false; ApplyTransition(); }
     public virtual void OnSelect(BaseEventData eventData) { _selected = true; ApplyTransition(); }
     public virtual void OnDeselect(BaseEventData eventData) { _selected = false; ApplyTransition(); }
-
-    public bool isSelected => _selected;
 
     /// <summary>Shows the pressed look, or the state the pointer leaves, without a pointer (a submit key press).</summary>
     protected void ShowPressed(bool pressed)

@@ -6,7 +6,6 @@ namespace Brellix.Engine;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
 public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
-public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 
 /// <summary>
 /// A text label: a TrueType font at a size, colour, alignment and line wrap. Its mesh has four vertices per visible
@@ -18,22 +17,17 @@ public partial class Text : Graphic
     private Font? _font;
 
     public int fontSize = 14;
-    public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public float lineSpacing = 1f;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public bool supportRichText = true;
-    public bool resizeTextForBestFit;
 
     public virtual string text { get => m_Text; set => m_Text = value ?? ""; }
 
     public Font font { get => _font ??= Font.DefaultIn(gameObject.World.App.ContentPath); set => _font = value; }
 
     public override Texture? mainTexture => font.AtlasFor(fontSize, gameObject.World).Texture;
-
-    public float preferredWidth => Layout(float.PositiveInfinity, out _).Max(l => l.Width);
-    public float preferredHeight => Layout(rectTransform.rect.width, out var lineHeight).Count * lineHeight;
 
     // Generated at build time: a compiled pattern would emit and JIT its code in every process that shows text.
     [GeneratedRegex(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>")]

@@ -12,13 +12,11 @@ public class UIEvent
     private readonly List<Action> _listeners = new();
 
     public void AddListener(Action call) => _listeners.Add(call);
-    public void RemoveListener(Action call) => _listeners.Remove(call);
     public void RemoveAllListeners() => _listeners.Clear();
     public int listenerCount => _listeners.Count;
 
     /// <summary>The stored listeners (RemoveAllListeners leaves them, as it does in every engine of this kind).</summary>
     public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
-    public int GetPersistentEventCount() => m_PersistentCalls.Count;
 
     public void Invoke()
     {
@@ -44,12 +42,8 @@ public class UIEvent<T>
     private readonly List<Action<T>> _listeners = new();
 
     public void AddListener(Action<T> call) => _listeners.Add(call);
-    public void RemoveListener(Action<T> call) => _listeners.Remove(call);
-    public void RemoveAllListeners() => _listeners.Clear();
-    public int listenerCount => _listeners.Count;
 
     public IReadOnlyList<PersistentCall> persistentCalls => m_PersistentCalls;
-    public int GetPersistentEventCount() => m_PersistentCalls.Count;
 
     public void Invoke(T value)
     {

@@ -23,7 +23,6 @@ public sealed class VertexHelper
     internal readonly List<int> Indices = new();
 
     public int currentVertCount => Vertices.Count;
-    public int currentIndexCount => Indices.Count;
 
     public void Clear()
     {
@@ -32,20 +31,9 @@ public sealed class VertexHelper
     }
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0) => Vertices.Add(new UIVertex(position, color, uv0));
-    public void AddVert(UIVertex v) => Vertices.Add(v);
     public void AddTriangle(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
 
-    /// <summary>Adds four vertices (bottom-left, top-left, top-right, bottom-right) and the quad's two triangles.</summary>
-    public void AddUIVertexQuad(UIVertex[] quad)
-    {
-        var start = Vertices.Count;
-        for (var i = 0; i < 4; i++) Vertices.Add(quad[i]);
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
-    }
-
     public void PopulateUIVertex(ref UIVertex vertex, int i) => vertex = Vertices[i];
-    public void SetUIVertex(UIVertex vertex, int i) => Vertices[i] = vertex;
 
     public void GetUIVertexStream(List<UIVertex> stream)
     {

@@ -74,10 +74,6 @@ public class AudioSourceTests : WorldTest
         Frames(30, 0.02f);
         Assert.Equal(0.6f, s.time, 2);
         Assert.True(s.isPlaying && s.mute && s.volume == 0.3f);
-        s.Pause();
-        Frames(10, 0.02f);
-        Assert.Equal(0.6f, s.time, 2);
-        s.UnPause();
         s.enabled = false;
         Assert.False(s.isPlaying);
         s.Play(); // a disabled source does not start

@@ -1,4 +1,0 @@
-internal static class GameInfo
-{
-    public const string Title = "Brellix";
-}
