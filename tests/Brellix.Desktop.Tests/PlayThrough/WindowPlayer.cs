@@ -130,13 +130,21 @@ public sealed class WindowPlayer : MonoBehaviour
         for (int i = 0; i < n; i++) yield return null;
     }
 
+    /// <summary>Until the condition holds; gives up only once the seconds have passed both in game time (what the
+    /// game's animations need) and in real time (what the SDK's thread needs), so neither a slow nor a fast
+    /// machine fails a wait that would have come.</summary>
     IEnumerator Until(Func<bool> condition, string what, float seconds = 30f)
     {
         _doing = what;
         var limit = Time.realtimeSinceStartup + seconds;
+        var real = Stopwatch.StartNew();
         while (!condition())
         {
-            if (Time.realtimeSinceStartup > limit) { Fail("timed out waiting for " + what); yield break; }
+            if (Time.realtimeSinceStartup > limit && real.Elapsed.TotalSeconds > seconds)
+            {
+                Fail("timed out waiting for " + what);
+                yield break;
+            }
             yield return null;
         }
     }

@@ -23,6 +23,17 @@ public class StartRefusalTests : IDisposable
         Assert.Contains("xvfb-run -a", output);
     }
 
+    [Theory]
+    [InlineData("--frame-time 0", "--frame-time needs more than 0 seconds.")]
+    [InlineData("--capture-after 1 a.png --capture-on First b.png", "Give --capture-after or --capture-on, not both.")]
+    public void A_capture_or_frame_option_that_cannot_work_is_refused_with_code_2(string args, string why)
+    {
+        var (exit, output) = Game(new(), ["--data-dir", dataDir.FullName, .. args.Split(' ')]);
+
+        Assert.True(exit == 2, $"exit {exit}:\n{output}");
+        Assert.Contains(why, output);
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_says_it_is_in_use_and_ends_with_code_4()
     {
