@@ -29,10 +29,6 @@ public sealed class Font : EngineObject
         return face == null ? null : new Font(face, Path.GetFileNameWithoutExtension(path));
     }
 
-    /// <summary>The font shipped in the content folder, loaded once per process.</summary>
-    public static Font Default =>
-        DefaultIn(World.CurrentOrNull?.App.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
-
     internal static Font DefaultIn(string contentPath)
     {
         var path = Path.Combine(contentPath, DefaultPath);
