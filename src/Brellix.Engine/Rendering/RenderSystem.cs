@@ -141,10 +141,18 @@ public sealed class RenderSystem : IFrameSystem
         Canvas.FitAll(world);
         var target = camera.targetTexture;
         int w = camera.pixelWidth, h = camera.pixelHeight;
-        var frame = Build(world, camera, w, h);
+        var frame = BuildInto(target == null ? _screenLists[_screenList ^= 1] : _targetList, world, camera, w, h);
         Backend.Render(frame, target);
         if (target == null) LastFrame = frame;
     }
+
+    // Frames are built into lists kept from frame to frame: a level's vertices fill arrays big enough for the
+    // large-object heap, and allocating them anew every frame kept the collector busy. The screen alternates
+    // between two lists, so the last frame stays whole while the next is built; off-screen targets are drawn as
+    // soon as they are built and share one.
+    private readonly DrawList[] _screenLists = [new(), new()];
+    private int _screenList;
+    private readonly DrawList _targetList = new();
 
     private void RenderScreenWithoutCamera(World world)
     {
@@ -155,9 +163,10 @@ public sealed class RenderSystem : IFrameSystem
     }
 
     /// <summary>Builds the frame that <paramref name="camera"/> sees at the given target size.</summary>
-    public DrawList Build(World world, Camera camera, int width, int height)
+    public DrawList Build(World world, Camera camera, int width, int height) => BuildInto(new DrawList(), world, camera, width, height);
+
+    private DrawList BuildInto(DrawList frame, World world, Camera camera, int width, int height)
     {
-        var frame = new DrawList();
         frame.Reset(width, height, camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox
             ? camera.backgroundColor : null);
         _context.list = frame;
