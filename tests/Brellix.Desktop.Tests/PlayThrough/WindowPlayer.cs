@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Brellix.Engine;
+using Brellix.Tests.Game;
 using Debug = Brellix.Engine.Debug;
 
 namespace Brellix.Desktop.Tests.PlayThrough;
@@ -351,39 +352,17 @@ public sealed class WindowPlayer : MonoBehaviour
             yield return Interactive($"level {level} to take input");
             yield return Frames(2);
             Capture($"level{level} start");
-            switch (script)
+            foreach (var step in LevelStep.Of(script!))
             {
-                case Level1 l1:
-                    yield return UseTool(l1.sequentialAnimationPlayer!);
-                    yield return Tap(l1.mouthgag!);
-                    yield return UseTool(l1.oralirrigator!);
-                    yield return UseTool(l1.pipette!);
-                    break;
-                case Level4 l4:
-                    foreach (var area in l4.whiteReagent) yield return Rub(l4.whiteBursh!, area);
-                    foreach (var area in l4.blueReagent) yield return Rub(l4.blueBursh!, area);
-                    yield return Tap(l4.animationTrigger!);
-                    break;
-                case Level5 l5:
-                    yield return UseTool(l5.tools[0]);
-                    foreach (var area in l5.lipScrub) yield return Rub(l5.scrubSpoon!, area);
-                    yield return UseTool(l5.tools[2]);
-                    yield return UseTool(l5.tools[3]);
-                    break;
-                case Level6 l6:
-                    yield return ReadStory(l6.manStart!);
-                    foreach (var tool in l6.tools) yield return UseTool(tool);
-                    break;
-                case Level8 l8:
-                    foreach (var area in l8.blueReagent) yield return Rub(l8.blueSyringe!, area);
-                    yield return UseTool(l8.tools[1]);
-                    yield return PlaceBrackets(l8.tweezers!);
-                    yield return UseTool(l8.tools[2]);
-                    yield return UseTool(l8.tools[3]);
-                    break;
-                default:
-                    foreach (var tool in script!.tools) yield return UseTool(tool);
-                    break;
+                yield return step switch
+                {
+                    LevelStep.UseTool use => UseTool(use.Tool),
+                    LevelStep.Tap tap => Tap(tap.Target),
+                    LevelStep.Rub rub => Rub(rub.Brush, rub.Area),
+                    LevelStep.PlaceBrackets brackets => PlaceBrackets(brackets.Tweezers),
+                    LevelStep.ReadStory read => ReadStory(read.Story),
+                    _ => throw new InvalidOperationException("No gesture for " + step),
+                };
             }
             yield return Until(() => end.gameObject.activeInHierarchy && !EngineObject.FindObjectOfType<WMLevelBase>(), $"the end of level {level}");
             yield return Interactive($"the end panel of level {level} to take input");

@@ -1,22 +1,15 @@
 namespace Brellix.Game.Tests.Effects;
 
-/// <summary>A headless host with a main camera (100 canvas pixels per world unit), a 1080 x 1920 canvas and an
+/// <summary>A bare game world with a main camera (100 canvas pixels per world unit), a 1080 x 1920 canvas and an
 /// event system, stepping 50 frames a second so that frames and fixed steps line up.</summary>
-public sealed class EffectScene : IDisposable
+public sealed class EffectScene : GameTestHost
 {
-    public readonly HeadlessHost Host;
-    public readonly RectTransform Canvas;
+    public new readonly RectTransform Canvas;
     public readonly Camera Camera;
-    public readonly List<string> Opened = new();
-    readonly List<(LogType Type, string Text)> log = new();
 
-    public EffectScene(int screenWidth = 1080, int screenHeight = 1920)
+    public EffectScene(int screenWidth = 1080, int screenHeight = 1920) : base(start: false, frameTime: 0.02f, clockFollowsFrames: true)
     {
-        Host = new HeadlessHost(new WorldOptions
-        {
-            ScreenWidth = screenWidth, ScreenHeight = screenHeight, LogFileName = null, UrlOpener = Opened.Add,
-        }, frameTime: 0.02f);
-        Application.logMessageReceived += OnLog;
+        World.SetScreenSize(screenWidth, screenHeight);
         var cam = new GameObject("Main Camera", typeof(Camera)) { tag = "MainCamera" };
         cam.transform.position = new Vector3(0, 0, -10);
         Camera = cam.GetComponent<Camera>()!;
@@ -26,16 +19,6 @@ public sealed class EffectScene : IDisposable
         Canvas = (RectTransform)canvas.transform;
         new GameObject("EventSystem", typeof(EventSystem));
         Host.Step();
-    }
-
-    void OnLog(string text, string stack, LogType type)
-    {
-        lock (log) log.Add((type, text));
-    }
-
-    public IEnumerable<string> Logged(LogType type = LogType.Log)
-    {
-        lock (log) return log.Where(l => l.Type == type).Select(l => l.Text).ToList();
     }
 
     /// <summary>An element of the given size, centred on a canvas point (origin bottom-left).</summary>
@@ -48,11 +31,5 @@ public sealed class EffectScene : IDisposable
         rt.anchoredPosition = centre - new Vector2(540, 960);
         rt.sizeDelta = size;
         return rt;
-    }
-
-    public void Dispose()
-    {
-        Application.logMessageReceived -= OnLog;
-        Host.Dispose();
     }
 }

@@ -3,10 +3,9 @@ using Brellix.Game.Tests.Menus;
 namespace Brellix.Game.Tests.Effects;
 
 /// <summary>The effects laid over the shipped levels, felt through the pointer.</summary>
-[Collection(MenuCollection.Name)]
 public class LevelEffectTests : IDisposable
 {
-    readonly MenuScene s = new();
+    readonly GameTestHost s = new();
     public void Dispose() => s.Dispose();
 
     [Fact]
@@ -26,7 +25,7 @@ public class LevelEffectTests : IDisposable
             .Max(i => s.Host.World.GetSystem<RenderSystem>().LastFrame.vertices[i].position.Y);
         var restingTop = DrawnTop();
 
-        s.Host.Press(MenuScene.CanvasPoint(head));
+        s.Host.Press(CanvasPoints.Centre(head));
         s.Host.Advance(0.3f);
         Assert.Equal(1f, squish.currentSquish);
         Assert.Equal(1f, view.material.GetFloat("_SquishFade"));

@@ -4,7 +4,6 @@ using ZelvaniFW;
 namespace Brellix.Game.Tests.Menus;
 
 /// <summary>The cloud save between two machines (two data folders) through one reference back end.</summary>
-[Collection(MenuCollection.Name)]
 public sealed class CloudSaveEndToEndTests : IAsyncLifetime
 {
     readonly string _backendFolder = Directory.CreateTempSubdirectory("brellix-cloud-").FullName;
@@ -15,17 +14,10 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
     {
         _backend = await BackendServer.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = _backendFolder });
         _settings.UseBackend(_backend.BaseUrl);
-        ZelFWSettings.Loader = () => _settings;
-        ZelFWSettings.Reload();
     }
 
-    static MenuScene Machine(Action<PlayerManager.PlayerData>? seed = null)
-    {
-        Network.instance = new Network();
-        ServerConfig.cur_serverurl = null;
-        var s = new MenuScene(seed) { Online = true };
-        return s;
-    }
+    GameTestHost Machine(Action<PlayerManager.PlayerData>? seed = null) =>
+        new(seed: seed, prepare: () => ZelFWSettings.Loader = () => _settings) { Online = true };
 
     [Fact]
     public void Progress_saved_on_one_machine_is_restored_on_another()
@@ -56,9 +48,6 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         if (_backend != null) await _backend.DisposeAsync();
-        ZelFWSettings.Loader = ZelFWSettings.DefaultLoader;
-        ZelFWSettings.Reload();
-        Network.instance = new Network();
         try { Directory.Delete(_backendFolder, true); } catch (IOException) { }
     }
 }
@@ -66,7 +55,7 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
 /// <summary>Drives the cloud-save dialog the way a player does: open it from the settings, type, press.</summary>
 static class CloudDriver
 {
-    public static void WaitFor(MenuScene s, Func<bool> done)
+    public static void WaitFor(GameTestHost s, Func<bool> done)
     {
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (!done() && DateTime.UtcNow < deadline)
@@ -77,14 +66,14 @@ static class CloudDriver
         Assert.True(done(), "timed out waiting");
     }
 
-    public static void Type(MenuScene s, InputField field, string text)
+    public static void Type(GameTestHost s, InputField field, string text)
     {
         s.Click(field);
         s.Host.World.GetSystem<TextInput>().Type(text);
         s.Host.Step();
     }
 
-    public static UICloudSave Open(MenuScene s)
+    public static UICloudSave Open(GameTestHost s)
     {
         var panel = s.Panel<SetPanel>("SetPanel");
         panel.EnterPanel();
@@ -94,7 +83,7 @@ static class CloudDriver
         return EngineObject.FindObjectOfType<UICloudSave>()!;
     }
 
-    public static string Run(MenuScene s, UICloudSave dialog, string name, string password, bool save)
+    public static string Run(GameTestHost s, UICloudSave dialog, string name, string password, bool save)
     {
         Type(s, dialog.nameInput!, name);
         Type(s, dialog.passwordInput!, password);

@@ -3,17 +3,16 @@ using ZelvaniSDK;
 namespace Brellix.Game.Tests.Menus;
 
 /// <summary>Presses that come twice while a panel slides away or an advertisement loads start one level only.</summary>
-[Collection(MenuCollection.Name)]
 public class DoublePressTests
 {
     static int LevelsAlive => EngineObject.FindObjectsOfType<WMLevelBase>(true).Count;
 
-    AudioSource Effects(MenuScene s) => s.Game.audioSourceManager.audioSource[1];
+    AudioSource Effects(GameTestHost s) => s.Game.audioSourceManager.audioSource[1];
 
     [Fact]
     public void A_level_card_pressed_twice_while_the_list_slides_out_starts_one_level_and_clicks_twice()
     {
-        using var s = new MenuScene(d => d.curLevel = 3);
+        using var s = new GameTestHost(seed: d => d.curLevel = 3);
         var list = s.Panel<LevelPanel>("LevelPanel");
         s.Click(s.Panel<LogicPanel>("LogicPanel").selectLevelBtn!);
         s.Settle();
@@ -32,7 +31,7 @@ public class DoublePressTests
     [Fact]
     public void Next_pressed_twice_before_the_interstitial_answers_asks_for_one_and_starts_one_level()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Resources.Load<Sprite>("Tex/Character/face_neutral"), Resources.Load<Sprite>("Tex/Character/face_happy"), 1);
@@ -44,7 +43,7 @@ public class DoublePressTests
         Assert.Equal("按键音2", s.LastEffect);
         Assert.Single(s.SdkCalls("ShowInterstitialAd"));
 
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
         Assert.Equal(new[] { 2 }, s.LevelsStarted);
@@ -54,7 +53,7 @@ public class DoublePressTests
     [Fact]
     public void Retry_in_the_frame_the_level_ends_starts_it_again()
     {
-        using var s = new MenuScene(d => d.curLevel = 2);
+        using var s = new GameTestHost(seed: d => d.curLevel = 2);
         s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
         s.Settle();
         var level = EngineObject.FindObjectOfType<Level2>()!;
@@ -71,7 +70,7 @@ public class DoublePressTests
     [Fact]
     public void Next_works_again_after_the_no_network_panel_was_closed()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Resources.Load<Sprite>("Tex/Character/face_neutral"), Resources.Load<Sprite>("Tex/Character/face_happy"), 2);
@@ -85,7 +84,7 @@ public class DoublePressTests
 
         s.Online = true;
         s.Click(end.nextBtn!);
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
         Assert.Equal(new[] { 3 }, s.LevelsStarted);

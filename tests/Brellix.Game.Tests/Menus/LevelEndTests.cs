@@ -2,12 +2,11 @@ using ZelvaniSDK;
 
 namespace Brellix.Game.Tests.Menus;
 
-[Collection(MenuCollection.Name)]
 public class LevelEndTests
 {
     static Sprite Picture(string path) => Resources.Load<Sprite>(path)!;
 
-    static LevelEndPanel Finish(MenuScene s, int level)
+    static LevelEndPanel Finish(GameTestHost s, int level)
     {
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
@@ -21,7 +20,7 @@ public class LevelEndTests
     [Fact]
     public void The_comparison_sweeps_to_one_end_then_the_other_and_rests_in_the_middle()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Picture("Tex/Character/face_neutral"), Picture("Tex/Character/face_happy"), 2);
@@ -52,7 +51,7 @@ public class LevelEndTests
     [Fact]
     public void Missing_pictures_are_logged_and_the_old_ones_stay()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = Finish(s, 1);
         end.InitValue(null, Picture("Tex/Character/face_neutral"), 1);
         Assert.Contains("结束对比图为空", s.Logged(LogType.Error));
@@ -62,7 +61,7 @@ public class LevelEndTests
     [Fact]
     public void Next_shows_the_interstitial_then_starts_the_next_level()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = Finish(s, 3);
         Assert.Equal("Next", NextLabel(end));
 
@@ -71,7 +70,7 @@ public class LevelEndTests
         Assert.Equal("插屏准备", (string)s.SdkCalls("InterstitialIsReady").Single().Args[0]!);
         Assert.Equal("插屏播放", (string)s.SdkCalls("ShowInterstitialAd").Single().Args[0]!);
 
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
 
@@ -84,12 +83,12 @@ public class LevelEndTests
     [Fact]
     public void Next_to_a_level_that_does_not_ship_opens_the_level_list_with_a_tip()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         // A damaged install: the eighth entry names a template that is not there.
         s.Panel<LevelPanel>("LevelPanel").levelContent!.GetChild(7).name = "Level9";
         var end = Finish(s, 7);
         s.Click(end.nextBtn!);
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
 
@@ -103,7 +102,7 @@ public class LevelEndTests
     [Fact]
     public void Offline_next_waits_behind_the_no_network_panel_until_a_retry_succeeds()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = Finish(s, 7);
         var noNet = s.Panel<UINoNetwork>("UINoNetwork");
         s.Online = false;
@@ -120,7 +119,7 @@ public class LevelEndTests
         s.Click(noNet.retryButton!);
         Assert.False(s.Shown("UINoNetwork"));
         Assert.Equal("tap", s.LastEffect);
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
 
         Assert.Equal(new[] { 8 }, s.LevelsStarted);
@@ -129,7 +128,7 @@ public class LevelEndTests
     [Fact]
     public void Closing_the_no_network_panel_drops_the_pending_step()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = Finish(s, 3);
         s.Online = false;
         s.Click(end.nextBtn!);
@@ -146,7 +145,7 @@ public class LevelEndTests
     [InlineData(0, false)]  // advertisements switched off by the server
     public void No_interstitial_for_a_vip_or_when_ads_are_off(int isVip, bool showAds)
     {
-        using var s = new MenuScene(d => d.isVip = isVip);
+        using var s = new GameTestHost(seed: d => d.isVip = isVip);
         s.Game.ShowAds = showAds;
         var end = Finish(s, 4);
 
@@ -160,7 +159,7 @@ public class LevelEndTests
     [Fact]
     public void A_vip_still_needs_the_network_check()
     {
-        using var s = new MenuScene(d => d.isVip = 1);
+        using var s = new GameTestHost(seed: d => d.isVip = 1);
         var end = Finish(s, 4);
         s.Online = false;
         s.Click(end.nextBtn!);
@@ -171,8 +170,8 @@ public class LevelEndTests
     [Fact]
     public void An_interstitial_that_is_not_ready_goes_on_at_once()
     {
-        using var s = new MenuScene();
-        s.Native.Returns("InterstitialIsReady", false);
+        using var s = new GameTestHost();
+        s.Sdk.Returns("InterstitialIsReady", false);
         var end = Finish(s, 2);
         s.Click(end.nextBtn!);
         Assert.Equal(new[] { 3 }, s.LevelsStarted);
@@ -182,12 +181,12 @@ public class LevelEndTests
     [Fact]
     public void The_last_level_says_back_and_its_next_opens_the_level_list()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = Finish(s, 8);
         Assert.Equal("Back", NextLabel(end));
 
         s.Click(end.nextBtn!);
-        MenuScene.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
 
@@ -199,7 +198,7 @@ public class LevelEndTests
     [Fact]
     public void Retry_restarts_the_same_level_without_an_advertisement_and_close_opens_the_list()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var end = Finish(s, 2);
         s.Click(end.resetBtn!);
         s.Settle();

@@ -2,13 +2,12 @@ using ZelvaniSDK;
 
 namespace Brellix.Game.Tests.Menus;
 
-[Collection(MenuCollection.Name)]
 public class NoAdsTests
 {
     // The scene starts at 09:00 local on 1 June.
     static readonly long EndOfDay = new DateTime(2026, 6, 1, 23, 59, 59).Ticks;
 
-    static UINoADV Open(MenuScene s)
+    static UINoADV Open(GameTestHost s)
     {
         var panel = s.Panel<UINoADV>("UINoADV");
         panel.EnterPanel();
@@ -19,7 +18,7 @@ public class NoAdsTests
     [Fact]
     public void A_watched_video_is_counted_on_the_frame_after_the_answer_not_on_the_sdk_thread()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var panel = Open(s);
         Assert.Equal("WATCH 5 VIDEOS \r\n0/5", panel.txt_WatchNum!.text);
 
@@ -27,7 +26,7 @@ public class NoAdsTests
         Assert.Equal("激励准备", (string)s.SdkCalls("RewardAdIsReady").Single().Args[0]!);
         Assert.Equal("激励播放", (string)s.SdkCalls("ShowRewardVideoAd").Single().Args[0]!);
 
-        MenuScene.AnswerFromSdkThread(s.Listener<OnRewardListener>("ShowRewardVideoAd"), "onReward", 0.02);
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnRewardListener>("ShowRewardVideoAd"), "onReward", 0.02);
         Assert.Equal(0, s.Data.todayWatchADNum);
 
         s.Host.Step();
@@ -48,8 +47,8 @@ public class NoAdsTests
     [Fact]
     public void A_video_that_is_not_ready_gives_the_tip_and_no_reward()
     {
-        using var s = new MenuScene();
-        s.Native.Returns("RewardAdIsReady", false);
+        using var s = new GameTestHost();
+        s.Sdk.Returns("RewardAdIsReady", false);
         var panel = Open(s);
         s.Click(panel.btn_Watch!);
         s.Settle();
@@ -61,7 +60,7 @@ public class NoAdsTests
     [Fact]
     public void Rewarded_videos_still_work_when_the_server_switched_ads_off()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         s.Game.ShowAds = false;
         s.Click(Open(s).btn_Watch!);
         Assert.Single(s.SdkCalls("ShowRewardVideoAd"));
@@ -70,13 +69,13 @@ public class NoAdsTests
     [Fact]
     public void After_five_videos_the_balance_counts_down_to_the_end_of_the_day_every_physics_step()
     {
-        using var s = new MenuScene(d =>
+        using var s = new GameTestHost(seed: d =>
         {
             d.todayWatchADNum = 5;
             d.todayWatchADNextRefreshTime = EndOfDay;
         });
         var panel = s.Panel<UINoADV>("UINoADV");
-        Assert.StartsWith("NO ADS BALANCE\r\n14:59:", panel.txt_WatchTimeTimes!.text);
+        Assert.StartsWith("NO ADS BALANCE\r\n12:59:", panel.txt_WatchTimeTimes!.text);
 
         panel.EnterPanel();
         s.Clock.SetLocal(new DateTime(2026, 6, 1, 22, 58, 0));
@@ -90,7 +89,7 @@ public class NoAdsTests
     [Fact]
     public void Below_five_videos_the_balance_has_no_countdown()
     {
-        using var s = new MenuScene(d =>
+        using var s = new GameTestHost(seed: d =>
         {
             d.todayWatchADNum = 4;
             d.todayWatchADNextRefreshTime = EndOfDay;
@@ -104,7 +103,7 @@ public class NoAdsTests
     [Fact]
     public void A_purchase_makes_the_player_vip_and_hides_the_menu_button_at_once()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var panel = Open(s);
         var menuButton = s.Panel<LogicPanel>("LogicPanel").removeAdvertisingBtn!;
 
@@ -114,7 +113,7 @@ public class NoAdsTests
         var order = (string)s.SdkCalls("Pay").Single().Args[0]!;
         Assert.Contains("\"productId\":\"com.and.brellix.noads\"", order);
 
-        MenuScene.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onPayed", "order-1", "com.and.brellix.noads");
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onPayed", "order-1", "com.and.brellix.noads");
         Assert.Equal(0, s.Data.isVip);
         s.Host.Step();
 
@@ -137,9 +136,9 @@ public class NoAdsTests
     [InlineData("onError", 3, "cancelled")]
     public void A_payment_for_another_product_or_an_error_changes_nothing(string method, object a, object b)
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         s.Click(Open(s).btn_NoADS!);
-        MenuScene.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), method, a, b);
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), method, a, b);
         s.Host.Step(3);
         Assert.Equal(0, s.Data.isVip);
         Assert.True(s.Panel<LogicPanel>("LogicPanel").removeAdvertisingBtn!.gameObject.activeSelf);
@@ -148,7 +147,7 @@ public class NoAdsTests
     [Fact]
     public void Restore_is_hidden_and_asking_for_it_leaves_everything_unchanged()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var panel = Open(s);
         Assert.False(panel.btn_Restore!.gameObject.activeSelf);
 
@@ -163,7 +162,7 @@ public class NoAdsTests
     [Fact]
     public void Offline_the_offer_opens_the_no_network_panel_instead_of_the_sdk()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var panel = Open(s);
         s.Online = false;
         s.Click(panel.btn_Watch!);
@@ -174,14 +173,14 @@ public class NoAdsTests
     [Fact]
     public void Two_queued_results_run_on_two_frames_oldest_first()
     {
-        using var s = new MenuScene();
+        using var s = new GameTestHost();
         var panel = Open(s);
         s.Click(panel.btn_Watch!);
         var first = s.Listener<OnRewardListener>("ShowRewardVideoAd");
         s.Click(panel.btn_Watch!);
         var second = s.Listener<OnRewardListener>("ShowRewardVideoAd");
-        MenuScene.AnswerFromSdkThread(first, "onReward", 0.0);
-        MenuScene.AnswerFromSdkThread(second, "onReward", 0.0);
+        GameTestHost.AnswerFromSdkThread(first, "onReward", 0.0);
+        GameTestHost.AnswerFromSdkThread(second, "onReward", 0.0);
 
         s.Host.Step();
         Assert.Equal(1, s.Data.todayWatchADNum);

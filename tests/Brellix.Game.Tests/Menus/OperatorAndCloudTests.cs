@@ -7,10 +7,9 @@ using ZelvaniFW;
 namespace Brellix.Game.Tests.Menus;
 
 /// <summary>The settings panel's hidden operator-code trigger and its cloud-save dialog, over a scripted back end.</summary>
-[Collection(MenuCollection.Name)]
 public sealed class OperatorAndCloudTests : IDisposable
 {
-    readonly MenuScene _s = new();
+    readonly GameTestHost _s = new();
     readonly ZelFWSettings _settings = new() { 网络模块默认超时秒数 = 1 };
     readonly ScriptedBackend _backend;
 
@@ -22,7 +21,6 @@ public sealed class OperatorAndCloudTests : IDisposable
         _settings.UseBackend(new Uri($"http://127.0.0.1:{_backend.Port}/"));
         Network.instance = new Network();
         ServerConfig.cur_serverurl = null;
-        GMEntry.isGMMode = false;
         _s.Online = true;
     }
 
@@ -170,11 +168,7 @@ public sealed class OperatorAndCloudTests : IDisposable
 
     public void Dispose()
     {
-        GMEntry.isGMMode = false;
         _backend.Dispose();
         _s.Dispose();
-        ZelFWSettings.Loader = ZelFWSettings.DefaultLoader;
-        ZelFWSettings.Reload();
-        Network.instance = new Network();
     }
 }

@@ -3,7 +3,6 @@ using ZelvaniSDK;
 
 namespace Brellix.Game.Tests.Sdk;
 
-[Collection(SdkCollection.Name)]
 public class BridgeCallTests
 {
     const string Sdk = "com.zelvani.sdk.ZelvaniKestra";
@@ -66,9 +65,9 @@ public class BridgeCallTests
     [MemberData(nameof(Operations))]
     public void Each_operation_calls_its_static_method_with_its_arguments(string op, Action call, string method, object?[] args)
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         call();
-        var only = Assert.Single(env.Native.Calls);
+        var only = Assert.Single(env.Sdk.Calls);
         Assert.Equal(Sdk, only.ClassName);
         Assert.Equal(method, only.MethodName);
         Assert.True(args.SequenceEqual(only.Args), $"{op}: sent {only}");
@@ -77,10 +76,10 @@ public class BridgeCallTests
     [Fact]
     public void Vibrator_hands_over_one_long_array()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         var pattern = new long[] { 0, 40, 20, 40 };
         ZelvaniApp.Vibrator(pattern);
-        var call = Assert.Single(env.Native.Calls);
+        var call = Assert.Single(env.Sdk.Calls);
         Assert.Equal("Vibrator", call.MethodName);
         Assert.Same(pattern, Assert.Single(call.Args));
     }
@@ -88,28 +87,28 @@ public class BridgeCallTests
     [Fact]
     public void Typed_results_come_back_from_the_native_side()
     {
-        using var env = new SdkTestEnvironment();
-        env.Native.Returns("RewardAdIsReady", true).Returns("GetAdjustIdFromLocal", "adj-1");
+        using var env = new GameTestHost(start: false);
+        env.Sdk.Returns("RewardAdIsReady", true).Returns("GetAdjustIdFromLocal", "adj-1");
         Assert.True(ZelvaniApp.RewardAdIsReady("激励准备"));
         Assert.False(ZelvaniApp.InterstitialIsReady("插屏准备"));
         Assert.Equal("adj-1", ZelvaniApp.GetAdjustIdFromLocal());
-        Assert.Equal(typeof(bool), env.Native.Calls[0].ReturnType);
+        Assert.Equal(typeof(bool), env.Sdk.Calls[0].ReturnType);
     }
 
     [Fact]
     public void GetPurchased_sends_nothing_and_never_answers()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         bool answered = false;
         ZelvaniApp.GetPurchased("asmr.game.ios.velmora.iap0", new OnGetPurchasedListener(_ => answered = true));
-        Assert.Empty(env.Native.Calls);
+        Assert.Empty(env.Sdk.Calls);
         Assert.False(answered);
     }
 
     [Fact]
     public void Cashout_logs_the_amount_after_the_call()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         ZelvaniApp.Cashout(new CashOutData(), 1, 1, 1, 2.5, CashoutDone);
         Assert.Contains("ZelvaniApp_CashOut: " + 2.5, env.Logs);
     }
@@ -117,10 +116,10 @@ public class BridgeCallTests
     [Fact]
     public void A_record_that_has_no_Java_form_is_refused_with_a_hint()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         using var sdk = new JavaClass(Sdk);
         var e = Assert.Throws<ArgumentException>(() => sdk.CallStatic("Pay", new Order(), Payer));
         Assert.Contains("JSON", e.Message);
-        Assert.Empty(env.Native.Calls);
+        Assert.Empty(env.Sdk.Calls);
     }
 }

@@ -3,12 +3,11 @@ using ZelvaniSDK;
 
 namespace Brellix.Game.Tests.Sdk;
 
-[Collection(SdkCollection.Name)]
 public class InitStateTests
 {
     // Plays the SDK: answers GetInitState through the proxy it was handed, as the native side does.
-    static void AnswerInitState(SdkTestEnvironment env, string adid, bool organic, string network, string adgroup) =>
-        env.Native.Answer("GetInitState", call =>
+    static void AnswerInitState(GameTestHost env, string adid, bool organic, string network, string adgroup) =>
+        env.Sdk.Answer("GetInitState", call =>
             ((JavaProxy)call.Args[0]!).Invoke("onResult", adid, organic, network, adgroup));
 
     [Theory]
@@ -21,7 +20,7 @@ public class InitStateTests
     [InlineData("Google Ads ACI", "googleadsaci", false)]
     public void The_network_is_normalised_before_it_is_stored_and_passed_on(string sent, string stored, bool offerWall)
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         AnswerInitState(env, "ad-1", false, sent, "group-7");
         string? passedOn = null;
         ZelvaniApp.GetInitState(new SDKCallbackListener((_, _, network, _) => passedOn = network));
@@ -37,12 +36,12 @@ public class InitStateTests
     [Fact]
     public void The_hand_off_goes_through_an_inner_listener_and_logs_twice()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         AnswerInitState(env, "ad-2", true, "Organic", "");
         var outer = new SDKCallbackListener(null);
         ZelvaniApp.GetInitState(outer);
 
-        var call = Assert.Single(env.Native.Calls);
+        var call = Assert.Single(env.Sdk.Calls);
         Assert.Equal("GetInitState", call.MethodName);
         var inner = Assert.IsType<SDKCallbackListener>(Assert.Single(call.Args));
         Assert.NotSame(outer, inner);
@@ -56,7 +55,7 @@ public class InitStateTests
     [Fact]
     public void Without_a_caller_listener_the_state_is_still_stored()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         AnswerInitState(env, "ad-3", false, "SMAAD_INT", "g");
         ZelvaniApp.GetInitState(null);
         Assert.Equal("gmo", ZelSDKInfo.network);
@@ -66,15 +65,15 @@ public class InitStateTests
     [Fact]
     public void The_init_log_masks_keys_and_tokens_but_the_sdk_gets_them_in_full()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         var config = new ZelvaniConfigIS("adj-SECRET", "adv-SECRET", "", "app-SECRET", "tj-SECRET")
         {
             banner = "banner-unit",
         };
         ZelvaniApp.InitByIS(config, new SDKCallbackListener(null));
 
-        var sent = (string)env.Native.Last.Args[0]!;
-        Assert.Equal("init", env.Native.Last.MethodName);
+        var sent = (string)env.Sdk.Last.Args[0]!;
+        Assert.Equal("init", env.Sdk.Last.MethodName);
         Assert.Contains("\"adjust_token\":\"adj-SECRET\"", sent);
         Assert.Contains("\"tapjoy_sdkkey\":\"tj-SECRET\"", sent);
 

@@ -3,13 +3,12 @@ using ZelvaniSDK;
 
 namespace Brellix.Game.Tests.Sdk;
 
-[Collection(SdkCollection.Name)]
 public class SettingsTests
 {
     [Fact]
     public void Without_the_asset_the_defaults_answer_and_stay_the_same_object()
     {
-        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
+        using var env = new GameTestHost(GameContent.Empty, start: false);
 
         Assert.Null(ZelvaniSettings.NullableInstance);
         var first = ZelvaniSettings.Instance;
@@ -32,7 +31,7 @@ public class SettingsTests
     [InlineData(" 1234567 ", true)]
     public void IsValidAppId_needs_a_real_trimmed_id(string appId, bool valid)
     {
-        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
+        using var env = new GameTestHost(GameContent.Empty, start: false);
         ZelvaniSettings.AppIds = new List<string> { appId };
         Assert.Equal(valid, ZelvaniSettings.IsValidAppId);
         Assert.Equal(appId.Trim(), ZelvaniSettings.AppId);
@@ -41,7 +40,7 @@ public class SettingsTests
     [Fact]
     public void An_app_index_outside_the_list_is_an_error()
     {
-        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
+        using var env = new GameTestHost(GameContent.Empty, start: false);
         ZelvaniSettings.SelectedAndroidAppIndex = 3;
         Assert.Throws<ArgumentOutOfRangeException>(() => ZelvaniSettings.ClientToken);
     }
@@ -49,7 +48,8 @@ public class SettingsTests
     [Fact]
     public void Endpoints_are_built_on_the_production_base()
     {
-        using var env = new SdkTestEnvironment(settingsJson: "{ \"正式服地址\": \"http://api.test/\", \"andAdjustToken\": \"k\" }");
+        using var env = new GameTestHost(GameContent.Empty, start: false);
+        env.WriteContent("ZelvaniSettings.json", "{ \"正式服地址\": \"http://api.test/\", \"andAdjustToken\": \"k\" }");
         Assert.Equal("http://api.test/api/cfgpm.php?act=getpm2", Config.getpm);
         Assert.Equal("http://api.test/nickname.php?act=setnickname", Config.setnickname);
         Assert.Equal("http://api.test/api/cfgdate.php?", Config.getdate);
@@ -60,7 +60,7 @@ public class SettingsTests
     [Fact]
     public void Setters_notify_on_a_change_except_the_start_up_keys()
     {
-        using var env = new SdkTestEnvironment(settingsJson: SdkTestEnvironment.NoSettingsAsset);
+        using var env = new GameTestHost(GameContent.Empty, start: false);
         var order = new List<string>();
         Action a = () => order.Add("a"), b = () => order.Add("b");
         ZelvaniSettings.RegisterChangeEventCallback(a);
@@ -81,7 +81,8 @@ public class SettingsTests
     [Fact]
     public void Config_from_the_settings_logs_the_auto_init_notice()
     {
-        using var env = new SdkTestEnvironment(settingsJson:
+        using var env = new GameTestHost(GameContent.Empty, start: false);
+        env.WriteContent("ZelvaniSettings.json",
             "{ \"andAdjustToken\": \"adj\", \"andtapjoy_sdkKey\": \"tj\", \"andAdmobIsAutoOpenAd\": false, \"andIntersVideo\": \"int\" }");
         var config = new ZelvaniConfigIS();
         Assert.Equal(("adj", "tj", false, "int", (string?)null), (config.adjust_token, config.tapjoy_sdkkey, config.isAutoOpenAd, config.interstitial, config.tapjoy_offerwall));
@@ -91,7 +92,7 @@ public class SettingsTests
     [Fact]
     public void The_shipped_asset_loads_by_name()
     {
-        using var env = new SdkTestEnvironment();
+        using var env = new GameTestHost(start: false);
         var shipped = ZelvaniSettings.NullableInstance;
         Assert.NotNull(shipped);
         Assert.StartsWith("http://", shipped.正式服地址);

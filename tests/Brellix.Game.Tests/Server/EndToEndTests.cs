@@ -93,34 +93,24 @@ public class EndToEndTests : ServerTest
     public async Task The_sdks_own_services_answer_on_their_host_with_their_key()
     {
         await using var backend = await StartBackend();
-        ZelvaniSDK.ZelvaniSettings.Reset();
         ZelvaniSDK.ZelvaniSettings.Instance.正式服地址 = backend.SdkApiBaseUrl;
-        ZelvaniSDK.Http.instance = new ZelvaniSDK.Http();
         ZelvaniSDK.ZelvaniApp.userdata = new ZelvaniSDK.UserData { uid = "sdk-u1", nickname = "Sam", country = "US" };
-        try
-        {
-            ZelvaniSDK.DateResult? date = null;
-            ZelvaniSDK.ZelvaniApp.GetServerTime(d => date = d);
-            StepUntil(() => date != null);
-            Assert.Equal((ZelvaniSDK.HttpResult.Success, 1), (date!.status, date.code));
-            Assert.True(date.day_end > date.cursertime);
 
-            ZelvaniSDK.DataResult? up = null;
-            ZelvaniSDK.ZelvaniApp.UploadPM(1, 321, r => up = r, endtime: date.week_end);
-            StepUntil(() => up != null);
-            Assert.Equal((ZelvaniSDK.HttpResult.Success, 1), (up!.status, up.code));
+        ZelvaniSDK.DateResult? date = null;
+        ZelvaniSDK.ZelvaniApp.GetServerTime(d => date = d);
+        StepUntil(() => date != null);
+        Assert.Equal((ZelvaniSDK.HttpResult.Success, 1), (date!.status, date.code));
+        Assert.True(date.day_end > date.cursertime);
 
-            ZelvaniSDK.PMData? page = null;
-            ZelvaniSDK.ZelvaniApp.GetPM(1, p => page = p);
-            StepUntil(() => page != null);
-            Assert.Equal(1, page!.code);
-            Assert.Contains(page.list!, r => r.sid == "sdk-u1" && r.ceng == 321);
-        }
-        finally
-        {
-            ZelvaniSDK.ZelvaniSettings.Reset();
-            ZelvaniSDK.Http.instance = new ZelvaniSDK.Http();
-            ZelvaniSDK.ZelvaniApp.userdata = new ZelvaniSDK.UserData();
-        }
+        ZelvaniSDK.DataResult? up = null;
+        ZelvaniSDK.ZelvaniApp.UploadPM(1, 321, r => up = r, endtime: date.week_end);
+        StepUntil(() => up != null);
+        Assert.Equal((ZelvaniSDK.HttpResult.Success, 1), (up!.status, up.code));
+
+        ZelvaniSDK.PMData? page = null;
+        ZelvaniSDK.ZelvaniApp.GetPM(1, p => page = p);
+        StepUntil(() => page != null);
+        Assert.Equal(1, page!.code);
+        Assert.Contains(page.list!, r => r.sid == "sdk-u1" && r.ceng == 321);
     }
 }

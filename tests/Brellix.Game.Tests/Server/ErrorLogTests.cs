@@ -14,7 +14,7 @@ public class ErrorLogTests : ServerTest
 
         foreach (var (text, type) in new[] { ("a", LogType.Error), ("a", LogType.Error), ("b", LogType.Error),
                      ("a", LogType.Error), ("a", LogType.Warning), ("a", LogType.Error), ("x", LogType.Log) })
-            Log(text, type);
+            Write(text, type);
         StepUntil(() => backend.Store.ErrorLogs().Count >= 2);
         StepFor(1f);
 
@@ -26,7 +26,7 @@ public class ErrorLogTests : ServerTest
     }
 
     // One call site, so repeated messages carry the same stack trace.
-    static void Log(string text, LogType type)
+    static void Write(string text, LogType type)
     {
         if (type == LogType.Error) Debug.LogError(text);
         else if (type == LogType.Warning) Debug.LogWarning(text);
@@ -74,20 +74,14 @@ public class ErrorLogTests : ServerTest
 }
 
 /// <summary>The bounds of the error upload, on a hand-moved clock.</summary>
-[Collection(ServerStatics.Name)]
-public sealed class ErrorLogLimitTests : IDisposable
+public sealed class ErrorLogLimitTests : GameTestHost
 {
-    readonly ManualClock _clock = new();
-    readonly World _world;
     readonly ZelFW _fw;
 
-    public ErrorLogLimitTests()
+    public ErrorLogLimitTests() : base(start: false)
     {
-        _world = new World(new WorldOptions { Clock = _clock, DataPath = Path.GetTempPath(), LogFileName = null });
         _fw = new GameObject("ZelFW").AddComponent<ZelFW>();
     }
-
-    public void Dispose() => _world.Dispose();
 
     bool Sent(string text) => _fw.Report(text, "at Frame()", LogType.Error) != "";
 
@@ -99,11 +93,11 @@ public sealed class ErrorLogLimitTests : IDisposable
         {
             if (Sent("a")) sent++;
             if (Sent("b")) sent++;
-            _clock.AdvanceSeconds(0.01);
+            Clock.AdvanceSeconds(0.01);
         }
         Assert.Equal(2, sent);
 
-        _clock.AdvanceSeconds(ZelFW.RepeatSeconds);
+        Clock.AdvanceSeconds(ZelFW.RepeatSeconds);
         Assert.Equal((true, true, false), (Sent("a"), Sent("b"), Sent("a")));
     }
 
@@ -112,9 +106,9 @@ public sealed class ErrorLogLimitTests : IDisposable
     {
         Assert.Equal(ZelFW.ReportsPerMinute, Enumerable.Range(0, 100).Count(i => Sent("error " + i)));
 
-        _clock.AdvanceSeconds(59);
+        Clock.AdvanceSeconds(59);
         Assert.False(Sent("one more"));
-        _clock.AdvanceSeconds(1);
+        Clock.AdvanceSeconds(1);
         Assert.True(Sent("another"));
         // Warnings and plain logs never count.
         Assert.Equal("", _fw.Report("w", "", LogType.Warning));

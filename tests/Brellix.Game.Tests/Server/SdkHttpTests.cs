@@ -9,10 +9,7 @@ public class SdkHttpTests : ServerTest
 {
     public SdkHttpTests()
     {
-        ZelvaniSettings.Reset();
-        Http.instance = new Http();
         ZelvaniApp.userdata = new ZelvaniSDK.UserData { uid = "u1", nickname = "Ann", country = "US" };
-        ZelvaniApp.cursertime = ZelvaniApp.day_end = ZelvaniApp.day_end_last = ZelvaniApp.week_end = ZelvaniApp.month_end = 0;
     }
 
     ScriptedBackend Api()
@@ -127,13 +124,5 @@ public class SdkHttpTests : ServerTest
         d.ReSort();
         Assert.Equal([("me", 1), ("c", 2), ("a", 3)], d.list.Select(r => (r.sid!, r.pm)));
         Assert.Equal(1, d.myRank.pm);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ZelvaniSettings.Reset();
-        Http.instance = new Http();
-        ZelvaniApp.userdata = new ZelvaniSDK.UserData();
     }
 }

@@ -4,30 +4,14 @@ using ZelvaniFW;
 
 namespace Brellix.Game.Tests.Server;
 
-/// <summary>The server client's state is process-wide (Network.instance, settings), so these tests run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public class ServerStatics
+/// <summary>A bare game world whose wall clock moves with the frames, with server settings the test controls.</summary>
+public abstract class ServerTest : GameTestHost
 {
-    public const string Name = "Server client statics";
-}
-
-/// <summary>A fresh world with its own data folder, a fresh client and settings the test controls.</summary>
-[Collection(ServerStatics.Name)]
-public abstract class ServerTest : IDisposable
-{
-    protected readonly string DataPath = Directory.CreateTempSubdirectory("brellix-server-").FullName;
-    protected readonly World World;
     protected readonly ZelFWSettings Settings = new() { 网络模块默认超时秒数 = 1 };
-    protected readonly List<(string Text, LogType Type)> Logs = new();
 
-    protected ServerTest()
+    protected ServerTest() : base(start: false, clockFollowsFrames: true)
     {
-        World = new World(new WorldOptions { DataPath = DataPath, LogFileName = null });
-        World.Log.MessageReceived += (text, _, type) => { lock (Logs) Logs.Add((text, type)); };
         ZelFWSettings.Loader = () => Settings;
-        ZelFWSettings.Reload();
-        Network.instance = new Network();
-        ServerConfig.cur_serverurl = null;
     }
 
     protected static Network Net => Network.instance;
@@ -65,19 +49,5 @@ public abstract class ServerTest : IDisposable
             World.Step(0.1f);
             Thread.Sleep(2);
         }
-    }
-
-    protected bool Logged(string text, LogType type)
-    {
-        lock (Logs) return Logs.Any(l => l.Text == text && l.Type == type);
-    }
-
-    public virtual void Dispose()
-    {
-        World.Dispose();
-        ZelFWSettings.Loader = ZelFWSettings.DefaultLoader;
-        ZelFWSettings.Reload();
-        Network.instance = new Network();
-        try { Directory.Delete(DataPath, true); } catch (IOException) { }
     }
 }

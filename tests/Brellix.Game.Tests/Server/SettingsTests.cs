@@ -88,6 +88,6 @@ public class SettingsTests : ServerTest
     {
         Tool.Watch();
         Tool.Watch("load {level} {0}", -1);
-        lock (Logs) Assert.Contains(Logs, l => l.Text.StartsWith("load {level} {0} total: ") && l.Text.EndsWith(" ms"));
+        Assert.Contains(Logs, l => l.StartsWith("load {level} {0} total: ") && l.EndsWith(" ms"));
     }
 }

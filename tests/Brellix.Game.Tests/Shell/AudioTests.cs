@@ -1,9 +1,7 @@
-public class AudioTests : ShellScene
+public class AudioTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
-    AudioSource Music => Controller.audioSourceManager.audioSource[0];
-    AudioSource Effects => Controller.audioSourceManager.audioSource[1];
-    AudioSource Special => Controller.audioSourceManager.audioSource[2];
-    UIFacade Facade => Controller.m_UIFacade;
+    AudioSource Effects => EffectChannel;
+    AudioSource Special => Game.audioSourceManager.audioSource[2];
 
     [Fact]
     public void The_same_music_keeps_playing_and_another_switches_with_its_volume()
@@ -14,14 +12,14 @@ public class AudioTests : ShellScene
         float position = Music.time;
         Facade.PlayBGM("HallBGM");
         Assert.True(Music.time >= position);
-        Assert.Equal(1f, Controller.musicVolume);
+        Assert.Equal(1f, Game.musicVolume);
 
         Facade.PlayBGM("GMBgm", 1f);
-        Assert.Equal(("GMBgm", 1f), (Music.clip!.name, Controller.musicVolume));
+        Assert.Equal(("GMBgm", 1f), (Music.clip!.name, Game.musicVolume));
 
         Facade.PlayBGM("HallBGM");
         Facade.PlayBGM("GMBgm");
-        Assert.Equal(0.5f, Controller.musicVolume);
+        Assert.Equal(0.5f, Game.musicVolume);
         Frames(1);
         Assert.Equal(0.5f, Music.volume);
     }
@@ -35,12 +33,12 @@ public class AudioTests : ShellScene
         manager.SetBgmVolume(2f);
         Assert.Equal(0.8f, Music.volume);
 
-        Controller.playerManager.playerData.music = false;
+        Game.playerManager.playerData.music = false;
         Frames(1);
         Assert.Equal(0f, Music.volume);
-        Controller.playerManager.playerData.music = true;
+        Game.playerManager.playerData.music = true;
         Frames(1);
-        Assert.Equal(Controller.musicVolume, Music.volume);
+        Assert.Equal(Game.musicVolume, Music.volume);
     }
 
     [Fact]
@@ -48,7 +46,7 @@ public class AudioTests : ShellScene
     {
         Start();
         Facade.PlayEff("Win");
-        Controller.playerManager.playerData.effect = false;
+        Game.playerManager.playerData.effect = false;
         Facade.PlayEff("tap");
         Assert.Equal("Win", Effects.clip!.name);
         Assert.True(Effects.isPlaying);
@@ -67,7 +65,7 @@ public class AudioTests : ShellScene
         Assert.Contains("背景音乐没有设置为循环,已自动设置", Logged(LogType.Warning));
         Assert.Contains("音效设置为了循环,已取消", Logged(LogType.Warning));
 
-        Controller.gameObject.AddComponent<AudioSource>();
+        Game.gameObject.AddComponent<AudioSource>();
         var e = Assert.Throws<InvalidOperationException>(() => new AudioManager());
         Assert.Equal("音频少了/多了", e.Message);
     }

@@ -1,4 +1,4 @@
-public class DailyResetTests : ShellScene
+public class DailyResetTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
     static readonly DateTime EndOfDay = new(2026, 6, 1, 23, 59, 59);
 
@@ -38,8 +38,8 @@ public class DailyResetTests : ShellScene
         Assert.Equal(EndOfDay.Ticks, OnDisk().todayWatchADNextRefreshTime);
 
         // A video watched in the same last second is not wiped by the following physics steps.
-        Controller.playerManager.playerData.todayWatchADNum = 1;
-        Controller.Save();
+        Game.playerManager.playerData.todayWatchADNum = 1;
+        Game.Save();
         Clock.SetLocal(EndOfDay.AddMilliseconds(500));
         Frames(30);
         Assert.Equal(1, OnDisk().todayWatchADNum);

@@ -1,11 +1,11 @@
-public class FactoryTests : ShellScene
+public class FactoryTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
     [Fact]
     public void Two_instances_without_a_return_share_one_load_and_a_returned_one_is_reused()
     {
         WritePanel("Extra");
         Start();
-        var factory = Controller.m_UIPanleFactory;
+        var factory = Game.m_UIPanleFactory;
 
         var a = factory.GetItem("Extra")!;
         var template = factory.factoryDic["Extra"];
@@ -13,11 +13,11 @@ public class FactoryTests : ShellScene
         Assert.NotSame(a, b);
         Assert.Same(template, factory.factoryDic["Extra"]);
         Assert.Equal(("Extra", "Extra"), (a.name, b.name));
-        Assert.Same(Controller.canvas!.transform, a.transform.parent);
+        Assert.Same(Game.canvas!.transform, a.transform.parent);
 
         factory.PushItem("Extra", a);
         Assert.False(a.activeSelf);
-        Assert.Same(Controller.transform, a.transform.parent);
+        Assert.Same(Game.transform, a.transform.parent);
         var again = factory.GetItem("Extra");
         Assert.Same(a, again);
         Assert.True(a.activeSelf);
@@ -27,7 +27,7 @@ public class FactoryTests : ShellScene
     public void A_missing_template_is_looked_up_once_and_reported()
     {
         Start();
-        var factory = Controller.m_UIPanleFactory;
+        var factory = Game.m_UIPanleFactory;
         Log.Clear();
 
         Assert.Null(factory.GetItem("Missing"));
@@ -42,21 +42,15 @@ public class FactoryTests : ShellScene
     {
         Start();
         var item = new GameObject("Loose");
-        Controller.m_UIPanleFactory.PushItem("Loose", item);
+        Game.m_UIPanleFactory.PushItem("Loose", item);
         Assert.False(item.activeSelf);
-        Assert.Same(Controller.transform, item.transform.parent);
+        Assert.Same(Game.transform, item.transform.parent);
         Assert.Contains("当前字典没有Loose的栈", Logged(LogType.Error));
     }
 }
 
-public class AssetBundleTests : ShellScene
+public class AssetBundleTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
-    public AssetBundleTests()
-    {
-        ABManager.DicAssetBundle.Clear();
-        ABManager.listAssets.Clear();
-    }
-
     string BuildBundle(string name, params (string AssetPath, string Source)[] assets)
     {
         string file = Path.Combine(DataPath, "bundles", name);
@@ -78,7 +72,7 @@ public class AssetBundleTests : ShellScene
     public void A_loaded_bundle_serves_its_templates_before_the_resources()
     {
         WritePanel("Extra", enter: "无");
-        string source = Path.Combine(ContentPath, "Prefabs", "UIPanel", "Extra.template.json");
+        string source = Path.Combine(ContentPath!, "Prefabs", "UIPanel", "Extra.template.json");
         string bundled = Path.Combine(DataPath, "Extra.template.json");
         File.WriteAllText(bundled, File.ReadAllText(source).Replace("\"enterType\": \"无\"", "\"enterType\": \"从小变大\""));
         BuildBundle("panels.bundle", ("Assets/Prefabs/UIPanel/Extra.template.json", bundled));
@@ -88,7 +82,7 @@ public class AssetBundleTests : ShellScene
         Assert.NotNull(bundle);
         Assert.Equal("panels.bundle", ABManager.listAssets["assets/prefabs/uipanel/extra.template.json"]);
 
-        var item = Controller.m_UIPanleFactory.GetItem("Extra")!;
+        var item = Game.m_UIPanleFactory.GetItem("Extra")!;
         Assert.Equal(EntetAniamtion.从小变大, item.GetComponent<FixturePanel>()!.enterType);
 
         ABManager.UnLoadResource("panels.bundle");
@@ -116,9 +110,9 @@ public class AssetBundleTests : ShellScene
     public void Bundles_are_found_in_the_data_folder_then_in_the_package_and_missing_ones_give_none()
     {
         WritePanel("Extra");
-        Directory.CreateDirectory(Path.Combine(ContentPath, "assets"));
-        AssetBundle.Build(Path.Combine(ContentPath, "assets", "shipped.bundle"),
-            new[] { ("Assets/Prefabs/UIPanel/Extra.template.json", Path.Combine(ContentPath, "Prefabs", "UIPanel", "Extra.template.json")) });
+        Directory.CreateDirectory(Path.Combine(ContentPath!, "assets"));
+        AssetBundle.Build(Path.Combine(ContentPath!, "assets", "shipped.bundle"),
+            new[] { ("Assets/Prefabs/UIPanel/Extra.template.json", Path.Combine(ContentPath!, "Prefabs", "UIPanel", "Extra.template.json")) });
         Start();
 
         Assert.NotNull(ABManager.LoadAssetBundle("shipped.bundle"));
@@ -157,7 +151,7 @@ public class AssetBundleTests : ShellScene
         WritePanel("Extra");
         string outside = Path.Combine(DataPath, "outside.bundle");
         AssetBundle.Build(outside, new[] { ("Assets/Prefabs/UIPanel/Extra.template.json",
-            Path.Combine(ContentPath, "Prefabs", "UIPanel", "Extra.template.json")) });
+            Path.Combine(ContentPath!, "Prefabs", "UIPanel", "Extra.template.json")) });
         Start();
         if (name == "ABSOLUTE") name = outside;
 

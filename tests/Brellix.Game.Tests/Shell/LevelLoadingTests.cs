@@ -4,9 +4,9 @@ public class FixtureLevelPanel : LevelPanel
     public override void InitPanel() => Hide();
 }
 
-public class LevelLoadingTests : ShellScene
+public class LevelLoadingTests : GameTestHost
 {
-    public LevelLoadingTests()
+    public LevelLoadingTests() : base(GameContent.FixturePanels, start: false)
     {
         string entries = string.Join(", ", new[] { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7",
             "Level8", "Level9", "Level10", "Bonus" }.Select(n => $$"""{ "name": "{{n}}" }"""));
@@ -23,7 +23,7 @@ public class LevelLoadingTests : ShellScene
 
     void WriteTemplate(string path, string json)
     {
-        string file = Path.Combine(ContentPath, path + ".template.json");
+        string file = Path.Combine(ContentPath!, path + ".template.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
     }
@@ -35,9 +35,9 @@ public class LevelLoadingTests : ShellScene
     public void The_template_comes_from_the_entry_name_and_the_level_from_its_place(int levelID, string template)
     {
         Start();
-        Controller.CreateLevelPanel(levelID);
+        Game.CreateLevelPanel(levelID);
 
-        var level = Controller.gameCanvas!.transform.GetChild(Controller.gameCanvas.transform.childCount - 1);
+        var level = Game.gameCanvas!.transform.GetChild(Game.gameCanvas.transform.childCount - 1);
         Assert.StartsWith(template, level.name);
         Assert.True(level.gameObject.activeSelf);
         Assert.Equal(new Vector2(5, 7), ((RectTransform)level).anchoredPosition);
@@ -49,10 +49,10 @@ public class LevelLoadingTests : ShellScene
     public void A_missing_level_template_logs_its_path_and_creates_nothing()
     {
         Start();
-        int before = Controller.gameCanvas!.transform.childCount;
-        Controller.CreateLevelPanel(3);
+        int before = Game.gameCanvas!.transform.childCount;
+        Game.CreateLevelPanel(3);
 
-        Assert.Equal(before, Controller.gameCanvas.transform.childCount);
+        Assert.Equal(before, Game.gameCanvas.transform.childCount);
         Assert.Contains("Prefabs/Level/Level3", Logged(LogType.Log));
     }
 }

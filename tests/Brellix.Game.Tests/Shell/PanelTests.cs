@@ -1,7 +1,7 @@
-public class PanelTests : ShellScene
+public class PanelTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
-    void Enter(string name) => Controller.m_UIFacade.currentScenePanelDic[name].EnterPanel();
-    void Exit(string name) => Controller.m_UIFacade.currentScenePanelDic[name].ExitPanel();
+    void Enter(string name) => Game.m_UIFacade.currentScenePanelDic[name].EnterPanel();
+    void Exit(string name) => Game.m_UIFacade.currentScenePanelDic[name].ExitPanel();
 
     // The first button click hands every panel the canvas width, which the slides use.
     void ClickButtonOf(string name)
@@ -19,7 +19,7 @@ public class PanelTests : ShellScene
         Enter("SetPanel");
         Assert.True(Panel("SetPanel").gameObject.activeSelf);
         Assert.Contains("没有此反射:无", Logged(LogType.Error));
-        Assert.Equal(0, Controller.ClickMask);
+        Assert.Equal(0, Game.ClickMask);
 
         Log.Clear();
         Exit("SetPanel");
@@ -66,10 +66,10 @@ public class PanelTests : ShellScene
 
         Enter("SetPanel");
         Assert.Equal(Vector3.Zero, panel.animationTrans!.localScale);
-        Assert.Equal(1, Controller.ClickMask);
+        Assert.Equal(1, Game.ClickMask);
         Host!.Advance(0.3f);
         Assert.Equal(Vector3.One, panel.animationTrans.localScale);
-        Assert.Equal((1, 0), (entered, Controller.ClickMask));
+        Assert.Equal((1, 0), (entered, Game.ClickMask));
 
         Exit("SetPanel");
         Host.Advance(0.3f);
@@ -89,9 +89,9 @@ public class PanelTests : ShellScene
 
         Enter("SetPanel");
         Enter("UINoADV");
-        Assert.Equal(2, Controller.ClickMask);
+        Assert.Equal(2, Game.ClickMask);
 
-        var effects = Controller.audioSourceManager.audioSource[1];
+        var effects = Game.audioSourceManager.audioSource[1];
         effects.Stop();
         ClickButtonOf("LogicPanel");
         Assert.Equal(0, logic.clicks);
@@ -99,7 +99,7 @@ public class PanelTests : ShellScene
         Assert.Equal("按键音2", effects.clip!.name);
 
         Host!.Advance(0.3f);
-        Assert.Equal(0, Controller.ClickMask);
+        Assert.Equal(0, Game.ClickMask);
         ClickButtonOf("LogicPanel");
         Assert.Equal(1, logic.clicks);
     }
@@ -115,7 +115,7 @@ public class PanelTests : ShellScene
         Assert.Equal(1080f, StaticData.canvas_Width);
 
         WritePanel("Late");
-        Controller.m_UIFacade.Create("Late");
+        Game.m_UIFacade.Create("Late");
         Assert.Equal(0f, Panel("Late").canvas_Width);
         ClickButtonOf("LogicPanel");
         Assert.Equal(1080f, Panel("Late").canvas_Width);
@@ -127,11 +127,11 @@ public class PanelTests : ShellScene
         Start();
         Log.Clear();
 
-        Assert.Same(Panel("LevelPanel"), Controller.m_UIFacade.GetPanel<FixturePanel>("LevelPanel"));
-        Assert.Null(Controller.m_UIFacade.GetPanel<PanelOfAnotherKind>("LevelPanel"));
+        Assert.Same(Panel("LevelPanel"), Game.m_UIFacade.GetPanel<FixturePanel>("LevelPanel"));
+        Assert.Null(Game.m_UIFacade.GetPanel<PanelOfAnotherKind>("LevelPanel"));
         Assert.Empty(Log);
 
-        Assert.Null(Controller.m_UIFacade.GetIBasePanel("Nowhere"));
+        Assert.Null(Game.m_UIFacade.GetIBasePanel("Nowhere"));
         Assert.Contains("当前场景不存在此面版Nowhere", Logged(LogType.Error));
     }
 

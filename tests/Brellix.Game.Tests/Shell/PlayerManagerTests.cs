@@ -1,4 +1,4 @@
-public class PlayerManagerTests : ShellWorld
+public class PlayerManagerTests() : GameTestHost(start: false)
 {
     [Fact]
     public void First_start_writes_the_defaults_and_reads_them_back()

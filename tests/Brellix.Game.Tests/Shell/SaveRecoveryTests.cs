@@ -2,7 +2,7 @@
 /// Damaged saves, derived from a real one written by the game: each is set aside, the start goes on from the
 /// last good save or the defaults, one line is logged and the player is told in a tip.
 /// </summary>
-public class SaveRecoveryTests : ShellWorld
+public class SaveRecoveryTests() : GameTestHost(start: false)
 {
     /// <summary>A save of a player with progress, as the game writes it, and its last good copy beside it.</summary>
     byte[] WriteRealSave()

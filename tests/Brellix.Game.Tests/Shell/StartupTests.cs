@@ -1,4 +1,4 @@
-public class StartupTests : ShellScene
+public class StartupTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
     [Fact]
     public void First_start_saves_defaults_opens_the_story_and_the_next_start_opens_the_menu()
@@ -20,13 +20,13 @@ public class StartupTests : ShellScene
     {
         Start();
 
-        Assert.Same(Controller, GameController.Instance);
+        Assert.Same(Game, GameController.Instance);
         Assert.True(GameController.ISAuditMode);
         Assert.Equal("TimerSvc", TimerSvc.instance!.gameObject.name);
-        Assert.Equal(3, Controller.audioSourceManager.audioSource.Length);
+        Assert.Equal(3, Game.audioSourceManager.audioSource.Length);
         Assert.Contains(DataPath + "/data.txtTOP8", Logged(LogType.Log));
         Assert.Contains(Sdk.Calls, c => c.MethodName == "GetInitState");
-        Assert.Equal(GameController.StartPanels.OrderBy(n => n), Controller.m_UIFacade.currentScenePanelDic.Keys.OrderBy(n => n));
+        Assert.Equal(GameController.StartPanels.OrderBy(n => n), Game.m_UIFacade.currentScenePanelDic.Keys.OrderBy(n => n));
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class StartupTests : ShellScene
     public void Attribution_is_stored_and_a_banner_is_asked_for_only_when_ads_may_show(bool vip, bool adsOff, bool banner)
     {
         Start();
-        Controller.playerManager.playerData.isVip = vip ? 1 : 0;
-        if (adsOff) Controller.ShowAds = false;
+        Game.playerManager.playerData.isVip = vip ? 1 : 0;
+        if (adsOff) Game.ShowAds = false;
 
         var listener = (ZelvaniSDK.SDKCallbackListener)Sdk.Calls.Single(c => c.MethodName == "GetInitState").Args[0]!;
         listener.onResult("ad-1", false, "net-x", "group");
 
-        var data = Controller.playerManager.playerData;
+        var data = Game.playerManager.playerData;
         Assert.Equal(("ad-1", false, "net-x"), (data.adid, data.isOrganic, data.chanel));
         Assert.Equal(banner, Sdk.Calls.Any(c => c.MethodName == "CreateBanner"));
         Assert.Equal(banner, Logged(LogType.Log).Contains("Player Banner"));
@@ -75,7 +75,7 @@ public class StartupTests : ShellScene
         {
             Start();
             if (!knownBefore) network.gameInitCallback!(state);
-            Assert.Equal(!options1, Controller.ShowAds);
+            Assert.Equal(!options1, Game.ShowAds);
         }
         finally
         {
@@ -131,8 +131,8 @@ public class StartupTests : ShellScene
     public void Canvases_match_height_from_an_aspect_of_0_59(int width, int height, float match)
     {
         Start(width, height);
-        Assert.Equal(match, Controller.canvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
-        Assert.Equal(match, Controller.gameCanvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        Assert.Equal(match, Game.canvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        Assert.Equal(match, Game.gameCanvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class StartupTests : ShellScene
     {
         Start();
         var cam = Camera.main!;
-        var shot = Controller.Screenshot();
+        var shot = Game.Screenshot();
 
         Assert.Equal((1080, 1920), (shot.width, shot.height));
         var corner = shot.GetPixel(2, 2);

@@ -1,8 +1,8 @@
-public class TimerSvcTests : ShellWorld
+public class TimerSvcTests : GameTestHost
 {
     readonly TimerSvc _svc;
 
-    public TimerSvcTests()
+    public TimerSvcTests() : base(start: false)
     {
         _svc = MonoSingle<TimerSvc>.Single;
         _svc.Init();

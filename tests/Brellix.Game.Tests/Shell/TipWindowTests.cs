@@ -1,10 +1,10 @@
-public class TipWindowTests : ShellScene
+public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: false)
 {
     [Fact]
     public void Tips_show_one_after_another_each_for_the_clip_length()
     {
         Start();
-        var wnd = Controller.dynamicWnd!;
+        var wnd = Game.dynamicWnd!;
         float length = wnd.ani_Tips!.GetClip("tipsAnim")!.length;
         var shown = new List<(float At, string Text)>();
         string? last = null;
@@ -36,8 +36,8 @@ public class TipWindowTests : ShellScene
     public void The_window_draws_on_top_when_a_tip_arrives()
     {
         Start();
-        var wnd = Controller.dynamicWnd!;
-        Controller.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
+        var wnd = Game.dynamicWnd!;
+        Game.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
         GameController.AddText("No ADS");
         Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
     }
@@ -46,8 +46,8 @@ public class TipWindowTests : ShellScene
     public void A_tip_from_another_thread_leaves_the_scene_alone_until_the_next_frame()
     {
         Start();
-        var wnd = Controller.dynamicWnd!;
-        Controller.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
+        var wnd = Game.dynamicWnd!;
+        Game.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
         int before = wnd.transform.GetSiblingIndex();
         Assert.NotEqual(wnd.transform.parent!.childCount - 1, before);
 
@@ -69,7 +69,7 @@ public class TipWindowTests : ShellScene
         Start();
         Frames(1);
 
-        var wnd = Controller.dynamicWnd!;
+        var wnd = Game.dynamicWnd!;
         Assert.Equal(PlayerManager.LostTip, wnd.txt_Tips!.text);
         Assert.True(wnd.txt_Tips.gameObject.activeInHierarchy);
         Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());

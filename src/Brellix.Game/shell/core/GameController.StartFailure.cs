@@ -6,6 +6,8 @@ public partial class GameController
     /// <summary>Raised once when the start fails; the host ends the process with a failure code.</summary>
     public static event Action<Exception>? StartFailed;
 
+    internal static void ClearStartFailed() => StartFailed = null;
+
     public const string StartFailedText = "The game could not start.";
 
     // A half-built controller would throw on every frame behind a blank window: say it once and stop.

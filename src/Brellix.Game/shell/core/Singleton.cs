@@ -1,7 +1,9 @@
-/// <summary>A plain object created on first use and kept for the life of the process.</summary>
+/// <summary>A plain object created on first use and kept for the life of its world (see <see cref="GameStatics"/>).</summary>
 public class Singleton<T> where T : class, new()
 {
-    static readonly Lazy<T> _instance = new(() => new T());
+    static T? _instance;
 
-    public static T Instance => _instance.Value;
+    public static T Instance => LazyInitializer.EnsureInitialized(ref _instance);
+
+    internal static void Reset() => _instance = null;
 }

@@ -1,0 +1,53 @@
+namespace Brellix.Game.Tests.Levels.Care;
+
+/// <summary>Whitening gel in the shipped game: both colours painted on with their brushes.</summary>
+public class Level4Tests : GameTestHost
+{
+    [Fact]
+    public void It_shows_the_blue_areas_after_the_white_tray_has_left_and_cuts_the_painting_sound()
+    {
+        var level = StartLevel<Level4>(4);
+        var whiteTray = level.elementMovementDatas[0];
+        Player.AfterStep = step =>
+        {
+            Assert.All(level.blueReagent, a => Assert.False(a.gameObject.activeSelf, "blue shown before the white tray left"));
+            Assert.Equal("4.1涂抹药剂", EffectChannel.clip?.name);
+        };
+        Player.Rub(level.whiteReagent[1], level.whiteBursh);
+        Player.Rub(level.whiteReagent[0], level.whiteBursh);
+
+        Player.WaitFor(() => level.blueReagent.All(a => a.gameObject.activeSelf), "the blue areas");
+        Assert.Equal(whiteTray.originPos, whiteTray.startPos!.anchoredPosition);
+        Assert.All(level.allwhiteReagent, i => Assert.True(i.color.a > 0.5f));
+
+        Host.Advance(0.45f);
+        Assert.False(EffectChannel.isPlaying);
+        Assert.Equal(0, level.taskID);
+    }
+}
+
+/// <summary>What the level-4 script takes for granted in its shipped template.</summary>
+public class Level4TemplateTests() : GameTestHost(start: false)
+{
+    [Fact]
+    public void It_groups_each_colour_and_ends_on_an_animation_of_the_close_up()
+    {
+        var level = PlaceLevel<Level4>(4);
+        foreach (var areas in new[] { level.whiteReagent, level.blueReagent })
+        {
+            Assert.NotEmpty(areas);
+            var group = areas[0].transform.parent;
+            Assert.All(areas, a => Assert.Same(group, a.transform.parent));
+            Assert.All(areas, a => Assert.NotNull(Resources.Load<Texture2D>("Tex/" + a.path + a.GetComponent<Image>()!.sprite!.name)));
+        }
+        // The finished coatings sit in their colour's group, which the final tap hides.
+        Assert.All(level.allwhiteReagent, i => Assert.Same(level.whiteReagent[0].transform.parent, i.transform.parent));
+        Assert.All(level.allblueReagent, i => Assert.Same(level.blueReagent[0].transform.parent, i.transform.parent));
+        Assert.Equal(3, level.elementMovementDatas.Length);
+        Assert.Equal(2, level.tools.Length);
+        Assert.NotNull(level.anims[0].skeletonData!.FindClip("00"));
+        Assert.NotNull(level.anims[1].skeletonData!.FindClip(level.animationTrigger!.triggerAnimation));
+        Assert.NotNull(GameController.GetAudioClip(level.animationTrigger.soundNAme));
+        Assert.NotNull(GameController.GetAudioClip("4.1涂抹药剂"));
+    }
+}
