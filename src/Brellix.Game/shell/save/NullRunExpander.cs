@@ -32,7 +32,7 @@ public sealed class NullRunExpander
         {
             if (e.Byte() != Header) throw Bad("the file does not begin with a header record");
             e.Skip(16);
-            while (e.Record(0, inClass: false) != MessageEnd) { }
+            while (e.Record(0, membersLeft: 0) != MessageEnd) { }
         }
         catch (IndexOutOfRangeException) { throw Bad("the file ends inside a record"); }
         if (!e._changed) return input;
@@ -45,7 +45,8 @@ public sealed class NullRunExpander
     // The count of the null run just read, for the caller to skip the members or elements it covers.
     int _run;
 
-    byte Record(int depth, bool inClass)
+    // membersLeft: the members of the enclosing class from this one on, 0 outside a class.
+    byte Record(int depth, int membersLeft)
     {
         if (depth > MaxDepth) throw Bad("objects are nested too deeply");
         int start = _pos;
@@ -61,8 +62,10 @@ public sealed class NullRunExpander
             case NullMultiple:
                 _run = type == NullMultiple256 ? Byte() : Int();
                 if (_run < 1) throw Bad("a null run of " + _run);
-                if (inClass)
+                if (membersLeft > 0)
                 {
+                    // Checked before writing, so a damaged run cannot write out gigabytes of nulls.
+                    if (_run > membersLeft) throw Bad("a null run covers more members than its class has");
                     Flush(start);
                     for (int i = 0; i < _run; i++) _out.WriteByte(ObjectNull);
                     _copied = _pos;
@@ -74,7 +77,7 @@ public sealed class NullRunExpander
             {
                 int id = Int();
                 String();
-                var layout = new (byte, byte)[Count()];
+                var layout = new (byte, byte)[HeldCount()];
                 for (int i = 0; i < layout.Length; i++) String();
                 for (int i = 0; i < layout.Length; i++) layout[i].Item1 = Byte();
                 for (int i = 0; i < layout.Length; i++) layout[i].Item2 = ExtraInfo(layout[i].Item1);
@@ -88,7 +91,7 @@ public sealed class NullRunExpander
             {
                 int id = Int();
                 String();
-                var layout = new (byte, byte)[Count()];
+                var layout = new (byte, byte)[HeldCount()];
                 for (int i = 0; i < layout.Length; i++) { String(); layout[i] = (2, 0); }
                 if (type == ClassWithMembers) Int();
                 _layouts[id] = layout;
@@ -110,7 +113,7 @@ public sealed class NullRunExpander
             case ArraySinglePrimitive:
             {
                 Int();
-                int n = Count();
+                int n = HeldCount();
                 byte p = Byte();
                 for (int i = 0; i < n; i++) Primitive(p);
                 break;
@@ -119,7 +122,7 @@ public sealed class NullRunExpander
             {
                 Int();
                 byte kind = Byte();
-                int rank = Count();
+                int rank = HeldCount();
                 long total = 1;
                 for (int i = 0; i < rank; i++) total = Math.Min(total * Count(), int.MaxValue);
                 if (kind is 3 or 4 or 5) for (int i = 0; i < rank; i++) Int();
@@ -140,7 +143,7 @@ public sealed class NullRunExpander
         {
             if (layout[i].Type == TypePrimitive) { Primitive(layout[i].Primitive); continue; }
             _run = 0;
-            byte t = Record(depth + 1, inClass: true);
+            byte t = Record(depth + 1, membersLeft: layout.Length - i);
             if (t == MessageEnd) throw Bad("the graph ends inside an object");
             if (t is NullMultiple256 or NullMultiple)
             {
@@ -156,7 +159,7 @@ public sealed class NullRunExpander
         for (long left = count; left > 0;)
         {
             _run = 0;
-            byte t = Record(depth + 1, inClass: false);
+            byte t = Record(depth + 1, membersLeft: 0);
             if (t == MessageEnd) throw Bad("the graph ends inside an array");
             left -= t is NullMultiple256 or NullMultiple ? _run : 1;
         }
@@ -204,6 +207,16 @@ public sealed class NullRunExpander
     {
         int n = Int();
         if (n < 0) throw Bad("a negative count");
+        return n;
+    }
+
+    // A count of things that each take at least one of the bytes after it (member names, primitive elements,
+    // dimension lengths): more than the rest of the file holds is damage, refused before it sizes an allocation.
+    // Object arrays are left to Count, as one null run can stand for many of their elements.
+    int HeldCount()
+    {
+        int n = Count();
+        if (n > _in.Length - _pos) throw Bad($"a count of {n} at byte {_pos - 4} is more than the rest of the file holds");
         return n;
     }
 
