@@ -3,7 +3,8 @@
 #   dist/Brellix-<version>-<rid>/  for linux-x64, win-x64 and osx-arm64 (or the runtimes given),
 # and beside each its download: .tar.gz for Linux and macOS (keeps the executable bits), .zip for Windows.
 # Each folder is checked for its executable, its platform's native libraries, the content and the runtime
-# settings; the sizes are printed at the end.
+# settings; the sizes are printed at the end. The code is compiled ahead (ReadyToRun, set for Release in the
+# desktop project, for our own assemblies), so a start does not wait for the JIT.
 # Usage: tools/publish.sh [RID ...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -33,7 +34,7 @@ for rid in "${rids[@]}"; do
   out=dist/Brellix-$version-$rid
   rm -rf "$out"
   echo "== $rid -> $out"
-  dotnet publish src/Brellix.Desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
+  dotnet publish src/Brellix.Desktop -c Release -r "$rid" --self-contained \
     -o "$out" -v q -nologo
   check "$out" "${files[@]}" Brellix.runtimeconfig.json content/Tex/App/icon.png \
     content/Prefabs/UIPanel/LogicPanel.template.json content/Fonts/NotoSans-Bold.ttf content/ZelFWSettings.json

@@ -48,8 +48,8 @@ public sealed class LevelStepBenchmark : Benchmark
     public override void Report(double meanMs)
     {
         if (!GameController.Instance.LevelIsAlive) Console.WriteLine($"  warning: level {_levelId} ended during the run");
-        Console.WriteLine($"  empty world step ({PeerFrames} frames after {_emptyWarmup}): mean {_emptyMean:0.0000} ms, median {_emptyMedian:0.0000} ms");
-        Console.WriteLine($"  level step / empty world step = {meanMs / _emptyMean:0.0}");
+        Console.WriteLine($"  empty world step ({PeerFrames} frames after {_emptyWarmup}): mean {_emptyMean:0.00000} ms, median {_emptyMedian:0.00000} ms");
+        Console.WriteLine($"  level step / empty world step = {meanMs / _emptyMean:0}");
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

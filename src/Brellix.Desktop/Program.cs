@@ -4,7 +4,11 @@ namespace Brellix.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopHost.Run(args,
-        prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options),
-        buildScene: world => GameLaunch.BuildScene(DesktopHost.Options, world));
+    public static int Main(string[] args)
+    {
+        StartupWarmup.Begin();
+        return DesktopHost.Run(args,
+            prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options),
+            buildScene: world => GameLaunch.BuildScene(DesktopHost.Options, world));
+    }
 }

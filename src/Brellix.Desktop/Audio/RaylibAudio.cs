@@ -27,7 +27,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public Music Stream;
         public string? StreamPath; // the clip Stream was opened for; null when there is none
         public int PlayCount;
-        public int OneShots;
+        public int LastOneShot; // Number of the newest one-shot played
     }
 
     private RaylibAudio() { }
@@ -45,8 +45,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
-    /// <summary>Sounds decoded in full so far, and streams open now: for tests.</summary>
+    /// <summary>Sounds decoded in full so far, one-shots started on the device, and streams open now: for tests.</summary>
     internal int DecodedClipCount => _sounds.Count;
+    internal int OneShotsPlayed { get; private set; }
     internal int OpenStreamCount => _voices.Values.Count(v => v.StreamPath != null);
     internal bool IsStreaming(AudioSource source) =>
         _voices.TryGetValue(source, out var v) && v.StreamPath != null && Raylib.IsMusicStreamPlaying(v.Stream);
@@ -73,15 +74,16 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 else if (Raylib.IsSoundValid(voice.Sound) && Raylib.IsSoundPlaying(voice.Sound)) Raylib.StopSound(voice.Sound);
             }
 
-            if (s.OneShots.Count > voice.OneShots)
-                for (var i = voice.OneShots; i < s.OneShots.Count; i++)
-                {
-                    var alias = Raylib.LoadSoundAlias(SoundFor(s.OneShots[i].Clip));
-                    Raylib.SetSoundVolume(alias, s.mute ? 0 : s.volume * s.OneShots[i].Volume);
-                    Raylib.PlaySound(alias);
-                    _aliases.Add(alias);
-                }
-            voice.OneShots = s.OneShots.Count;
+            foreach (var shot in s.OneShots)
+            {
+                if (shot.Number <= voice.LastOneShot) continue;
+                var alias = Raylib.LoadSoundAlias(SoundFor(shot.Clip));
+                Raylib.SetSoundVolume(alias, s.mute ? 0 : s.volume * shot.Volume);
+                Raylib.PlaySound(alias);
+                _aliases.Add(alias);
+                voice.LastOneShot = shot.Number;
+                OneShotsPlayed++;
+            }
         }
         for (var i = _aliases.Count - 1; i >= 0; i--)
         {

@@ -76,6 +76,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     private void Draw(DrawList frame, bool clear)
     {
+        UploadNewPictures(frame);
         if (clear && frame.clearColor is { } cc) Raylib.ClearBackground(ToRl(cc));
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -130,16 +131,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (texture is RenderTexture rt) return TargetFor(rt).Texture;
         var t2 = (EngineTexture2D)texture;
         _lastDrawn[texture] = Environment.TickCount64;
-        if (texture.DeviceHandle is not RlTexture tex)
-        {
-            tex = CreateDeviceCopy(t2);
-            _textures.Add((texture, tex));
-            texture.DeviceHandle = tex;
-            t2.TakeUpload();
-            t2.ReleaseCpuCopyAfterUpload();
-            UploadCount++;
-            UploadedPixels += (long)t2.width * t2.height;
-        }
+        if (texture.DeviceHandle is not RlTexture tex) tex = Adopt(t2, CreateDeviceCopy(t2));
         else
         {
             var dirty = t2.TakeUpload();
@@ -162,6 +154,84 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         state = (filter, wrap);
     }
 
+    private RlTexture Adopt(EngineTexture2D t, RlTexture tex)
+    {
+        _textures.Add((t, tex));
+        t.DeviceHandle = tex;
+        t.TakeUpload();
+        t.ReleaseCpuCopyAfterUpload();
+        UploadCount++;
+        UploadedPixels += (long)t.width * t.height;
+        return tex;
+    }
+
+    /// <summary>Scratch memory decoded side by side at most holds this much; a bigger screen goes in turns.</summary>
+    internal const long ParallelDecodeBytes = 24L << 20;
+
+    private readonly List<EngineTexture2D> _fresh = new();
+
+    /// <summary>
+    /// A new screen brings several installed pictures at once: the ones this frame draws for the first time are
+    /// decoded side by side on worker threads, then uploaded here, on the drawing thread, one after another.
+    /// </summary>
+    private void UploadNewPictures(DrawList frame)
+    {
+        _fresh.Clear();
+        foreach (var batch in frame.batches)
+        {
+            AddIfFresh(batch.texture);
+            if (batch.material?.shader.isMask == true) AddIfFresh(batch.material.GetTexture("_MaskTex"));
+        }
+        for (var first = 0; first < _fresh.Count;)
+        {
+            var bytes = 0L;
+            var end = first;
+            while (end < _fresh.Count && (end == first || bytes + Bytes(_fresh[end]) <= ParallelDecodeBytes))
+                bytes += Bytes(_fresh[end++]);
+            if (end - first > 1) DecodeAndUpload(first, end);
+            first = end;
+        }
+        _fresh.Clear();
+
+        void AddIfFresh(EngineTexture? texture)
+        {
+            if (texture is EngineTexture2D { DeviceHandle: null, ReloadableFromFile: true, HoldsCpuCopy: false } t &&
+                !_fresh.Contains(t))
+                _fresh.Add(t);
+        }
+        static long Bytes(EngineTexture2D t) => 4L * t.width * t.height;
+    }
+
+    private void DecodeAndUpload(int first, int end)
+    {
+        var decoded = new nint[end - first];
+        try
+        {
+            Parallel.For(first, end, i =>
+            {
+                var t = _fresh[i];
+                var scratch = NativeMemory.Alloc((nuint)(4L * t.width * t.height));
+                if (t.DecodeFileInto((Color32*)scratch)) decoded[i - first] = (nint)scratch;
+                else NativeMemory.Free(scratch);
+            });
+            for (var i = first; i < end; i++)
+            {
+                // One that could not be decoded so is left to the ordinary first draw, which reports it.
+                if (decoded[i - first] is var scratch and not 0)
+                {
+                    Adopt(_fresh[i], Load((Color32*)scratch, _fresh[i]));
+                    NativeMemory.Free((void*)scratch);
+                    decoded[i - first] = 0;
+                }
+            }
+        }
+        finally
+        {
+            foreach (var scratch in decoded)
+                if (scratch != 0) NativeMemory.Free((void*)scratch);
+        }
+    }
+
     private static RlTexture CreateDeviceCopy(EngineTexture2D t)
     {
         // A shipped picture is decoded into scratch memory that is freed at once: its pixels never reach the
@@ -176,12 +246,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             finally { NativeMemory.Free(scratch); }
         }
         fixed (Color32* p = t.Pixels) return Load(p, t);
-
-        static RlTexture Load(Color32* pixels, EngineTexture2D t) => Raylib.LoadTextureFromImage(new Raylib_cs.Image
-        {
-            Data = pixels, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-        });
     }
+
+    private static RlTexture Load(Color32* pixels, EngineTexture2D t) => Raylib.LoadTextureFromImage(new Raylib_cs.Image
+    {
+        Data = pixels, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    });
 
     private Color32[] _uploadBlock = [];
 

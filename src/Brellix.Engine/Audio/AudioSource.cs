@@ -17,7 +17,10 @@ public sealed class AudioSource : Behaviour
 
     private bool _playing;
     private float _time;
-    internal readonly List<(AudioClip Clip, float Volume, float Time)> OneShots = new();
+    internal readonly List<(AudioClip Clip, float Volume, float Time, int Number)> OneShots = new();
+    /// <summary>Counts one-shots started; each carries its number, so a backend tells a new one from one it has
+    /// seen even when others ended in the same frame.</summary>
+    internal int OneShotsStarted;
     /// <summary>Counts plays, so a backend sees a restart even between two of its looks.</summary>
     internal int PlayCount;
 
@@ -62,7 +65,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
-        OneShots.Add((oneShot, volumeScale, 0));
+        OneShots.Add((oneShot, volumeScale, 0, ++OneShotsStarted));
     }
 
     /// <summary>Moves the play position on by real seconds.</summary>

@@ -85,17 +85,24 @@ internal static class ObjectCloner
             field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map));
     }
 
+    // Looked up once per type: every copy of every component walks them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Copied = new();
+
     /// <summary>The fields an editor keeps: public and [SerializeField] instance fields, not [NonSerialized] ones.</summary>
-    public static IEnumerable<FieldInfo> CopiedFields(Type type)
+    public static IReadOnlyList<FieldInfo> CopiedFields(Type type) => Copied.GetOrAdd(type, FindCopiedFields);
+
+    private static FieldInfo[] FindCopiedFields(Type type)
     {
+        var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SerializeField))) yield return f;
+                if (f.IsPublic || f.IsDefined(typeof(SerializeField))) fields.Add(f);
             }
         }
+        return fields.ToArray();
     }
 
     private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)

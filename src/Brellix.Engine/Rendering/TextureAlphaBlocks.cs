@@ -39,8 +39,8 @@ public static class TextureAlphaBlocks
             if (vectors)
             {
                 // Sixteen pixels at a time: most of a stroke's stamp lies on pixels it painted a moment ago.
-                ref var fromRow = ref Unsafe.Add(ref from, row * width);
-                ref var toRow = ref Unsafe.Add(ref to, row * width);
+                ref var fromRow = ref Unsafe.Add(ref from, pen.Offset + row * pen.Stride);
+                ref var toRow = ref Unsafe.Add(ref to, pen.Offset + row * pen.Stride);
                 for (; col + 16 <= end; col += 16)
                 {
                     var mask = Alphas16(ref Unsafe.Add(ref line, col));

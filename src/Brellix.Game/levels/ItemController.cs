@@ -232,7 +232,7 @@ public class ItemController : MonoBehaviour
     {
         curValue += 1;
         CurValueChange();
-        if (curValue < targetValue * m_targetP || ac == null) return;
+        if (ac == null || curValue < targetValue * m_targetP) return;
         ac = null;
         curAction?.Invoke();
         curAction = ac;

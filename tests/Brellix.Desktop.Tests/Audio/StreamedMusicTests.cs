@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Brellix.Desktop.Audio;
 using Brellix.Engine;
 using Brellix.Engine.Platform;
@@ -12,21 +11,13 @@ namespace Brellix.Desktop.Tests.Audio;
 [Collection(InProcessCollection.Name)]
 public class StreamedMusicTests
 {
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    static extern int setenv(string name, string value, int overwrite);
-
     [Fact]
     public void LongClipsStreamAndShortOnesAreDecodedOnce()
     {
         var dir = Directory.CreateTempSubdirectory("brellix-stream-");
         try
         {
-            // ALSA reads its configuration once, at the first device opened in the process.
-            var conf = Path.Combine(dir.FullName, "null.conf");
-            File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            setenv("ALSA_CONFIG_PATH", "/usr/share/alsa/alsa.conf:" + conf, 1);
-            using var audio = RaylibAudio.TryOpen();
-            Assert.NotNull(audio);
+            using var audio = NullSoundDevice.Open(dir.FullName);
             using var host = new HeadlessHost(new WorldOptions { DataPath = dir.FullName });
             host.World.GetSystem<AudioSystem>().Backend = audio;
 

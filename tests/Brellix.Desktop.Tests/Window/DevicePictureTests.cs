@@ -96,6 +96,40 @@ public sealed class DevicePictureTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Pictures_new_to_a_frame_are_decoded_together_and_each_device_copy_holds_its_own_pixels()
+    {
+        // More than one round of side-by-side decoding: two pictures fill one, the third goes in the next.
+        var side = (int)Math.Sqrt(RaylibGraphics.ParallelDecodeBytes / 4 / 2);
+        Color[] colors = [Color.red, Color.green, Color.blue];
+        var pictures = colors.Select((c, i) =>
+        {
+            var source = new Texture2D(side, side - i);
+            source.SetPixel(side - 1, side - i - 1, c);
+            var file = Path.Combine(_dir, $"p{i}.png");
+            File.WriteAllBytes(file, source.EncodeToPNG());
+            return Texture2D.LoadOnDemand(file)!;
+        }).ToArray();
+        var frame = new DrawList();
+        frame.Reset(64, 64, Color.black);
+        foreach (var p in pictures.Append(pictures[0]))
+            frame.AddTriangles([new(default, default, Color.white), new(default, default, Color.white), new(default, default, Color.white)],
+                p, null, null, null);
+
+        var uploads = _graphics.UploadCount;
+        Raylib.BeginDrawing();
+        _graphics.Render(frame, null);
+        Raylib.EndDrawing();
+
+        Assert.Equal(uploads + 3, _graphics.UploadCount);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(pictures[i].HoldsCpuCopy, "the file was decoded for the upload only");
+            Assert.Equal(colors[i], (Color)DevicePixel(pictures[i], side - 1, side - i - 1));
+            Assert.Equal(new Color32(0, 0, 0, 0), DevicePixel(pictures[i], 0, 0));
+        }
+    }
+
     // The device copy read back: its rows come in the order they were uploaded, bottom first.
     private static Color32 DevicePixel(Texture2D texture, int x, int y)
     {
