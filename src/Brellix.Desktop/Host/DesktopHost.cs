@@ -193,7 +193,8 @@ public static class DesktopHost
         return _failCode;
     }
 
-    internal static void Frame(World world, RaylibGraphics graphics)
+    /// <summary>One frame of the window loop: input, the world's step and drawing, the swap; benchmarks time it.</summary>
+    public static void Frame(World world, RaylibGraphics graphics)
     {
         Raylib.BeginDrawing();
         StepWorld(world);

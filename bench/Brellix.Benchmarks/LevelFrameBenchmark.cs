@@ -1,0 +1,332 @@
+using System.Diagnostics;
+using Brellix.Desktop.Host;
+using Brellix.Desktop.Rendering;
+using Brellix.Engine;
+using Brellix.Engine.Platform;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brellix.Benchmarks;
+
+/// <summary>
+/// Whole frames of real levels in a window: the desktop host's frame (step, draw list, submission through the Raylib
+/// backend, swap) against a bare Raylib-cs program drawing the same frame's draw list, in alternating half-second
+/// turns so that the machine's load weighs on both alike; then the same level at a 60 fps cap. Each level is
+/// started as a returning player would, and measured once a tool is waiting on its tray.
+/// </summary>
+public sealed class LevelFrameBenchmark : Benchmark, IDisposable
+{
+    const double Turn = 0.5;
+    const double FrameBudgetMs = 1000.0 / 60;
+
+    HeadlessHost? _host;
+    RaylibGraphics? _graphics;
+    TimedBackend? _timed;
+    BareReplay? _bare;
+    int[] _levels = [];
+    readonly List<string> _summary = new();
+
+    public override string Name => "levelframe";
+    public override string Description => "levels 1-8 (--level N,M..) in a window: the engine's whole frame against a bare Raylib-cs replay of its draw list, then capped at 60 fps";
+
+    World World => _host!.World;
+
+    static UIFacade Menus => GameController.Instance.m_UIFacade;
+
+    public override void Setup(HeadlessHost host)
+    {
+        _host = host;
+        _levels = LevelsOption();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Brellix level frame benchmark");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window: run under a display (xvfb-run -a).");
+        Raylib.SetTargetFPS(0);
+        _graphics = new RaylibGraphics();
+        _timed = new TimedBackend(_graphics);
+        World.GetSystem<RenderSystem>().Backend = _timed;
+        _bare = new BareReplay();
+
+        var returning = new PlayerManager();
+        returning.playerData.isNew = false;
+        returning.SavePlayerByBin();
+        MainScene.Build();
+        Play(1f);
+        Menus.GetPanel<LogicPanel>(UIPanelName.LogicPanel)!.OnClickSelectLevelBtn();
+        Play(1f);
+        Start(_levels[0]);
+        Console.WriteLine($"  the timed frames below are level {_levels[0]}'s, uncapped; the side-by-side figures follow them");
+    }
+
+    public override void Frame(HeadlessHost host) => DesktopHost.Frame(World, _graphics!);
+
+    /// <summary>Runs window frames until <paramref name="seconds"/> of game time have passed.</summary>
+    void Play(float seconds)
+    {
+        var until = World.Time.unscaledTime + seconds;
+        while (World.Time.unscaledTime < until) DesktopHost.Frame(World, _graphics!);
+    }
+
+    /// <summary>Opens a level and plays until it waits for the player with a tool on screen (a tool armed, or a tray
+    /// slid in and come to rest; at most 10 s), and half a second more. A story before the level is skipped.</summary>
+    void Start(int level)
+    {
+        // As from the level list, which slides away.
+        Menus.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)!.OnClickEnterGMBtn(level);
+        var root = EngineObject.FindObjectOfType<WMLevelBase>()
+                   ?? throw new InvalidOperationException($"Level {level} did not start.");
+        var until = World.Time.unscaledTime + 10f;
+        string? waiting = null;
+        var trays = root.elementMovementDatas.Where(d => d.startPos != null).ToArray();
+        var before = trays.Select(d => d.startPos!.anchoredPosition).ToArray();
+        while (waiting == null && World.Time.unscaledTime < until)
+        {
+            DesktopHost.Frame(World, _graphics!);
+            // A story before the level: skipped, as a player in a hurry does.
+            if (root.GetComponentInChildren<ManStartStory>() is { skipBtn: { } skip } && skip.isActiveAndEnabled)
+                skip.onClick.Invoke();
+            if (ArmedTool(root) is { } tool) waiting = $"tool \"{tool.name}\" armed";
+            for (var i = 0; i < trays.Length && waiting == null; i++)
+            {
+                var tray = trays[i].startPos!;
+                var at = tray.anchoredPosition;
+                if (tray.gameObject.activeInHierarchy && at == before[i] && Vector2.Distance(at, trays[i].originPos) > 1f)
+                    waiting = $"tray \"{tray.name}\" in";
+                before[i] = at;
+            }
+        }
+        Play(0.5f);
+        if (!GameController.Instance.LevelIsAlive) throw new InvalidOperationException($"Level {level} ended by itself.");
+        Console.WriteLine($"  level {level}: " + (waiting ?? "nothing waiting for the player after 10 s; measured as it stands"));
+    }
+
+    static SequentialAnimationPlayer? ArmedTool(WMLevelBase level) =>
+        level.GetComponentsInChildren<SequentialAnimationPlayer>().FirstOrDefault(t =>
+            t.isActiveAndEnabled && t.copyEffectPoint != null && !t.isTrigger && t.isDrag &&
+            t.index >= 0 && t.index < t.triggerPoints.Length);
+
+    void Close()
+    {
+        var level = EngineObject.FindObjectOfType<WMLevelBase>() ?? throw new InvalidOperationException("No level to close.");
+        (level.closeBtn ?? throw new InvalidOperationException($"Level {level.LevelID} has no close button.")).onClick.Invoke();
+        Play(1f);
+    }
+
+    public override void Report(double meanMs)
+    {
+        var seconds = Option("--seconds", 6);
+        var capped = Option("--capped", 5);
+        Console.WriteLine();
+        for (var i = 0; i < _levels.Length; i++)
+        {
+            if (i > 0)
+            {
+                Close();
+                Start(_levels[i]);
+                Console.WriteLine($"    {Warmup.Run(Frame, 300)}");
+            }
+            Measure(_levels[i], seconds, capped);
+        }
+        Console.WriteLine();
+        Console.WriteLine("  level  engine ms  bare ms  ratio  turn ratio   capped: fps  median ms  p95 ms  held   load (start of the level's turns)");
+        foreach (var line in _summary) Console.WriteLine(line);
+    }
+
+    void Frame() => DesktopHost.Frame(World, _graphics!);
+
+    void Measure(int level, int seconds, int cappedSeconds)
+    {
+        var render = World.GetSystem<RenderSystem>();
+        _bare!.Record(render.LastFrame);
+        Warmup.Run(_bare.Frame, 300);
+        var capture = CaptureFolder() is { } folder ? Path.Combine(folder, $"level{level}.png") : null;
+        var differ = CompareReplay(render.LastFrame, capture);
+        var frame = render.LastFrame;
+        Console.WriteLine($"  level {level}: {frame.batches.Count} batches, {frame.vertices.Count} vertices, {_bare.Textures} textures; " +
+                          $"the bare replay differs from the engine's drawing in {differ} of {frame.width * frame.height} pixels");
+
+        long engineFrames = 0, bareFrames = 0;
+        double engineSeconds = 0, bareSeconds = 0;
+        var engineTurns = new List<double>();
+        var bareTurns = new List<double>();
+        _timed!.Ticks = 0;
+        _bare.SubmitTicks = 0;
+        var load = LoadAverage();
+        for (var turn = 0; turn < seconds * 2; turn++)
+        {
+            var (n, s) = Count(Frame);
+            engineFrames += n;
+            engineSeconds += s;
+            engineTurns.Add(s * 1000 / n);
+            // The bare program draws the engine's latest frame.
+            _bare.Record(render.LastFrame);
+            (n, s) = Count(_bare.Frame);
+            bareFrames += n;
+            bareSeconds += s;
+            bareTurns.Add(s * 1000 / n);
+        }
+        var engineMs = engineSeconds * 1000 / engineFrames;
+        var bareMs = bareSeconds * 1000 / bareFrames;
+        var engineSubmit = Ms(_timed.Ticks) / engineFrames;
+        var bareSubmit = Ms(_bare.SubmitTicks) / bareFrames;
+        var build = BuildMs(render);
+        var turnRatio = Median(engineTurns.Zip(bareTurns, (e, b) => e / b).ToList());
+        Console.WriteLine($"  level {level}: engine {engineMs:0.000} ms/frame ({engineFrames} frames), bare Raylib-cs {bareMs:0.000} ms/frame ({bareFrames} frames), " +
+                          $"ratio {engineMs / bareMs:0.000}; median of the {engineTurns.Count} turn pairs' ratios {turnRatio:0.000}");
+        Console.WriteLine($"    engine: {engineSubmit:0.000} ms handing the list to rlgl, {engineMs - engineSubmit:0.000} ms the rest (step with list building {build:0.000} ms, swap, clean-up); " +
+                          $"bare: {bareSubmit:0.000} ms handing to rlgl, {bareMs - bareSubmit:0.000} ms the swap");
+
+        var (fps, median, p95) = Capped(cappedSeconds);
+        var held = median <= FrameBudgetMs * 1.05 && p95 <= FrameBudgetMs * 1.25;
+        Console.WriteLine($"  level {level} capped at 60 fps: {fps:0.0} fps, frame time median {median:0.00} ms, p95 {p95:0.00} ms: " +
+                          (held ? "holds 60 fps" : "does NOT hold 60 fps") + $" (median within 5 %, p95 within 25 % of {FrameBudgetMs:0.00} ms)");
+        if (!GameController.Instance.LevelIsAlive) Console.WriteLine($"  warning: level {level} ended during the run");
+        _summary.Add($"  {level,5}  {engineMs,9:0.000}  {bareMs,7:0.000}  {engineMs / bareMs,5:0.000}  {turnRatio,10:0.000}   {fps,11:0.0}  {median,9:0.00}  {p95,6:0.00}  {(held ? "yes" : "NO"),-5}  {load}");
+    }
+
+    /// <summary>Frames run in one turn, and the seconds they took.</summary>
+    static (long Frames, double Seconds) Count(Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        long frames = 0;
+        double elapsed;
+        do
+        {
+            frame();
+            frames++;
+        } while ((elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds) < Turn);
+        return (frames, elapsed);
+    }
+
+    /// <summary>The level's frames with Raylib holding them to 60 a second: the rate, and the time from one frame's
+    /// end to the next's.</summary>
+    (double Fps, double MedianMs, double P95Ms) Capped(int seconds)
+    {
+        Raylib.SetTargetFPS(60);
+        try
+        {
+            Play(0.5f);
+            var times = new List<double>();
+            var start = Stopwatch.GetTimestamp();
+            var last = start;
+            while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+            {
+                Frame();
+                var now = Stopwatch.GetTimestamp();
+                times.Add(Ms(now - last));
+                last = now;
+            }
+            var fps = times.Count / Stopwatch.GetElapsedTime(start).TotalSeconds;
+            times.Sort();
+            return (fps, times[times.Count / 2], times[(int)(times.Count * 0.95)]);
+        }
+        finally { Raylib.SetTargetFPS(0); }
+    }
+
+    /// <summary>The list building alone: the frame's hierarchy walked into a draw list, nothing drawn.</summary>
+    double BuildMs(RenderSystem render)
+    {
+        var camera = Camera.main ?? throw new InvalidOperationException("The level has no main camera.");
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        const int runs = 200;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < runs; i++) render.Build(World, camera, w, h);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / runs;
+    }
+
+    /// <summary>Draws the frame once through the engine's backend and once as the bare replay, and counts the pixels
+    /// that differ: the replay must draw what the engine draws.</summary>
+    int CompareReplay(DrawList frame, string? capture)
+    {
+        var engine = Screen(() => _graphics!.Render(frame, null), capture);
+        var bare = Screen(_bare!.Draw, null);
+        var differ = 0;
+        for (var i = 0; i < engine.Length; i++)
+            if (engine[i] != bare[i]) differ++;
+        return differ;
+    }
+
+    static unsafe uint[] Screen(Action draw, string? capture)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (capture != null && !Raylib.ExportImage(image, capture))
+                throw new IOException($"The capture could not be written to {capture}.");
+            var pixels = new uint[image.Width * image.Height];
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            fixed (uint* p = pixels) Buffer.MemoryCopy(image.Data, p, pixels.Length * 4L, pixels.Length * 4L);
+            return pixels;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    static int Option(string name, int fallback)
+    {
+        var args = Environment.GetCommandLineArgs();
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) && v > 0 ? v : fallback;
+    }
+
+    /// <summary>--capture FOLDER: a PNG of each level's measured frame, to see what was timed.</summary>
+    static string? CaptureFolder()
+    {
+        var args = Environment.GetCommandLineArgs();
+        var at = Array.IndexOf(args, "--capture");
+        if (at < 0) return null;
+        if (at + 1 >= args.Length) throw new ArgumentException("--capture needs a folder.");
+        return Directory.CreateDirectory(args[at + 1]).FullName;
+    }
+
+    static int[] LevelsOption()
+    {
+        var args = Environment.GetCommandLineArgs();
+        var at = Array.IndexOf(args, "--level");
+        if (at < 0) return [1, 2, 3, 4, 5, 6, 7, 8];
+        var levels = at + 1 < args.Length ? args[at + 1].Split(',').Select(s => int.TryParse(s, out var n) ? n : 0).ToArray() : [];
+        return levels.Length > 0 && levels.All(n => n is >= 1 and <= 8)
+            ? levels
+            : throw new ArgumentException("--level needs level numbers from 1 to 8, e.g. --level 4 or --level 2,5.");
+    }
+
+    /// <summary>The window's backend, timing how long the engine spends handing its frames to it.</summary>
+    sealed class TimedBackend(RaylibGraphics inner) : IGraphicsBackend
+    {
+        public long Ticks;
+
+        public void Render(DrawList frame, RenderTexture? target)
+        {
+            var start = Stopwatch.GetTimestamp();
+            inner.Render(frame, target);
+            Ticks += Stopwatch.GetTimestamp() - start;
+        }
+
+        public Color32[] ReadPixels(RenderTexture target) => inner.ReadPixels(target);
+
+        public void Release(RenderTexture target) => inner.Release(target);
+    }
+
+    public void Dispose()
+    {
+        _bare?.Dispose();
+        _graphics?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
