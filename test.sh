@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project; the window tests get a virtual screen when there is no display.
-# Ends with one line that adds up all projects: "Total: N passed, M failed".
+# Ends with one line that adds up all projects: "Total: N passed, M failed" (a run that was aborted counts as a failure).
 set -uo pipefail
 cd "$(dirname "$0")"
 log=$(mktemp)
@@ -11,6 +11,16 @@ else
   dotnet test Brellix.sln "$@" 2>&1 | tee "$log"
 fi
 status=${PIPESTATUS[0]}
-sed -nE 's/.*(Passed|Failed)! +- +Failed: +([0-9]+), +Passed: +([0-9]+).*/\2 \3/p' "$log" \
-  | awk '{ f += $1; p += $2 } END { printf "Total: %d passed, %d failed\n", p, f }'
+# A run whose test host crashed still prints a "Passed!" line for the tests it got through: it counts as a failure,
+# named by the summary line that follows the abort.
+awk '
+  /The active test run was aborted/ { aborted++; pending = 1 }
+  match($0, /(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+/) {
+    n = split(substr($0, RSTART, RLENGTH), w, /[ ,]+/); f += w[4]; p += w[6]
+    if (pending) { names = names (names ? ", " : "") $(NF - 1); pending = 0 }
+  }
+  END {
+    if (aborted) printf "Aborted: %d test run(s) whose test host crashed (%s); their remaining tests did not run\n", aborted, names
+    printf "Total: %d passed, %d failed\n", p, f + aborted
+  }' "$log"
 exit "$status"

@@ -22,18 +22,25 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var captures = Environment.GetEnvironmentVariable("PLAY_THROUGH_CAPTURES") is { Length: > 0 } keep
             ? Directory.CreateDirectory(keep).FullName : Directory.CreateTempSubdirectory("brellix-play-captures-").FullName;
         var runs = Runs.AsParallel().AsOrdered().WithDegreeOfParallelism(Runs.Length)
-            .Select(r => RunGameProcess(r.First, r.Last, Path.Combine(captures, $"levels{r.First}-{r.Last}"))).ToList();
+            .Select(r =>
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var report = RunGameProcess(r.First, r.Last, Path.Combine(captures, $"levels{r.First}-{r.Last}"));
+                return (Report: report, clock.Elapsed);
+            }).ToList();
+        var took = runs.Select(r => r.Elapsed).ToList();
+        var reports = runs.Select(r => r.Report).ToList();
 
-        foreach (var (run, (first, last)) in runs.Zip(Runs))
+        foreach (var (run, (first, last)) in reports.Zip(Runs))
         {
             Assert.True(run.Failure == null, $"levels {first} to {last}: {run.Failure}");
             Assert.True(run.Finished, $"levels {first} to {last} did not finish");
             if (last < WindowPlayer.LevelCount)
                 Assert.Contains(run.Captures, c => Path.GetFileName(c).Contains($"level{last + 1}_after_Next"));
         }
-        var player = new PlayThroughReport(true, null, runs.SelectMany(r => r.Captures).ToList(),
-            runs.SelectMany(r => r.CaptureMemory).ToList(),
-            runs.SelectMany(r => r.LevelFrameTimes).ToDictionary(l => l.Key, l => l.Value), runs.Max(r => r.PeakBytes));
+        var player = new PlayThroughReport(true, null, reports.SelectMany(r => r.Captures).ToList(),
+            reports.SelectMany(r => r.CaptureMemory).ToList(),
+            reports.SelectMany(r => r.LevelFrameTimes).ToDictionary(l => l.Key, l => l.Value), reports.Max(r => r.PeakBytes));
         output.WriteLine($"{player.Captures.Count} captures in {captures}");
         foreach (var (level, frames) in player.LevelFrameTimes.OrderBy(l => l.Key))
         {
@@ -41,11 +48,11 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
             output.WriteLine($"level {level}: {times.Count} frames, median {times[times.Count / 2] * 1000:F1} ms, " +
                              $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms");
         }
-        foreach (var (run, (first, last)) in runs.Zip(Runs))
+        foreach (var ((run, (first, last)), elapsed) in reports.Zip(Runs).Zip(took))
         {
             var peakMb = run.PeakBytes / 1048576;
             var reached = run.CaptureMemory.IndexOf(run.CaptureMemory.Max());
-            output.WriteLine($"levels {first} to {last}: peak memory {peakMb} MB, reached by " +
+            output.WriteLine($"levels {first} to {last}: {elapsed.TotalSeconds:F0} s, peak memory {peakMb} MB, reached by " +
                              $"{Path.GetFileName(run.Captures[reached])} ({run.CaptureMemory[reached] / 1048576} MB)");
             Assert.True(peakMb < 300, $"the game's process peaked at {peakMb} MB over levels {first} to {last} (limit 300 MB)");
         }
