@@ -74,8 +74,12 @@ public sealed unsafe class BareReplay : IDisposable
         Raylib.UnloadImage(white);
     }
 
-    /// <summary>Ticks spent handing the frame to rlgl, before the buffers are swapped.</summary>
-    public long SubmitTicks { get; set; }
+    /// <summary>Ticks spent starting frames, handing them to rlgl, and swapping the buffers.</summary>
+    public long BeforeTicks { get; private set; }
+    public long SubmitTicks { get; private set; }
+    public long AfterTicks { get; private set; }
+
+    public void ResetTimes() => BeforeTicks = SubmitTicks = AfterTicks = 0;
 
     public int Batches => _batchCount;
     public int Vertices => _vertexCount;
@@ -166,11 +170,15 @@ public sealed unsafe class BareReplay : IDisposable
     /// <summary>One whole frame of the bare program: draw the list, then show it.</summary>
     public void Frame()
     {
+        var begin = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var start = Stopwatch.GetTimestamp();
         Draw();
-        SubmitTicks += Stopwatch.GetTimestamp() - start;
+        var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        BeforeTicks += start - begin;
+        SubmitTicks += drawn - start;
+        AfterTicks += Stopwatch.GetTimestamp() - drawn;
     }
 
     /// <summary>Draws the recorded list into the current target.</summary>

@@ -127,11 +127,19 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
             Measure(_levels[i], seconds, capped);
         }
         Console.WriteLine();
-        Console.WriteLine("  level  engine ms  bare ms  ratio  turn ratio   capped: fps  median ms  p95 ms  held   load (start of the level's turns)");
+        Console.WriteLine("  level  engine ms  bare ms  ratio  turn ratio   capped: fps  median ms  p95 ms  held   bare p95  load (start of the level's turns)");
         foreach (var line in _summary) Console.WriteLine(line);
     }
 
     void Frame() => DesktopHost.Frame(World, _graphics!);
+
+    /// <summary>A window frame, its time split at the backend's drawing: before, drawing, after.</summary>
+    void TimedFrame()
+    {
+        _timed!.FrameStarted(Stopwatch.GetTimestamp());
+        Frame();
+        _timed.FrameEnded(Stopwatch.GetTimestamp());
+    }
 
     void Measure(int level, int seconds, int cappedSeconds)
     {
@@ -148,12 +156,12 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         double engineSeconds = 0, bareSeconds = 0;
         var engineTurns = new List<double>();
         var bareTurns = new List<double>();
-        _timed!.Ticks = 0;
-        _bare.SubmitTicks = 0;
+        _timed!.Reset();
+        _bare.ResetTimes();
         var load = LoadAverage();
         for (var turn = 0; turn < seconds * 2; turn++)
         {
-            var (n, s) = Count(Frame);
+            var (n, s) = Count(TimedFrame);
             engineFrames += n;
             engineSeconds += s;
             engineTurns.Add(s * 1000 / n);
@@ -166,21 +174,22 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         }
         var engineMs = engineSeconds * 1000 / engineFrames;
         var bareMs = bareSeconds * 1000 / bareFrames;
-        var engineSubmit = Ms(_timed.Ticks) / engineFrames;
-        var bareSubmit = Ms(_bare.SubmitTicks) / bareFrames;
+        double Engine(long ticks) => Ms(ticks) / engineFrames;
+        double Bare(long ticks) => Ms(ticks) / bareFrames;
         var build = BuildMs(render);
         var turnRatio = Median(engineTurns.Zip(bareTurns, (e, b) => e / b).ToList());
         Console.WriteLine($"  level {level}: engine {engineMs:0.000} ms/frame ({engineFrames} frames), bare Raylib-cs {bareMs:0.000} ms/frame ({bareFrames} frames), " +
                           $"ratio {engineMs / bareMs:0.000}; median of the {engineTurns.Count} turn pairs' ratios {turnRatio:0.000}");
-        Console.WriteLine($"    engine: {engineSubmit:0.000} ms handing the list to rlgl, {engineMs - engineSubmit:0.000} ms the rest (step with list building {build:0.000} ms, swap, clean-up); " +
-                          $"bare: {bareSubmit:0.000} ms handing to rlgl, {bareMs - bareSubmit:0.000} ms the swap");
+        Console.WriteLine($"    engine: {Engine(_timed.BeforeTicks):0.000} ms before drawing (input, step, the draw list: {build:0.000} ms of it), " +
+                          $"{Engine(_timed.Ticks):0.000} ms handing the list to rlgl, {Engine(_timed.AfterTicks):0.000} ms after (end of frame, swap, clean-up)");
+        Console.WriteLine($"    bare:   {Bare(_bare.BeforeTicks):0.000} ms before drawing, {Bare(_bare.SubmitTicks):0.000} ms handing the list to rlgl, {Bare(_bare.AfterTicks):0.000} ms the swap");
 
-        var (fps, median, p95) = Capped(cappedSeconds);
-        var held = median <= FrameBudgetMs * 1.05 && p95 <= FrameBudgetMs * 1.25;
-        Console.WriteLine($"  level {level} capped at 60 fps: {fps:0.0} fps, frame time median {median:0.00} ms, p95 {p95:0.00} ms: " +
-                          (held ? "holds 60 fps" : "does NOT hold 60 fps") + $" (median within 5 %, p95 within 25 % of {FrameBudgetMs:0.00} ms)");
+        var (paced, barePaced) = Capped(cappedSeconds, render);
+        var held = paced.Holds;
+        Console.WriteLine($"  level {level} capped at 60 fps: {paced}: " + (held ? "holds 60 fps" : "does NOT hold 60 fps") +
+                          $" (median within 5 %, p95 within 25 % of {FrameBudgetMs:0.00} ms); the bare replay, capped: {barePaced}");
         if (!GameController.Instance.LevelIsAlive) Console.WriteLine($"  warning: level {level} ended during the run");
-        _summary.Add($"  {level,5}  {engineMs,9:0.000}  {bareMs,7:0.000}  {engineMs / bareMs,5:0.000}  {turnRatio,10:0.000}   {fps,11:0.0}  {median,9:0.00}  {p95,6:0.00}  {(held ? "yes" : "NO"),-5}  {load}");
+        _summary.Add($"  {level,5}  {engineMs,9:0.000}  {bareMs,7:0.000}  {engineMs / bareMs,5:0.000}  {turnRatio,10:0.000}   {paced.Fps,11:0.0}  {paced.MedianMs,9:0.00}  {paced.P95Ms,6:0.00}  {(held ? "yes" : "NO"),-5}  {barePaced.P95Ms,8:0.00}  {load}");
     }
 
     /// <summary>Frames run in one turn, and the seconds they took.</summary>
@@ -197,29 +206,53 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         return (frames, elapsed);
     }
 
-    /// <summary>The level's frames with Raylib holding them to 60 a second: the rate, and the time from one frame's
-    /// end to the next's.</summary>
-    (double Fps, double MedianMs, double P95Ms) Capped(int seconds)
+    /// <summary>The level's frames and the bare replay's with Raylib holding them to 60 a second, in alternating
+    /// one-second turns: for each, the rate and the time from one frame's end to the next's.</summary>
+    (Paced Engine, Paced Bare) Capped(int seconds, RenderSystem render)
     {
         Raylib.SetTargetFPS(60);
         try
         {
             Play(0.5f);
-            var times = new List<double>();
-            var start = Stopwatch.GetTimestamp();
-            var last = start;
-            while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+            var engine = new List<double>();
+            var bare = new List<double>();
+            double engineSeconds = 0, bareSeconds = 0;
+            var last = Stopwatch.GetTimestamp();
+            void Turn(Action frame, List<double> times, ref double elapsed)
             {
-                Frame();
-                var now = Stopwatch.GetTimestamp();
-                times.Add(Ms(now - last));
-                last = now;
+                var start = Stopwatch.GetTimestamp();
+                while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1)
+                {
+                    frame();
+                    var now = Stopwatch.GetTimestamp();
+                    times.Add(Ms(now - last));
+                    last = now;
+                }
+                elapsed += Stopwatch.GetElapsedTime(start).TotalSeconds;
             }
-            var fps = times.Count / Stopwatch.GetElapsedTime(start).TotalSeconds;
-            times.Sort();
-            return (fps, times[times.Count / 2], times[(int)(times.Count * 0.95)]);
+            for (var turn = 0; turn < seconds; turn++)
+            {
+                Turn(Frame, engine, ref engineSeconds);
+                _bare!.Record(render.LastFrame);
+                Turn(_bare.Frame, bare, ref bareSeconds);
+            }
+            return (Paced.Of(engine, engineSeconds), Paced.Of(bare, bareSeconds));
         }
         finally { Raylib.SetTargetFPS(0); }
+    }
+
+    readonly record struct Paced(double Fps, double MedianMs, double P95Ms)
+    {
+        public static Paced Of(List<double> times, double seconds)
+        {
+            times.Sort();
+            return new Paced(times.Count / seconds, times[times.Count / 2], times[(int)(times.Count * 0.95)]);
+        }
+
+        /// <summary>60 fps held: the median frame within 5 % of its budget, the 95th percentile within 25 %.</summary>
+        public bool Holds => MedianMs <= FrameBudgetMs * 1.05 && P95Ms <= FrameBudgetMs * 1.25;
+
+        public override string ToString() => $"{Fps:0.0} fps, frame time median {MedianMs:0.00} ms, p95 {P95Ms:0.00} ms";
     }
 
     /// <summary>The list building alone: the frame's hierarchy walked into a draw list, nothing drawn.</summary>
@@ -309,13 +342,31 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
     /// <summary>The window's backend, timing how long the engine spends handing its frames to it.</summary>
     sealed class TimedBackend(RaylibGraphics inner) : IGraphicsBackend
     {
-        public long Ticks;
+        public long Ticks, BeforeTicks, AfterTicks;
+        long _frameStart, _firstStart, _lastEnd;
+
+        public void Reset() => Ticks = BeforeTicks = AfterTicks = 0;
 
         public void Render(DrawList frame, RenderTexture? target)
         {
             var start = Stopwatch.GetTimestamp();
             inner.Render(frame, target);
-            Ticks += Stopwatch.GetTimestamp() - start;
+            _lastEnd = Stopwatch.GetTimestamp();
+            Ticks += _lastEnd - start;
+            if (_firstStart == 0) _firstStart = start;
+        }
+
+        public void FrameStarted(long start)
+        {
+            _frameStart = start;
+            _firstStart = 0;
+        }
+
+        public void FrameEnded(long end)
+        {
+            if (_firstStart == 0) return;
+            BeforeTicks += _firstStart - _frameStart;
+            AfterTicks += end - _lastEnd;
         }
 
         public Color32[] ReadPixels(RenderTexture target) => inner.ReadPixels(target);

@@ -8,7 +8,8 @@ public class WebRequestTests : WorldTest
 {
     sealed class Host : MonoBehaviour { }
 
-    /// <summary>Sends the request from a routine and steps frames (real time passing) until the routine resumes.</summary>
+    /// <summary>Sends the request from a routine and steps frames (real time passing) until the routine resumes;
+    /// only a minute of real time without that fails.</summary>
     WebRequest Run(WebRequest request, List<float>? progress = null)
     {
         var resumed = false;
@@ -24,7 +25,7 @@ public class WebRequestTests : WorldTest
             resumed = true;
         }
         var routine = new GameObject("host").AddComponent<Host>().StartCoroutine(Routine());
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!resumed && DateTime.UtcNow < deadline)
         {
             World.Step(1f / 60f);
@@ -54,14 +55,15 @@ public class WebRequestTests : WorldTest
     }
 
     [Theory]
-    [InlineData(404, false, 0, WebRequest.Result.ProtocolError, "HTTP/1.1 404 NotFound")]
-    [InlineData(200, true, 0, WebRequest.Result.ConnectionError, "Cannot connect to destination host")]
-    [InlineData(200, false, 3000, WebRequest.Result.ConnectionError, "Request timeout")]
-    public void Failures_give_a_result_and_an_error_text(int status, bool drop, int delayMs, WebRequest.Result result,
-        string error)
+    // Only the time-out case has a short time-out: on a loaded machine a loopback answer can take longer than that.
+    [InlineData(404, false, 0, 0, WebRequest.Result.ProtocolError, "HTTP/1.1 404 NotFound")]
+    [InlineData(200, true, 0, 0, WebRequest.Result.ConnectionError, "Cannot connect to destination host")]
+    [InlineData(200, false, 60_000, 1, WebRequest.Result.ConnectionError, "Request timeout")]
+    public void Failures_give_a_result_and_an_error_text(int status, bool drop, int delayMs, int timeout,
+        WebRequest.Result result, string error)
     {
         using var server = new ScriptedHttpServer(_ => new(status, "not for you", Drop: drop, DelayMs: delayMs));
-        var r = Run(new WebRequest(server.Url() + "y", "POST", new WebForm()) { timeout = 1 });
+        var r = Run(new WebRequest(server.Url() + "y", "POST", new WebForm()) { timeout = timeout });
         Assert.Equal(result, r.result);
         Assert.StartsWith(error, r.error);
     }

@@ -1,5 +1,3 @@
-using Brellix.Game.Tests.Menus;
-
 namespace Brellix.Game.Tests.Effects;
 
 /// <summary>The effects laid over the shipped levels, felt through the pointer.</summary>
@@ -11,11 +9,7 @@ public class LevelEffectTests : IDisposable
     [Fact]
     public void The_heroine_squashes_while_she_is_pressed_and_springs_back_after()
     {
-        s.Online = true;
-        s.Data.curLevel = 1;
-        s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
-        s.Settle();
-        var heroine = EngineObject.FindObjectOfType<Level1>()!.transform.Find("Views/Character")!;
+        var heroine = s.StartLevel<Level1>(1).transform.Find("Views/Character")!;
         var squish = heroine.GetComponent<InteractiveSquish>()!;
         var view = heroine.GetComponent<SkeletonView>()!;
         var head = heroine.GetComponentsInChildren<Image>().First(i => i.name == "head");

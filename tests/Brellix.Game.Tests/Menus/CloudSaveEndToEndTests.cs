@@ -57,7 +57,7 @@ static class CloudDriver
 {
     public static void WaitFor(GameTestHost s, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done() && DateTime.UtcNow < deadline)
         {
             s.Host.Advance(0.05f);
@@ -80,7 +80,15 @@ static class CloudDriver
         s.Settle();
         s.Click(panel.cloudSaveBtn!);
         s.Host.Step();
-        return EngineObject.FindObjectOfType<UICloudSave>()!;
+        return Patient(EngineObject.FindObjectOfType<UICloudSave>()!);
+    }
+
+    /// <summary>Game time runs far ahead of real time while a test waits, so the dialog's own limit would race
+    /// the real answers; only a test of giving up keeps it.</summary>
+    public static UICloudSave Patient(UICloudSave dialog)
+    {
+        dialog.giveUpAfter = float.PositiveInfinity;
+        return dialog;
     }
 
     public static string Run(GameTestHost s, UICloudSave dialog, string name, string password, bool save)

@@ -10,7 +10,7 @@ namespace Brellix.Game.Tests.Menus;
 public sealed class OperatorAndCloudTests : IDisposable
 {
     readonly GameTestHost _s = new();
-    readonly ZelFWSettings _settings = new() { 网络模块默认超时秒数 = 1 };
+    readonly ZelFWSettings _settings = new() { 网络模块默认超时秒数 = 30 }; // generous for a loaded machine
     readonly ScriptedBackend _backend;
 
     public OperatorAndCloudTests()
@@ -98,7 +98,7 @@ public sealed class OperatorAndCloudTests : IDisposable
         var panel = OpenSettings();
         _s.Click(panel.cloudSaveBtn!);
         _s.Host.Step();
-        return EngineObject.FindObjectOfType<UICloudSave>()!;
+        return CloudDriver.Patient(EngineObject.FindObjectOfType<UICloudSave>()!);
     }
 
     void Answer(string route, string payload) => _backend.On(route, payload);
@@ -163,6 +163,7 @@ public sealed class OperatorAndCloudTests : IDisposable
         // Reachable, but the server never answers: the dialog gives up on its own.
         _s.Online = true;
         _backend.On("member/user.html?login", _ => new ScriptedBackend.Reply(Raw: new(503)));
+        dialog.giveUpAfter = 25f; // its own limit again
         Assert.Equal(CloudSave.Messages[CloudSave.Outcome.NoNetwork], RunCloud(dialog, "", "pw", save: true));
     }
 

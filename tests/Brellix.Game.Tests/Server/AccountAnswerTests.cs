@@ -54,7 +54,7 @@ public class AccountAnswerTests : ServerTest
 
         Net.Login_Server("s2", Record);
         StepUntil(() => _calls.Count > 0);
-        StepFor(2f);
+        StepFor(2 * Net.Timeout, dt: 1f); // long enough for two retries, were there any
 
         var (ok, envelope) = Assert.Single(_calls);
         Assert.False(ok);

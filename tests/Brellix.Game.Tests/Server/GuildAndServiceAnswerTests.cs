@@ -60,7 +60,7 @@ public class GuildAndServiceAnswerTests : ServerTest
         ServerConfig.cur_serverurl = Config.serverUrl;
         int? status = null;
         Net.GetGHList("", "", (s, _) => status = s);
-        StepUntil(() => status != null);
+        StepUntil(() => status != null, dt: 1f); // through the retry pauses of one time-out each
         Assert.Equal(-99, status);
 
         var called = false;
@@ -91,13 +91,21 @@ public class GuildAndServiceAnswerTests : ServerTest
     [InlineData("{\"code\":1}", null)]
     public void An_operator_code_answer_counts_only_with_the_requests_time_echoed(string payload, bool? accepted)
     {
-        using var b = Backend("sdk/api/gm.php?entry", c => new ScriptedBackend.Reply(payload.Replace("ECHO", c["time"])));
-        bool? got = null;
+        // A later code is accepted: its answer is what an ignored answer waits for.
+        using var b = Backend("sdk/api/gm.php?entry", c => new ScriptedBackend.Reply(
+            (c["code"] == "code" ? payload : "{\"code\":1,\"t\":\"ECHO\"}").Replace("ECHO", c["time"])));
+        bool? got = null, later = null;
         Net.GMEntry("code", a => got = a);
-        StepUntil(() => b.Calls.Count > 0);
-        StepFor(1f);
+        if (accepted != null) StepUntil(() => got != null);
+        else
+        {
+            StepUntil(() => !b.Calls.IsEmpty);
+            Net.GMEntry("later", a => later = a);
+            StepUntil(() => later != null);
+        }
         Assert.Equal(accepted, got);
-        Assert.Equal(b.Last("sdk/api/gm.php?entry")["time"], b.Last("sdk/api/gm.php?entry")["t"]);
+        var first = b.Calls.First();
+        Assert.Equal(first["time"], first["t"]);
     }
 
     [Fact]

@@ -20,8 +20,9 @@ public class PipelineTests : ServerTest
         UsePort(server.Port);
 
         Net.Post(Url(server), 50, 5, null, Record);
-        StepUntil(() => _calls.Count > 0);
-        StepFor(3f);
+        // Frames of a second: each retry pause is one (long) time-out.
+        StepUntil(() => _calls.Count > 0, dt: 1f);
+        StepFor(3 * Net.Timeout, dt: 1f);
 
         Assert.Equal(6, server.Requests.Count);
         var (ok, envelope) = Assert.Single(_calls);
@@ -40,8 +41,8 @@ public class PipelineTests : ServerTest
             Record(ok, o);
             start = Time.time;
         });
-        StepUntil(() => _calls.Count > 0);
-        StepFor(3f);
+        StepUntil(() => _calls.Count > 0, dt: 1f);
+        StepFor(3 * Net.Timeout, dt: 1f);
 
         var (ok, envelope) = Assert.Single(_calls);
         Assert.False(ok);
@@ -61,7 +62,7 @@ public class PipelineTests : ServerTest
 
         Net.Post(Url(server), 50, 5, null, Record);
         StepUntil(() => server.Requests.Count > 0 && (!callsBack || _calls.Count > 0));
-        StepFor(2.5f);
+        StepFor(2.5f * Net.Timeout, dt: 1f);
 
         Assert.Single(server.Requests);
         Assert.Equal(callsBack ? 1 : 0, _calls.Count);

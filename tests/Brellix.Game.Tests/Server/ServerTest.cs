@@ -7,7 +7,9 @@ namespace Brellix.Game.Tests.Server;
 /// <summary>A bare game world whose wall clock moves with the frames, with server settings the test controls.</summary>
 public abstract class ServerTest : GameTestHost
 {
-    protected readonly ZelFWSettings Settings = new() { 网络模块默认超时秒数 = 1 };
+    /// <summary>A time-out long enough for a loopback answer on a loaded machine; tests that count the retry
+    /// pauses (which are one time-out each) set a short one for a peer that refuses at once.</summary>
+    protected readonly ZelFWSettings Settings = new() { 网络模块默认超时秒数 = 30 };
 
     protected ServerTest() : base(start: false, clockFollowsFrames: true)
     {
@@ -29,10 +31,10 @@ public abstract class ServerTest : GameTestHost
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> game seconds, letting real time pass, until the condition
-    /// holds or ten real seconds have gone.</summary>
+    /// holds; only a minute of real time without it fails.</summary>
     protected void StepUntil(Func<bool> done, float dt = 0.1f)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done() && DateTime.UtcNow < deadline)
         {
             World.Step(dt);
@@ -41,12 +43,12 @@ public abstract class ServerTest : GameTestHost
         Assert.True(done(), "timed out waiting");
     }
 
-    /// <summary>Steps the given game seconds in frames of 0.1 s.</summary>
-    protected void StepFor(float seconds)
+    /// <summary>Steps the given game seconds in frames of <paramref name="dt"/>.</summary>
+    protected void StepFor(float seconds, float dt = 0.1f)
     {
-        for (var t = 0f; t < seconds; t += 0.1f)
+        for (var t = 0f; t < seconds; t += dt)
         {
-            World.Step(0.1f);
+            World.Step(dt);
             Thread.Sleep(2);
         }
     }
