@@ -3,7 +3,6 @@ using Brellix.Desktop.Host;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Brellix.Engine.Platform;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Brellix.Benchmarks;
@@ -31,8 +30,6 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
 
     World World => _host!.World;
 
-    static UIFacade Menus => GameController.Instance.m_UIFacade;
-
     public override void Setup(HeadlessHost host)
     {
         _host = host;
@@ -46,70 +43,15 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         World.GetSystem<RenderSystem>().Backend = _timed;
         _bare = new BareReplay();
 
-        var returning = new PlayerManager();
-        returning.playerData.isNew = false;
-        returning.SavePlayerByBin();
-        MainScene.Build();
-        Play(1f);
-        Menus.GetPanel<LogicPanel>(UIPanelName.LogicPanel)!.OnClickSelectLevelBtn();
-        Play(1f);
+        LevelOpening.ToLevelList(World, Frame);
         Start(_levels[0]);
         Console.WriteLine($"  the timed frames below are level {_levels[0]}'s, uncapped; the side-by-side figures follow them");
     }
 
     public override void Frame(HeadlessHost host) => DesktopHost.Frame(World, _graphics!);
 
-    /// <summary>Runs window frames until <paramref name="seconds"/> of game time have passed.</summary>
-    void Play(float seconds)
-    {
-        var until = World.Time.unscaledTime + seconds;
-        while (World.Time.unscaledTime < until) DesktopHost.Frame(World, _graphics!);
-    }
-
-    /// <summary>Opens a level and plays until it waits for the player with a tool on screen (a tool armed, or a tray
-    /// slid in and come to rest; at most 10 s), and half a second more. A story before the level is skipped.</summary>
-    void Start(int level)
-    {
-        // As from the level list, which slides away.
-        Menus.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)!.OnClickEnterGMBtn(level);
-        var root = EngineObject.FindObjectOfType<WMLevelBase>()
-                   ?? throw new InvalidOperationException($"Level {level} did not start.");
-        var until = World.Time.unscaledTime + 10f;
-        string? waiting = null;
-        var trays = root.elementMovementDatas.Where(d => d.startPos != null).ToArray();
-        var before = trays.Select(d => d.startPos!.anchoredPosition).ToArray();
-        while (waiting == null && World.Time.unscaledTime < until)
-        {
-            DesktopHost.Frame(World, _graphics!);
-            // A story before the level: skipped, as a player in a hurry does.
-            if (root.GetComponentInChildren<ManStartStory>() is { skipBtn: { } skip } && skip.isActiveAndEnabled)
-                skip.onClick.Invoke();
-            if (ArmedTool(root) is { } tool) waiting = $"tool \"{tool.name}\" armed";
-            for (var i = 0; i < trays.Length && waiting == null; i++)
-            {
-                var tray = trays[i].startPos!;
-                var at = tray.anchoredPosition;
-                if (tray.gameObject.activeInHierarchy && at == before[i] && Vector2.Distance(at, trays[i].originPos) > 1f)
-                    waiting = $"tray \"{tray.name}\" in";
-                before[i] = at;
-            }
-        }
-        Play(0.5f);
-        if (!GameController.Instance.LevelIsAlive) throw new InvalidOperationException($"Level {level} ended by itself.");
-        Console.WriteLine($"  level {level}: " + (waiting ?? "nothing waiting for the player after 10 s; measured as it stands"));
-    }
-
-    static SequentialAnimationPlayer? ArmedTool(WMLevelBase level) =>
-        level.GetComponentsInChildren<SequentialAnimationPlayer>().FirstOrDefault(t =>
-            t.isActiveAndEnabled && t.copyEffectPoint != null && !t.isTrigger && t.isDrag &&
-            t.index >= 0 && t.index < t.triggerPoints.Length);
-
-    void Close()
-    {
-        var level = EngineObject.FindObjectOfType<WMLevelBase>() ?? throw new InvalidOperationException("No level to close.");
-        (level.closeBtn ?? throw new InvalidOperationException($"Level {level.LevelID} has no close button.")).onClick.Invoke();
-        Play(1f);
-    }
+    void Start(int level) =>
+        Console.WriteLine($"  level {level}: " + (LevelOpening.Open(World, Frame, level) ?? "nothing waiting for the player after 10 s; measured as it stands"));
 
     public override void Report(double meanMs)
     {
@@ -120,7 +62,7 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         {
             if (i > 0)
             {
-                Close();
+                LevelOpening.Close(World, Frame);
                 Start(_levels[i]);
                 Console.WriteLine($"    {Warmup.Run(Frame, 300)}");
             }
@@ -146,7 +88,7 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         var render = World.GetSystem<RenderSystem>();
         _bare!.Record(render.LastFrame);
         Warmup.Run(_bare.Frame, 300);
-        var capture = CaptureFolder() is { } folder ? Path.Combine(folder, $"level{level}.png") : null;
+        var capture = ScreenCapture.Folder() is { } folder ? Path.Combine(folder, $"level{level}.png") : null;
         var differ = CompareReplay(render.LastFrame, capture);
         var frame = render.LastFrame;
         Console.WriteLine($"  level {level}: {frame.batches.Count} batches, {frame.vertices.Count} vertices, {_bare.Textures} textures; " +
@@ -213,7 +155,7 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         Raylib.SetTargetFPS(60);
         try
         {
-            Play(0.5f);
+            LevelOpening.Play(World, Frame, 0.5f);
             var engine = new List<double>();
             var bare = new List<double>();
             double engineSeconds = 0, bareSeconds = 0;
@@ -270,31 +212,12 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
     /// that differ: the replay must draw what the engine draws.</summary>
     int CompareReplay(DrawList frame, string? capture)
     {
-        var engine = Screen(() => _graphics!.Render(frame, null), capture);
-        var bare = Screen(_bare!.Draw, null);
+        var engine = ScreenCapture.Pixels(() => _graphics!.Render(frame, null), capture);
+        var bare = ScreenCapture.Pixels(_bare!.Draw, null);
         var differ = 0;
         for (var i = 0; i < engine.Length; i++)
             if (engine[i] != bare[i]) differ++;
         return differ;
-    }
-
-    static unsafe uint[] Screen(Action draw, string? capture)
-    {
-        Raylib.BeginDrawing();
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            if (capture != null && !Raylib.ExportImage(image, capture))
-                throw new IOException($"The capture could not be written to {capture}.");
-            var pixels = new uint[image.Width * image.Height];
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            fixed (uint* p = pixels) Buffer.MemoryCopy(image.Data, p, pixels.Length * 4L, pixels.Length * 4L);
-            return pixels;
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -316,16 +239,6 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         var args = Environment.GetCommandLineArgs();
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) && v > 0 ? v : fallback;
-    }
-
-    /// <summary>--capture FOLDER: a PNG of each level's measured frame, to see what was timed.</summary>
-    static string? CaptureFolder()
-    {
-        var args = Environment.GetCommandLineArgs();
-        var at = Array.IndexOf(args, "--capture");
-        if (at < 0) return null;
-        if (at + 1 >= args.Length) throw new ArgumentException("--capture needs a folder.");
-        return Directory.CreateDirectory(args[at + 1]).FullName;
     }
 
     static int[] LevelsOption()

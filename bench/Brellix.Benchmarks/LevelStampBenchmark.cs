@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brellix.Desktop.Host;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Raylib_cs;
@@ -8,7 +9,7 @@ using Texture2D = Brellix.Engine.Texture2D;
 namespace Brellix.Benchmarks;
 
 /// <summary>
-/// The real level 4 with its callbacks (completion, painting sound): the white brush's pen stroked across the first
+/// The real level 4, opened from the level list, with its callbacks (completion, painting sound): the white brush's pen stroked across the first
 /// white area, 4 mask pixels a frame, one stamp and its upload into a window's device texture per frame; smearing on
 /// the way out and erasing on the way back, so the stroke keeps counting. After the timed frames, in the same run:
 /// the worst stamp (every pixel under the pen changes and counts) and a whole-mask upload of the same mask.
@@ -28,7 +29,7 @@ public sealed class LevelStampBenchmark : Benchmark, IDisposable
     double Counted => _countedBefore + _area!.curValue;
 
     public override string Name => "levelstamp";
-    public override string Description => "level 4: a white-brush stroke, one stamp with its callbacks and upload per frame, in a window; worst stamp and whole-mask upload beside it";
+    public override string Description => "level 4: a white-brush stroke, one stamp with its callbacks and upload per frame, in a window; worst stamp and whole-mask upload beside it (--capture FOLDER: the level as opened)";
 
     Texture2D Mask => _area!.tex_Copy!;
 
@@ -39,13 +40,15 @@ public sealed class LevelStampBenchmark : Benchmark, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window: run under a display (xvfb-run -a).");
         _graphics = new RaylibGraphics();
 
-        var returning = new PlayerManager();
-        returning.playerData.isNew = false;
-        returning.SavePlayerByBin();
-        MainScene.Build();
-        host.Advance(1f);
-        GameController.Instance.CreateLevelPanel(4);
-        host.Advance(1f);
+        // Opened in window frames, as a player opens it, so that a capture shows the level as it is stamped.
+        var world = host.World;
+        var render = world.GetSystem<RenderSystem>();
+        render.Backend = _graphics;
+        void Frame() => DesktopHost.Frame(world, _graphics);
+        LevelOpening.ToLevelList(world, Frame);
+        Console.WriteLine("  level 4: " + (LevelOpening.Open(world, Frame, 4) ?? "nothing waiting for the player after 10 s"));
+        if (ScreenCapture.Folder() is { } folder)
+            ScreenCapture.Pixels(() => _graphics.Render(render.LastFrame, null), Path.Combine(folder, "levelstamp.png"));
         var level = EngineObject.FindObjectOfType<Level4>()
             ?? throw new InvalidOperationException("Level 4 did not start.");
         _area = level.whiteReagent[0];

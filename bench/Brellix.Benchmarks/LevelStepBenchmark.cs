@@ -4,7 +4,7 @@ using Brellix.Engine;
 namespace Brellix.Benchmarks;
 
 /// <summary>
-/// One headless frame step with the menus and a level loaded (level 4, or --level N), the level waiting for the
+/// One headless frame step with a level opened from the level list (level 4, or --level N), the level waiting for the
 /// player as it does most of the time. Its peer, the step of the same world while it was still empty, is measured
 /// in the same run before the game is built, each after its own warm-up until the JIT settles.
 /// </summary>
@@ -34,14 +34,9 @@ public sealed class LevelStepBenchmark : Benchmark
         _emptyMedian = Ms(ticks[PeerFrames / 2]);
 
         _levelId = LevelOption();
-        var returning = new PlayerManager();
-        returning.playerData.isNew = false;
-        returning.SavePlayerByBin();
-        MainScene.Build();
-        host.Advance(1f);
-        GameController.Instance.CreateLevelPanel(_levelId);
-        host.Advance(1f);
-        if (!GameController.Instance.LevelIsAlive) throw new InvalidOperationException($"Level {_levelId} did not start.");
+        LevelOpening.ToLevelList(host.World, () => host.Step());
+        var waiting = LevelOpening.Open(host.World, () => host.Step(), _levelId) ?? "nothing waiting for the player after 10 s";
+        Console.WriteLine($"  level {_levelId}: {waiting}");
         Console.WriteLine($"  level {_levelId} loaded: {EngineObject.FindObjectsOfType<Transform>(true).Count} objects in the world, {EngineObject.FindObjectsOfType<Transform>().Count} active");
     }
 
