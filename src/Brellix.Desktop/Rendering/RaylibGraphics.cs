@@ -258,13 +258,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private void Upload(EngineTexture2D t, RlTexture tex, RectInt r)
     {
         // Rows are stored from the bottom and uploaded as they are; texture coordinates have v up, so they match.
-        // Whole rows are contiguous in the pixels and go straight from them; a narrower block is packed into one
-        // buffer kept for all uploads.
+        // Whole rows are contiguous in the pixels and go straight from them; so does a narrower block where GL can
+        // be told the rows' length, else it is packed into one buffer kept for all uploads.
         var px = t.Pixels;
+        var rect = new Rectangle(r.x, r.y, r.width, r.height);
         if (r.width == t.width)
         {
             fixed (Color32* p = &px[r.y * t.width])
-                Raylib.UpdateTextureRec(tex, new Rectangle(r.x, r.y, r.width, r.height), p);
+                Raylib.UpdateTextureRec(tex, rect, p);
+        }
+        else if (GlUnpackRows.Available)
+        {
+            GlUnpackRows.Set(t.width);
+            fixed (Color32* p = &px[r.y * t.width + r.x])
+                Raylib.UpdateTextureRec(tex, rect, p);
+            GlUnpackRows.Set(0);
         }
         else
         {
@@ -273,7 +281,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             for (var row = 0; row < r.height; row++)
                 Array.Copy(px, (r.y + row) * t.width + r.x, _uploadBlock, row * r.width, r.width);
             fixed (Color32* b = _uploadBlock)
-                Raylib.UpdateTextureRec(tex, new Rectangle(r.x, r.y, r.width, r.height), b);
+                Raylib.UpdateTextureRec(tex, rect, b);
         }
         UploadCount++;
         UploadedPixels += (long)r.width * r.height;

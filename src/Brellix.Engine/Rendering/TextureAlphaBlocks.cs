@@ -5,6 +5,12 @@ using System.Runtime.Intrinsics;
 
 namespace Brellix.Engine;
 
+/// <summary>Called for each pixel <see cref="TextureAlphaBlocks.MapAlpha{TReport}"/> reports.</summary>
+public interface IPixelReport
+{
+    void Report();
+}
+
 /// <summary>
 /// Changes only the alpha of a block of a texture's pixels, through a byte table. Paint masks touch thousands of
 /// pixels per stamp, and going through float colours costs more than the work itself.
@@ -16,7 +22,15 @@ public static class TextureAlphaBlocks
     /// reports are reported one by one, in order, before they change; the callback may read the texture but must not
     /// write the block. Only the part that changed is marked for the next Apply.
     /// </summary>
-    public static void MapAlpha(this Texture2D texture, int x, int y, AlphaPen pen, AlphaMap map, Action report)
+    public static void MapAlpha(this Texture2D texture, int x, int y, AlphaPen pen, AlphaMap map, Action report) =>
+        MapAlpha(texture, x, y, pen, map, new ActionReport(report));
+
+    /// <summary>
+    /// <see cref="MapAlpha(Texture2D, int, int, AlphaPen, AlphaMap, Action)"/> with the report as a struct: a stamp
+    /// reports hundreds of pixels, and a struct's call is made directly (and inlined) where a delegate's is not.
+    /// </summary>
+    public static void MapAlpha<TReport>(this Texture2D texture, int x, int y, AlphaPen pen, AlphaMap map, TReport report)
+        where TReport : struct, IPixelReport
     {
         int width = pen.width, height = pen.height;
         CheckBlock(texture, x, y, width, height);
@@ -25,42 +39,50 @@ public static class TextureAlphaBlocks
         ref var entries = ref MemoryMarshal.GetArrayDataReference(map.Entries);
         ref var pixels = ref MemoryMarshal.GetArrayDataReference(texture.Pixels);
         ref var penAlpha = ref MemoryMarshal.GetArrayDataReference(pen.Alpha);
-        ref var from = ref MemoryMarshal.GetArrayDataReference(reach.From);
-        ref var to = ref MemoryMarshal.GetArrayDataReference(reach.To);
-        var vectors = Vector128.IsHardwareAccelerated && BitConverter.IsLittleEndian;
+        ref var low = ref MemoryMarshal.GetArrayDataReference(reach.Low);
+        ref var high = ref MemoryMarshal.GetArrayDataReference(reach.High);
+        // Sixteen pixels at a time, anywhere inside the pen's width: outside a row's reach nothing may change.
+        var vectors = width >= 16 && Vector128.IsHardwareAccelerated && BitConverter.IsLittleEndian;
         var textureWidth = texture.width;
         int left = width, right = -1, bottom = height, top = -1;
         for (var row = 0; row < height; row++)
         {
             int col = reach.FirstColumn[row], end = reach.EndColumn[row];
+            if (col >= end) continue;
             ref var line = ref Unsafe.Add(ref pixels, (y + row) * textureWidth + x);
-            ref var penRow = ref Unsafe.Add(ref penAlpha, pen.Offset + row * pen.Stride);
+            var penRowAt = pen.Offset + row * pen.Stride;
+            ref var penRow = ref Unsafe.Add(ref penAlpha, penRowAt);
             int first = -1, last = -1;
             if (vectors)
             {
-                // Sixteen pixels at a time: most of a stroke's stamp lies on pixels it painted a moment ago.
-                ref var fromRow = ref Unsafe.Add(ref from, pen.Offset + row * pen.Stride);
-                ref var toRow = ref Unsafe.Add(ref to, pen.Offset + row * pen.Stride);
-                for (; col + 16 <= end; col += 16)
+                // Most of a stroke's stamp lies on pixels it painted a moment ago: compare first, look up the few.
+                ref var lowRow = ref Unsafe.Add(ref low, penRowAt);
+                ref var highRow = ref Unsafe.Add(ref high, penRowAt);
+                while (true)
                 {
-                    var mask = Alphas16(ref Unsafe.Add(ref line, col));
-                    var candidates = (Vector128.GreaterThanOrEqual(mask, Vector128.LoadUnsafe(ref fromRow, (nuint)col))
-                                      & Vector128.LessThanOrEqual(mask, Vector128.LoadUnsafe(ref toRow, (nuint)col)))
-                        .ExtractMostSignificantBits();
+                    // The last run of a row ends at the pen's edge and leaves out the columns already done.
+                    var at = Math.Min(col, width - 16);
+                    var candidates = MayChange16(ref Unsafe.Add(ref line, at), ref Unsafe.Add(ref lowRow, at), ref Unsafe.Add(ref highRow, at))
+                                     & (uint.MaxValue << (col - at));
                     for (; candidates != 0; candidates &= candidates - 1)
                     {
-                        var at = col + BitOperations.TrailingZeroCount(candidates);
-                        if (!Map(ref Unsafe.Add(ref line, at), Unsafe.Add(ref penRow, at), ref entries, report)) continue;
-                        if (first < 0) first = at;
-                        last = at;
+                        var i = at + BitOperations.TrailingZeroCount(candidates);
+                        if (!Map(ref Unsafe.Add(ref line, i), Unsafe.Add(ref penRow, i), ref entries, report)) continue;
+                        if (first < 0) first = i;
+                        last = i;
                     }
+                    col = at + 16;
+                    if (col >= end) break;
                 }
             }
-            for (; col < end; col++)
+            else
             {
-                if (!Map(ref Unsafe.Add(ref line, col), Unsafe.Add(ref penRow, col), ref entries, report)) continue;
-                if (first < 0) first = col;
-                last = col;
+                for (; col < end; col++)
+                {
+                    if (!Map(ref Unsafe.Add(ref line, col), Unsafe.Add(ref penRow, col), ref entries, report)) continue;
+                    if (first < 0) first = col;
+                    last = col;
+                }
             }
             if (first < 0) continue;
             left = Math.Min(left, first);
@@ -73,25 +95,51 @@ public static class TextureAlphaBlocks
 
     /// <summary>One pixel through the map; true when it changed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Map(ref Color32 pixel, byte pen, ref ushort entries, Action report)
+    private static bool Map<TReport>(ref Color32 pixel, byte pen, ref ushort entries, TReport report)
+        where TReport : struct, IPixelReport
     {
         var entry = Unsafe.Add(ref entries, (pixel.a << 8) | pen);
         if ((entry & AlphaMap.Writes) == 0) return false;
-        if ((entry & AlphaMap.Reports) != 0) report();
+        if ((entry & AlphaMap.Reports) != 0) report.Report();
         pixel.a = (byte)entry;
         return true;
     }
 
-    /// <summary>The alpha bytes of sixteen pixels in a row (a is the high byte of each little-endian pixel).</summary>
+    /// <summary>Bit i set when pixel i of sixteen in a row lies within [low[i], high[i]] (whole pixel words).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<byte> Alphas16(ref Color32 first)
+    private static uint MayChange16(ref Color32 first, ref uint low, ref uint high)
     {
         ref var words = ref Unsafe.As<Color32, uint>(ref first);
-        var a0 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words), 24);
-        var a1 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 4), 24);
-        var a2 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 8), 24);
-        var a3 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 12), 24);
-        return Vector128.Narrow(Vector128.Narrow(a0, a1), Vector128.Narrow(a2, a3));
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var w = Vector512.LoadUnsafe(ref words);
+            return (uint)(Vector512.GreaterThanOrEqual(w, Vector512.LoadUnsafe(ref low))
+                          & Vector512.LessThanOrEqual(w, Vector512.LoadUnsafe(ref high))).ExtractMostSignificantBits();
+        }
+        if (Vector256.IsHardwareAccelerated) return Within8(ref words, ref low, ref high, 0) | Within8(ref words, ref low, ref high, 8) << 8;
+        return Within4(ref words, ref low, ref high, 0) | Within4(ref words, ref low, ref high, 4) << 4
+             | Within4(ref words, ref low, ref high, 8) << 8 | Within4(ref words, ref low, ref high, 12) << 12;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Within8(ref uint words, ref uint low, ref uint high, nuint at)
+    {
+        var w = Vector256.LoadUnsafe(ref words, at);
+        return (Vector256.GreaterThanOrEqual(w, Vector256.LoadUnsafe(ref low, at))
+                & Vector256.LessThanOrEqual(w, Vector256.LoadUnsafe(ref high, at))).ExtractMostSignificantBits();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Within4(ref uint words, ref uint low, ref uint high, nuint at)
+    {
+        var w = Vector128.LoadUnsafe(ref words, at);
+        return (Vector128.GreaterThanOrEqual(w, Vector128.LoadUnsafe(ref low, at))
+                & Vector128.LessThanOrEqual(w, Vector128.LoadUnsafe(ref high, at))).ExtractMostSignificantBits();
+    }
+
+    private readonly struct ActionReport(Action report) : IPixelReport
+    {
+        public void Report() => report();
     }
 
     private static void CheckBlock(Texture2D t, int x, int y, int w, int h)

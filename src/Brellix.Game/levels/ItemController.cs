@@ -192,12 +192,17 @@ public class ItemController : MonoBehaviour
     void Stamp(Texture2D texture, int x0, int y0, AlphaPen pen)
     {
         var rule = StampRules.For(m_EffectType != EffectType.涂抹, 涂抹次数 == 2);
-        texture.MapAlpha(x0, y0, pen, rule, _count ??= Count);
+        texture.MapAlpha(x0, y0, pen, rule, new CountPixel(this));
         PlayAudio = true;
         texture.Apply();
     }
 
-    Action? _count;
+    /// <summary>The counting step as a direct call: a stamp counts hundreds of pixels, one by one.</summary>
+    readonly struct CountPixel(ItemController area) : IPixelReport
+    {
+        public void Report() => area.Count();
+    }
+
     Color[]? _penSource;
     AlphaPen? _penAlpha;
     Texture2D? _penTexSource;

@@ -13,6 +13,7 @@ public sealed class PaintingSound
     readonly WMLevelBase _level;
     readonly TaskSlot _taskID;
     readonly AudioClip? _clip;
+    readonly AudioSource? _channel;
     readonly Action _cutOff;
 
     public PaintingSound(WMLevelBase level, TaskSlot taskID)
@@ -21,11 +22,15 @@ public sealed class PaintingSound
         _taskID = taskID;
         // Asked for thousands of times a second while rubbing: the clip and the stop are found and made once.
         _clip = GameController.GetAudioClip(ClipName);
+        _channel = GameController.Instance.audioSourceManager.EffectChannel;
         _cutOff = CutOff;
     }
 
     public void Play()
     {
+        // While a piece sounds and its stop is armed, both steps below do nothing: checked first, on the channel
+        // found once, since rubbing asks on every counted pixel.
+        if (_channel is { isPlaying: true } && _taskID() != 0) return;
         _level.ISPlayEffect(_clip, false);
         ref var task = ref _taskID();
         if (task != 0) return;

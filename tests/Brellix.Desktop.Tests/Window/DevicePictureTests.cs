@@ -94,6 +94,12 @@ public sealed class DevicePictureTests : IDisposable
             for (var px = 0; px < 8; px++)
                 Assert.Equal(picture.GetPixel32(px, py), DevicePixel(picture, px, py));
         }
+
+        // A narrow block is read from rows of the whole texture's length; a texture made afterwards is tightly packed.
+        var next = new Texture2D(3, 2);
+        next.SetPixels32(Enumerable.Range(0, 6).Select(i => new Color32((byte)(i * 40), 7, 9, 255)).ToArray());
+        _graphics.UploadNow(next);
+        for (var i = 0; i < 6; i++) Assert.Equal(next.GetPixel32(i % 3, i / 3), DevicePixel(next, i % 3, i / 3));
     }
 
     [Fact]

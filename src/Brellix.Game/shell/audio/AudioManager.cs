@@ -23,6 +23,9 @@ public class AudioManager
 
     AudioSource? Music => Channel(0);
     AudioSource? Effect => Channel(1);
+
+    /// <summary>The effect channel, for callers that ask whether it sounds many times a frame.</summary>
+    public AudioSource? EffectChannel => Effect;
     AudioSource? Special => Channel(2);
 
     // A channel destroyed with its object makes its operations do nothing.

@@ -24,6 +24,40 @@ public class Level4Tests : GameTestHost
         Assert.False(EffectChannel.isPlaying);
         Assert.Equal(0, level.taskID);
     }
+
+    int _pendingStop;
+
+    [Fact]
+    public void The_painting_sound_starts_again_on_a_stopped_channel_and_arms_its_stop_under_another_sound()
+    {
+        var level = StartLevel<Level4>(4);
+        var sounds = Game.audioSourceManager;
+        var painting = new PaintingSound(level, () => ref _pendingStop);
+        sounds.PlayEff(GameController.GetAudioClip("倒计时"), false);
+        sounds.StopEff();
+
+        painting.Play();
+        var armed = _pendingStop;
+        Assert.NotEqual(0, armed);
+        Assert.Equal(("4.1涂抹药剂", true), (EffectChannel.clip?.name, EffectChannel.isPlaying));
+        painting.Play();
+        Assert.Equal(armed, _pendingStop);
+
+        // Stopped by someone else with the stop still armed: the next ask plays it again, under the same stop.
+        sounds.StopEff();
+        painting.Play();
+        Assert.Equal((true, armed), (EffectChannel.isPlaying, _pendingStop));
+        Host.Advance(0.45f);
+        Assert.Equal((false, 0), (EffectChannel.isPlaying, _pendingStop));
+
+        // Another sound playing and no stop armed: it is left to play, and cut off 0.4 s later.
+        sounds.PlayEff(GameController.GetAudioClip("倒计时"), false);
+        painting.Play();
+        Assert.Equal(("倒计时", true), (EffectChannel.clip?.name, EffectChannel.isPlaying));
+        Assert.NotEqual(0, _pendingStop);
+        Host.Advance(0.45f);
+        Assert.Equal((false, 0), (EffectChannel.isPlaying, _pendingStop));
+    }
 }
 
 /// <summary>What the level-4 script takes for granted in its shipped template.</summary>
