@@ -28,6 +28,7 @@ public static class TextureAlphaBlocks
     /// <summary>
     /// <see cref="MapAlpha(Texture2D, int, int, AlphaPen, AlphaMap, Action)"/> with the report as a struct: a stamp
     /// reports hundreds of pixels, and a struct's call is made directly (and inlined) where a delegate's is not.
+    /// The struct is this call's own copy; what it keeps lasts from one report to the next.
     /// </summary>
     public static void MapAlpha<TReport>(this Texture2D texture, int x, int y, AlphaPen pen, AlphaMap map, TReport report)
         where TReport : struct, IPixelReport
@@ -58,28 +59,33 @@ public static class TextureAlphaBlocks
                 // Most of a stroke's stamp lies on pixels it painted a moment ago: compare first, look up the few.
                 ref var lowRow = ref Unsafe.Add(ref low, penRowAt);
                 ref var highRow = ref Unsafe.Add(ref high, penRowAt);
-                while (true)
+                // Up to 64 columns are looked at as one set of bits, in order: one loop per row, not per run.
+                for (var done = col; done < end;)
                 {
-                    // The last run of a row ends at the pen's edge and leaves out the columns already done.
-                    var at = Math.Min(col, width - 16);
-                    var candidates = MayChange16(ref Unsafe.Add(ref line, at), ref Unsafe.Add(ref lowRow, at), ref Unsafe.Add(ref highRow, at))
-                                     & (uint.MaxValue << (col - at));
+                    // A run never reaches past the pen's edge; the last one of a row overlaps the one before.
+                    var chunk = Math.Min(done, width - 16);
+                    var candidates = 0UL;
+                    for (var k = 0; k < 64 && chunk + k < end; k += 16)
+                    {
+                        var at = Math.Min(chunk + k, width - 16);
+                        candidates |= (ulong)MayChange16(ref Unsafe.Add(ref line, at), ref Unsafe.Add(ref lowRow, at), ref Unsafe.Add(ref highRow, at)) << (at - chunk);
+                    }
+                    candidates &= ulong.MaxValue << (done - chunk);
                     for (; candidates != 0; candidates &= candidates - 1)
                     {
-                        var i = at + BitOperations.TrailingZeroCount(candidates);
-                        if (!Map(ref Unsafe.Add(ref line, i), Unsafe.Add(ref penRow, i), ref entries, report)) continue;
+                        var i = chunk + BitOperations.TrailingZeroCount(candidates);
+                        if (!Map(ref Unsafe.Add(ref line, i), Unsafe.Add(ref penRow, i), ref entries, ref report)) continue;
                         if (first < 0) first = i;
                         last = i;
                     }
-                    col = at + 16;
-                    if (col >= end) break;
+                    done = chunk + 64;
                 }
             }
             else
             {
                 for (; col < end; col++)
                 {
-                    if (!Map(ref Unsafe.Add(ref line, col), Unsafe.Add(ref penRow, col), ref entries, report)) continue;
+                    if (!Map(ref Unsafe.Add(ref line, col), Unsafe.Add(ref penRow, col), ref entries, ref report)) continue;
                     if (first < 0) first = col;
                     last = col;
                 }
@@ -95,7 +101,7 @@ public static class TextureAlphaBlocks
 
     /// <summary>One pixel through the map; true when it changed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Map<TReport>(ref Color32 pixel, byte pen, ref ushort entries, TReport report)
+    private static bool Map<TReport>(ref Color32 pixel, byte pen, ref ushort entries, ref TReport report)
         where TReport : struct, IPixelReport
     {
         var entry = Unsafe.Add(ref entries, (pixel.a << 8) | pen);

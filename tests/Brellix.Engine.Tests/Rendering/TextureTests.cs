@@ -74,15 +74,17 @@ public class TextureTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void AlphaMapGivesWhatAPixelByPixelReadingGives(int seed)
+    [InlineData(0, 37)]
+    [InlineData(1, 37)]
+    [InlineData(2, 37)]
+    [InlineData(3, 16)]
+    [InlineData(4, 101)] // more columns than one row's set of 64
+    public void AlphaMapGivesWhatAPixelByPixelReadingGives(int seed, int penWidth)
     {
         // Random masks, pens and maps over blocks wide enough for runs of sixteen and ragged ends: every pixel,
         // and the order of the reports, as one pass over the block pixel by pixel gives them.
         var random = new Random(seed);
-        const int size = 64, penWidth = 37, penHeight = 5;
+        const int size = 128, penHeight = 5;
         var entries = new ushort[AlphaMap.Size];
         for (var i = 0; i < entries.Length; i++)
         {
