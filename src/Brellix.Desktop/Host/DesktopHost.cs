@@ -96,6 +96,7 @@ public static class DesktopHost
             Console.Error.WriteLine(noDisplay);
             return DisplayProbe.NoDisplayExitCode;
         }
+        StartupProfile.Begin(dataDir);
         var paced = benchSeconds == null && frameTime == null;
         var flags = ConfigFlags.ResizableWindow;
         if (paced) flags |= ConfigFlags.VSyncHint;
