@@ -9,9 +9,9 @@ namespace Brellix.Desktop;
 /// While the main thread opens the window (a tenth of a second in which nothing else can run there), a worker does
 /// the first-use work the first screen needs that keeps no state of the game: the native picture and font library
 /// with the system's font list and a first text, the crypto library, the HTTP client, how the JSON serializer fills
-/// the settings assets, and the start panels' templates read, parsed and their types and fields found. The main
-/// thread then finds them ready. Nothing here is needed for correctness; a failure is ignored and the real use
-/// reports it.
+/// the settings assets, the server client's start hooks found, and the start panels' templates read, parsed and
+/// their types and fields found. The main thread then finds them ready. Nothing here is needed for correctness; a
+/// failure is ignored and the real use reports it.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -41,6 +41,8 @@ internal static class StartupWarmup
                 font.MeasureText("Brellix", out _, paint);
                 canvas.DrawText("Brellix", 0, 48, SKTextAlign.Left, font, paint);
             }
+            // The server client's start hooks run once the scene has loaded.
+            StartHooks.Prepare(typeof(ZelvaniFW.Network).Assembly);
             // Where the panel factory loads them from.
             TemplatesAhead.Prepare(GameController.StartPanels.Select(name => "Prefabs/UIPanel/" + name));
         }
