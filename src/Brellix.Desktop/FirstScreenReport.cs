@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brellix.Desktop.Host;
 using Brellix.Engine;
 using Debug = Brellix.Engine.Debug;
 
@@ -25,6 +26,7 @@ internal sealed class FirstScreenReport : MonoBehaviour
             .Select(p => p.Key).ToList();
         if (shown.Count == 0) return;
         enabled = false;
+        StartupProfile.End();
         using var self = Process.GetCurrentProcess();
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
         Debug.Log($"{Prefix}{string.Join(", ", shown)}, taking input {seconds} s after the process started");

@@ -96,6 +96,7 @@ public static class DesktopHost
             Console.Error.WriteLine(noDisplay);
             return DisplayProbe.NoDisplayExitCode;
         }
+        StartupProfile.Begin(dataDir);
         var paced = benchSeconds == null && frameTime == null;
         var flags = ConfigFlags.ResizableWindow;
         if (paced) flags |= ConfigFlags.VSyncHint;
@@ -107,6 +108,8 @@ public static class DesktopHost
             Console.Error.WriteLine("The window could not be opened (is a display available? Under CI use xvfb-run).");
             return 1;
         }
+        // Only now: beside the window's opening, the decoding slowed that down by about as much as it saved.
+        var ahead = PicturesAhead.Begin(dataDir, Path.Combine(AppContext.BaseDirectory, "content"));
         WindowIdentity.Apply();
         Raylib.SetTargetFPS(paced ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -130,7 +133,7 @@ public static class DesktopHost
             {
                 if (text.Contains(captureOn, StringComparison.Ordinal)) Interlocked.Exchange(ref _reported, 1);
             };
-        var graphics = new RaylibGraphics();
+        var graphics = new RaylibGraphics(ahead);
         var audio = RaylibAudio.TryOpen();
         world.GetSystem<RenderSystem>().Backend = graphics;
         world.GetSystem<AudioSystem>().Backend = audio;

@@ -43,8 +43,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private int _maskLocation;
     private RlTexture _white;
 
-    public RaylibGraphics()
+    private PicturesAhead? _ahead;
+
+    public RaylibGraphics() : this(null) { }
+
+    /// <param name="ahead">The first screen's pictures decoded ahead, which the first frame that draws installed
+    /// pictures takes and remembers anew; this backend disposes it.</param>
+    internal RaylibGraphics(PicturesAhead? ahead)
     {
+        _ahead = ahead;
         _mask = Raylib.LoadShaderFromMemory(null, MaskShaderSource);
         _maskLocation = Raylib.GetShaderLocation(_mask, "_MaskTex");
         var white = Raylib.GenImageColor(1, 1, RlColor.White);
@@ -182,6 +189,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             AddIfFresh(batch.texture);
             if (batch.material?.shader.isMask == true) AddIfFresh(batch.material.GetTexture("_MaskTex"));
         }
+        if (_ahead != null && _fresh.Count > 0) UploadDecodedAhead();
         for (var first = 0; first < _fresh.Count;)
         {
             var bytes = 0L;
@@ -200,6 +208,24 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 _fresh.Add(t);
         }
         static long Bytes(EngineTexture2D t) => 4L * t.width * t.height;
+    }
+
+    // The first frame that draws installed pictures is the first screen: the ones decoded ahead are uploaded, the
+    // rest are decoded as usual, and all of them are remembered for the next start.
+    private void UploadDecodedAhead()
+    {
+        var ahead = _ahead!;
+        _ahead = null;
+        ahead.Remember(_fresh.Select(t => t.SourceFile!));
+        _fresh.RemoveAll(t =>
+        {
+            var pixels = ahead.Take(t);
+            if (pixels == null) return false;
+            Adopt(t, Load(pixels, t));
+            NativeMemory.Free(pixels);
+            return true;
+        });
+        ahead.Dispose();
     }
 
     private void DecodeAndUpload(int first, int end)
@@ -356,6 +382,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void Dispose()
     {
+        _ahead?.Dispose();
         // Textures outlive a window (fonts and resources are shared): they must not keep handles of a closed one.
         foreach (var (owner, t) in _textures)
         {

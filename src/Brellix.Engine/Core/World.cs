@@ -149,11 +149,8 @@ public sealed class World : IDisposable
     private void RunStartHooks()
     {
         foreach (var assembly in StartHookAssemblies)
-        foreach (var type in assembly.GetTypes())
-        foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (var method in StartHooks.In(assembly))
         {
-            var hook = method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
-            if (hook == null || method.GetParameters().Length != 0) continue;
             try { method.Invoke(null, null); }
             catch (TargetInvocationException e) { Log.WriteException(e.InnerException ?? e); }
         }

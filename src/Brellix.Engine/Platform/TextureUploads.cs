@@ -7,6 +7,14 @@ namespace Brellix.Engine.Platform;
 /// </summary>
 public static class TextureUploads
 {
+    /// <summary>
+    /// Decodes an installed picture file into native memory the caller owns and frees with
+    /// <see cref="System.Runtime.InteropServices.NativeMemory.Free"/> (rows from the bottom, as <c>DecodeFileInto</c>
+    /// writes them), on any thread; null when the file is no picture that can be read.
+    /// </summary>
+    public static unsafe Color32* DecodeFile(string path, out int width, out int height) =>
+        PngCodec.DecodeFile(path, out width, out height);
+
     extension(Texture2D texture)
     {
         /// <summary>The rectangle waiting for upload, which is then cleared; empty when the device copy is current.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Brellix.Engine;
@@ -282,6 +283,23 @@ internal static class PngCodec
         using var codec = SKCodec.Create(path);
         return codec != null && codec.Info.Width == width && codec.Info.Height == height
             && DecodeInto(codec, pixels, width, height);
+    }
+
+    /// <summary>Decodes a picture file of any size into native memory the caller frees; null when it cannot be read.</summary>
+    public static unsafe Color32* DecodeFile(string path, out int width, out int height)
+    {
+        width = height = 0;
+        using var codec = SKCodec.Create(path);
+        if (codec == null) return null;
+        int w = codec.Info.Width, h = codec.Info.Height;
+        var pixels = (Color32*)NativeMemory.Alloc((nuint)(4L * w * h));
+        if (!DecodeInto(codec, new Span<Color32>(pixels, w * h), w, h))
+        {
+            NativeMemory.Free(pixels);
+            return null;
+        }
+        (width, height) = (w, h);
+        return pixels;
     }
 
     // Decoded straight into the pixels (Color32 is r, g, b, a bytes), then the rows are turned bottom first.

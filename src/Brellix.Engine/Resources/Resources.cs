@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Newtonsoft.Json;
 
 namespace Brellix.Engine;
 
@@ -116,12 +115,5 @@ public static class Resources
         && (typeof(ScriptableObject).IsAssignableFrom(t) || !typeof(EngineObject).IsAssignableFrom(t))
         && t.GetConstructor(Type.EmptyTypes) != null;
 
-    private static object? LoadSettings(ResourceFile file, Type type) =>
-        JsonConvert.DeserializeObject(file.ReadAllText(), type,
-            new JsonSerializerSettings
-            {
-                MissingMemberHandling = MissingMemberHandling.Ignore,
-                // A list in the file replaces the default list instead of being appended to it.
-                ObjectCreationHandling = ObjectCreationHandling.Replace,
-            });
+    private static object? LoadSettings(ResourceFile file, Type type) => SettingsReader.Read(file.ReadAllText(), type);
 }

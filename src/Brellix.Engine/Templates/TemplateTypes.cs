@@ -41,9 +41,10 @@ internal static class TemplateTypes
         var prefix = typeof(GameObject).Assembly.GetName().Name!.Split('.')[0] + ".";
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, prefix + "*.dll"))
         {
-            var name = AssemblyName.GetAssemblyName(file);
-            if (AppDomain.CurrentDomain.GetAssemblies().Any(a => AssemblyName.ReferenceMatchesDefinition(a.GetName(), name)))
-                continue;
+            // Ours are named after their files; reading the name out of the file would load the metadata reader
+            // (and the memory-mapped file and immutable collection libraries under it) on the way to the first screen.
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == name)) continue;
             try { Assembly.Load(name); }
             catch (Exception e) when (e is IOException or BadImageFormatException) { /* not ours to load */ }
         }

@@ -29,6 +29,9 @@ internal static class ReturningPlayer
         var story = Path.Combine(root, "story.png");
         WindowHarness.Run("--data-dir", data, "--backend", "off", "--capture-on", FirstScreenReport.Prefix + "StartStory", story);
         Assert.True(File.Exists(Path.Combine(data, "data.txt")), "the first start wrote no save");
+        // What the next start compiles ahead; recording stops at the first screen, which writes it.
+        var profile = new FileInfo(Path.Combine(data, Brellix.Desktop.Host.StartupProfile.FileName));
+        Assert.True(profile is { Exists: true, Length: > 0 }, "the first start left no start-up profile");
         return (data, story);
     }
 }
