@@ -56,14 +56,13 @@ public sealed class AlphaPen
     }
 
     /// <summary>
-    /// Under each pen pixel, the range of mask pixels the map may change (<see cref="AlphaMap.WritesFrom"/>) as
-    /// whole little-endian pixel words, whose alpha is the high byte: a pixel may change when its word lies within
-    /// [Low, High]. Laid out as the pen's alpha is; per row of the pen, the columns where it may change anything.
+    /// Under each pen pixel, the range of mask alphas the map may change (<see cref="AlphaMap.WritesFrom"/>), laid out
+    /// as the pen's alpha is, and per row of the pen the columns where it may change anything at all.
     /// </summary>
     internal sealed class Reach
     {
         public readonly AlphaMap Map;
-        public readonly uint[] Low, High;
+        public readonly byte[] From, To;
         public readonly int[] FirstColumn, EndColumn;
 
         public Reach(AlphaPen pen, AlphaMap map, Reach? whole)
@@ -71,18 +70,17 @@ public sealed class AlphaPen
             Map = map;
             if (whole != null)
             {
-                Low = whole.Low;
-                High = whole.High;
+                From = whole.From;
+                To = whole.To;
             }
             else
             {
-                Low = new uint[pen.Alpha.Length];
-                High = new uint[Low.Length];
-                for (var i = 0; i < Low.Length; i++)
+                From = new byte[pen.Alpha.Length];
+                To = new byte[From.Length];
+                for (var i = 0; i < From.Length; i++)
                 {
-                    // A pen alpha that writes nothing gets an empty range: Low above High.
-                    Low[i] = (uint)map.WritesFrom[pen.Alpha[i]] << 24;
-                    High[i] = ((uint)map.WritesTo[pen.Alpha[i]] << 24) | 0xFFFFFF;
+                    From[i] = map.WritesFrom[pen.Alpha[i]];
+                    To[i] = map.WritesTo[pen.Alpha[i]];
                 }
             }
             FirstColumn = new int[pen.height];

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Brellix.Engine;
 
@@ -40,8 +41,8 @@ public static class TextureAlphaBlocks
         ref var entries = ref MemoryMarshal.GetArrayDataReference(map.Entries);
         ref var pixels = ref MemoryMarshal.GetArrayDataReference(texture.Pixels);
         ref var penAlpha = ref MemoryMarshal.GetArrayDataReference(pen.Alpha);
-        ref var low = ref MemoryMarshal.GetArrayDataReference(reach.Low);
-        ref var high = ref MemoryMarshal.GetArrayDataReference(reach.High);
+        ref var from = ref MemoryMarshal.GetArrayDataReference(reach.From);
+        ref var to = ref MemoryMarshal.GetArrayDataReference(reach.To);
         // Sixteen pixels at a time, anywhere inside the pen's width: outside a row's reach nothing may change.
         var vectors = width >= 16 && Vector128.IsHardwareAccelerated && BitConverter.IsLittleEndian;
         var textureWidth = texture.width;
@@ -57,8 +58,8 @@ public static class TextureAlphaBlocks
             if (vectors)
             {
                 // Most of a stroke's stamp lies on pixels it painted a moment ago: compare first, look up the few.
-                ref var lowRow = ref Unsafe.Add(ref low, penRowAt);
-                ref var highRow = ref Unsafe.Add(ref high, penRowAt);
+                ref var fromRow = ref Unsafe.Add(ref from, penRowAt);
+                ref var toRow = ref Unsafe.Add(ref to, penRowAt);
                 // Up to 64 columns are looked at as one set of bits, in order: one loop per row, not per run.
                 for (var done = col; done < end;)
                 {
@@ -68,7 +69,7 @@ public static class TextureAlphaBlocks
                     for (var k = 0; k < 64 && chunk + k < end; k += 16)
                     {
                         var at = Math.Min(chunk + k, width - 16);
-                        candidates |= (ulong)MayChange16(ref Unsafe.Add(ref line, at), ref Unsafe.Add(ref lowRow, at), ref Unsafe.Add(ref highRow, at)) << (at - chunk);
+                        candidates |= (ulong)MayChange16(ref Unsafe.Add(ref line, at), ref Unsafe.Add(ref fromRow, at), ref Unsafe.Add(ref toRow, at)) << (at - chunk);
                     }
                     candidates &= ulong.MaxValue << (done - chunk);
                     for (; candidates != 0; candidates &= candidates - 1)
@@ -111,36 +112,27 @@ public static class TextureAlphaBlocks
         return true;
     }
 
-    /// <summary>Bit i set when pixel i of sixteen in a row lies within [low[i], high[i]] (whole pixel words).</summary>
+    /// <summary>Bit i set when the alpha of pixel i of sixteen in a row lies within [from[i], to[i]].</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint MayChange16(ref Color32 first, ref uint low, ref uint high)
+    private static uint MayChange16(ref Color32 first, ref byte from, ref byte to)
+    {
+        var alphas = Alphas16(ref first);
+        return (Vector128.GreaterThanOrEqual(alphas, Vector128.LoadUnsafe(ref from))
+                & Vector128.LessThanOrEqual(alphas, Vector128.LoadUnsafe(ref to))).ExtractMostSignificantBits();
+    }
+
+    /// <summary>The alpha bytes of sixteen pixels in a row (a is the high byte of each little-endian pixel).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> Alphas16(ref Color32 first)
     {
         ref var words = ref Unsafe.As<Color32, uint>(ref first);
-        if (Vector512.IsHardwareAccelerated)
-        {
-            var w = Vector512.LoadUnsafe(ref words);
-            return (uint)(Vector512.GreaterThanOrEqual(w, Vector512.LoadUnsafe(ref low))
-                          & Vector512.LessThanOrEqual(w, Vector512.LoadUnsafe(ref high))).ExtractMostSignificantBits();
-        }
-        if (Vector256.IsHardwareAccelerated) return Within8(ref words, ref low, ref high, 0) | Within8(ref words, ref low, ref high, 8) << 8;
-        return Within4(ref words, ref low, ref high, 0) | Within4(ref words, ref low, ref high, 4) << 4
-             | Within4(ref words, ref low, ref high, 8) << 8 | Within4(ref words, ref low, ref high, 12) << 12;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Within8(ref uint words, ref uint low, ref uint high, nuint at)
-    {
-        var w = Vector256.LoadUnsafe(ref words, at);
-        return (Vector256.GreaterThanOrEqual(w, Vector256.LoadUnsafe(ref low, at))
-                & Vector256.LessThanOrEqual(w, Vector256.LoadUnsafe(ref high, at))).ExtractMostSignificantBits();
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Within4(ref uint words, ref uint low, ref uint high, nuint at)
-    {
-        var w = Vector128.LoadUnsafe(ref words, at);
-        return (Vector128.GreaterThanOrEqual(w, Vector128.LoadUnsafe(ref low, at))
-                & Vector128.LessThanOrEqual(w, Vector128.LoadUnsafe(ref high, at))).ExtractMostSignificantBits();
+        // One load and one narrowing where the machine has them: a stamp reads a pen's worth of pixels.
+        if (Avx512F.IsSupported) return Avx512F.ConvertToVector128Byte(Vector512.ShiftRightLogical(Vector512.LoadUnsafe(ref words), 24));
+        var a0 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words), 24);
+        var a1 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 4), 24);
+        var a2 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 8), 24);
+        var a3 = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref words, 12), 24);
+        return Vector128.Narrow(Vector128.Narrow(a0, a1), Vector128.Narrow(a2, a3));
     }
 
     private readonly struct ActionReport(Action report) : IPixelReport
