@@ -57,6 +57,7 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
             c.Execute("UPDATE players SET secret_hash = @secret, last_login = @now WHERE id = @id",
                 new { secret = PasswordHash.Digest(secret), now, id = player.Id }, t);
             c.Execute("UPDATE accounts SET last_zone = @zone WHERE id = @id", new { zone = r.Zone, id = account.Id }, t);
+            OperatorConsole.PlayerDays.RecordZoneLogin(c, t, player.Id, now);
             var answer = new JsonObject { ["code"] = 1, ["uid"] = Players.UidNumber(player.Id), ["secret"] = secret };
             if (player.Nickname != null) answer["nickname"] = player.Nickname;
             return answer.ToJsonString();
