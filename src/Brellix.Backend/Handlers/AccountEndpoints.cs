@@ -22,6 +22,8 @@ internal sealed class AccountEndpoints(BackendContext ctx)
 
     sealed record AccountRow(long Id, string PassHash, string Country, string Continent, string LastZone);
 
+    long AccountSessionSeconds => (long)(ctx.Options.AccountSessionHours * 3600);
+
     string DefaultZone => ctx.Options.Zones.FirstOrDefault()?.Code ?? "s1";
 
     async Task<string> Register(SignedRequest r)
@@ -30,21 +32,24 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         var pass = r["pass"];
         if (!Players.IsCleanText(name, MaxName) || pass.Length == 0 || pass.Length > MaxPassword)
             return Answers.Code(-1, "account name of 1 to 64 printable characters and a password of 1 to 128 needed");
-        var token = PasswordHash.NewToken();
         var now = ctx.Now().ToUnixTimeSeconds();
         var hash = PasswordHash.Hash(pass);
         try
         {
-            var id = await ctx.Db.Write((c, t) => c.ExecuteScalar<long>("""
-                INSERT INTO accounts (name, pass_hash, country, continent, last_zone, created, last_login,
-                                      last_login_remote, token_hash)
-                VALUES (@name, @hash, @country, @continent, @zone, @now, @now, @remote, @token)
-                RETURNING id
-                """, new
+            var (id, token) = await ctx.Db.Write((c, t) =>
             {
-                name, hash, country = ctx.Options.DefaultCountry, continent = ctx.Options.DefaultContinent,
-                zone = DefaultZone, now, remote = r.Remote, token = PasswordHash.Digest(token),
-            }, t));
+                var id = c.ExecuteScalar<long>("""
+                    INSERT INTO accounts (name, pass_hash, country, continent, last_zone, created, last_login,
+                                          last_login_remote, token_hash)
+                    VALUES (@name, @hash, @country, @continent, @zone, @now, @now, @remote, '')
+                    RETURNING id
+                    """, new
+                {
+                    name, hash, country = ctx.Options.DefaultCountry, continent = ctx.Options.DefaultContinent,
+                    zone = DefaultZone, now, remote = r.Remote,
+                }, t);
+                return (id, SessionStore.AddAccountSession(c, t, id, now, AccountSessionSeconds));
+            });
             return new JsonObject
             {
                 ["code"] = 1, ["t"] = token, ["sid"] = id.ToString(), ["scode"] = DefaultZone,
@@ -68,10 +73,13 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         if (account == null || !PasswordHash.Verify(r["pass"], account.PassHash))
             return Answers.Code(-1, "wrong account name or password");
 
-        var token = PasswordHash.NewToken();
-        await ctx.Db.Write((c, t) => c.Execute(
-            "UPDATE accounts SET last_login = @now, last_login_remote = @remote, token_hash = @token WHERE id = @id",
-            new { now = ctx.Now().ToUnixTimeSeconds(), remote = r.Remote, token = PasswordHash.Digest(token), id = account.Id }, t));
+        var now = ctx.Now().ToUnixTimeSeconds();
+        var token = await ctx.Db.Write((c, t) =>
+        {
+            c.Execute("UPDATE accounts SET last_login = @now, last_login_remote = @remote WHERE id = @id",
+                new { now, remote = r.Remote, id = account.Id }, t);
+            return SessionStore.AddAccountSession(c, t, account.Id, now, AccountSessionSeconds);
+        });
         var answer = new JsonObject
         {
             ["code"] = 1, ["t"] = token, ["sid"] = account.Id.ToString(), ["scode"] = account.LastZone,

@@ -27,14 +27,19 @@ internal static class Players
         """;
 
     /// <summary>The character a zone-qualified id names in that zone, or none.</summary>
-    public static PlayerRow? ByUid(DbConnection c, string zone, string uid, DbTransaction? t = null)
+    public static PlayerRow? ByUid(DbConnection c, string zone, string uid, DbTransaction? t = null) =>
+        IdOf(zone, uid) is { } id
+            ? c.QuerySingleOrDefault<PlayerRow>(Select + " WHERE p.id = @id AND p.zone = @zone", new { id, zone }, t)
+            : null;
+
+    /// <summary>The character id a zone-qualified id names in that zone, or none when it is not one of the zone's.</summary>
+    public static long? IdOf(string zone, string uid)
     {
         if (zone == "" || !uid.StartsWith(zone, StringComparison.Ordinal)) return null;
         var digits = uid[zone.Length..];
         if (digits.Length < 7 || !digits.All(char.IsAsciiDigit) || !long.TryParse(digits, out var n) || n <= UidBase)
             return null;
-        return c.QuerySingleOrDefault<PlayerRow>(Select + " WHERE p.id = @id AND p.zone = @zone",
-            new { id = n - UidBase, zone }, t);
+        return n - UidBase;
     }
 
     public static PlayerRow? ByAccountName(DbConnection c, string zone, string accountName, DbTransaction? t = null) =>

@@ -17,19 +17,10 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Zone, "nickname.html", "setnickname", SetNickname);
     }
 
-    sealed record AccountLogin(long Id, long LastLogin, string LastLoginRemote);
-
-    /// <summary>
-    /// The zone requests name the account but carry no password: they are served only to the address that logged
-    /// in to the account shortly before.
-    /// </summary>
-    bool RecentlyLoggedIn(AccountLogin a, SignedRequest r) =>
-        a.LastLoginRemote == r.Remote &&
-        ctx.Now().ToUnixTimeSeconds() - a.LastLogin <= ctx.Options.ZoneLoginWindowMinutes * 60L;
+    sealed record AccountLogin(long Id);
 
     static AccountLogin? Account(DbConnection c, string name, DbTransaction? t) => c.QuerySingleOrDefault<AccountLogin>(
-        "SELECT id, last_login AS lastlogin, last_login_remote AS lastloginremote FROM accounts WHERE name = @name",
-        new { name }, t);
+        "SELECT id FROM accounts WHERE name = @name", new { name }, t);
 
     Task<string> Login(SignedRequest r)
     {
@@ -38,8 +29,6 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
         {
             var account = Account(c, r["mname"], t);
             if (account == null) return Answers.Code(-4, "no such account");
-            if (!RecentlyLoggedIn(account, r))
-                return Answers.Code(-4, "log in to the account from this device first");
 
             var now = ctx.Now().ToUnixTimeSeconds();
             // Two first logins at once: the unique (zone, account) keeps one character.
@@ -52,8 +41,10 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
             if (player == null) return Answers.Code(-2, "the character could not be created");
             if (player.Banned != 0) return Answers.Code(-3, "banned in this zone");
 
-            // A new secret each login: a device that logged in earlier can no longer upload saves.
-            var secret = PasswordHash.NewToken();
+            // A new zone session each login, which ends the account's others: a device that logged in earlier can
+            // no longer act for the character.
+            var secret = SessionStore.AddZoneSession(c, t, account.Id, r.Zone, player.Id, now,
+                (long)(ctx.Options.ZoneSessionHours * 3600));
             c.Execute("UPDATE players SET secret_hash = @secret, last_login = @now WHERE id = @id",
                 new { secret = PasswordHash.Digest(secret), now, id = player.Id }, t);
             c.Execute("UPDATE accounts SET last_zone = @zone WHERE id = @id", new { zone = r.Zone, id = account.Id }, t);
@@ -72,7 +63,7 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
             {
                 var account = Account(c, r["uname"], t);
                 var player = account == null ? null : Players.ByAccountName(c, r.Zone, r["uname"], t);
-                if (account == null || player == null || !RecentlyLoggedIn(account, r))
+                if (account == null || player == null)
                     return Answers.Code(-2, "no character of this account in the zone");
                 if (!Players.IsCleanText(nickname, MaxNickname))
                     return Answers.Code(-1, $"a nickname has 1 to {MaxNickname} printable characters");
