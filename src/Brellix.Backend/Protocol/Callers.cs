@@ -12,8 +12,6 @@ namespace Brellix.Backend.Protocol;
 /// </summary>
 internal sealed class Callers(BackendContext ctx)
 {
-    readonly SessionStore _sessions = new(ctx.Db);
-
     public static string Bearer(HttpRequest request)
     {
         var h = request.Headers.Authorization.ToString();
@@ -39,9 +37,7 @@ internal sealed class Callers(BackendContext ctx)
             return null;
         }
 
-        var session = await _sessions.FindAsync(bearer, now, kind => (long)(3600 * (kind == SessionKind.Zone
-            ? ctx.Options.ZoneSessionHours
-            : ctx.Options.AccountSessionHours)));
+        var session = await ctx.Sessions.FindAsync(bearer, now, ctx.SessionSeconds);
         if (session == null) return bearer == "" ? "no session: log in first" : "the session has expired or ended: log in again";
         if (rule.Need == CallerNeed.Account && session.Kind != SessionKind.Account) return "this request needs the account login's session";
         if (rule.Need == CallerNeed.Zone && session.Kind != SessionKind.Zone) return "this request needs the zone login's session";
@@ -66,7 +62,7 @@ internal sealed class Callers(BackendContext ctx)
     async Task<bool> OwnsAsync(Session s, string zone, string uid)
     {
         if (s.Kind == SessionKind.Zone) return s.Zone == zone && s.Uid == uid;
-        if (Players.IdOf(zone, uid) is not { } id) return false;
+        if (ZoneStore.IdOf(zone, uid) is not { } id) return false;
         var owner = await ctx.Db.ReadAsync(c => c.ExecuteScalarAsync<long?>(
             "SELECT account_id FROM players WHERE id = @id AND zone = @zone", new { id, zone }));
         return owner == s.AccountId;

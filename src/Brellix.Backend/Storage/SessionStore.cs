@@ -10,7 +10,7 @@ public enum SessionKind { Account = 0, Zone = 1 }
 public sealed record Session(SessionKind Kind, long AccountId, string AccountName, string Zone, long PlayerId, long Expires)
 {
     /// <summary>The zone-qualified id of the zone session's character; empty for an account session.</summary>
-    public string Uid => Kind == SessionKind.Zone ? Players.Uid(Zone, PlayerId) : "";
+    public string Uid => Kind == SessionKind.Zone ? Zone + ZoneStore.UidNumber(PlayerId) : "";
 }
 
 /// <summary>
@@ -48,35 +48,30 @@ public sealed class SessionStore(Database db)
         return new Session(kind, row.AccountId, row.Name, row.Zone, row.PlayerId, expires);
     }
 
-    /// <summary>
-    /// A new account session inside the caller's write. Its account's expired sessions and its account sessions
-    /// beyond the newest few go.
-    /// </summary>
-    public static string AddAccountSession(DbConnection c, DbTransaction t, long accountId, long now, long lifetimeSeconds)
+    /// <summary>A new account session. Its account's expired sessions and its account sessions beyond the newest few go.</summary>
+    public Task<string> AddAccountSessionAsync(long accountId, long now, long lifetimeSeconds) => db.WriteAsync(async (c, t) =>
     {
         var token = PasswordHash.NewToken();
-        Insert(c, t, token, SessionKind.Account, accountId, "", 0, now, lifetimeSeconds);
-        c.Execute("""
+        await InsertAsync(c, t, token, SessionKind.Account, accountId, "", 0, now, lifetimeSeconds);
+        await c.ExecuteAsync("""
             DELETE FROM sessions WHERE account_id = @accountId AND (expires <= @now OR (kind = 0 AND token_hash NOT IN (
                 SELECT token_hash FROM sessions WHERE account_id = @accountId AND kind = 0 ORDER BY created DESC, token_hash LIMIT @kept)))
             """, new { accountId, now, kept = (long)AccountSessionsKept }, t);
         return token;
-    }
+    });
 
-    /// <summary>A new zone session inside the caller's write; every other zone session of the account ends.</summary>
-    public static string AddZoneSession(DbConnection c, DbTransaction t, long accountId, string zone, long playerId, long now,
-        long lifetimeSeconds)
-    {
-        c.Execute("DELETE FROM sessions WHERE account_id = @accountId AND (kind = 1 OR expires <= @now)",
-            new { accountId, now }, t);
-        var token = PasswordHash.NewToken();
-        Insert(c, t, token, SessionKind.Zone, accountId, zone, playerId, now, lifetimeSeconds);
-        return token;
-    }
+    /// <summary>The zone session of <paramref name="token"/> (the zone login's secret); every other zone session of the account ends.</summary>
+    public Task AddZoneSessionAsync(string token, long accountId, string zone, long playerId, long now, long lifetimeSeconds) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync("DELETE FROM sessions WHERE account_id = @accountId AND (kind = 1 OR expires <= @now)",
+                new { accountId, now }, t);
+            await InsertAsync(c, t, token, SessionKind.Zone, accountId, zone, playerId, now, lifetimeSeconds);
+        });
 
-    static void Insert(DbConnection c, DbTransaction t, string token, SessionKind kind, long accountId, string zone,
+    static Task InsertAsync(DbConnection c, DbTransaction t, string token, SessionKind kind, long accountId, string zone,
         long playerId, long now, long lifetimeSeconds) =>
-        c.Execute("""
+        c.ExecuteAsync("""
             INSERT INTO sessions (token_hash, kind, account_id, zone, player_id, created, expires)
             VALUES (@hash, @kind, @accountId, @zone, @playerId, @now, @expires)
             """, new
