@@ -9,11 +9,11 @@ internal static class PlayerDays
     /// <summary>Days kept; older ones go as new ones come.</summary>
     public const long KeptDays = 400;
 
-    public static void RecordZoneLogin(DbConnection c, DbTransaction t, long playerId, long now)
+    public static async Task RecordZoneLoginAsync(DbConnection c, DbTransaction t, long playerId, long now)
     {
         var day = now / 86400;
-        c.Execute("INSERT INTO player_days (day, player_id) VALUES (@day, @playerId) ON CONFLICT (day, player_id) DO NOTHING",
+        await c.ExecuteAsync("INSERT INTO player_days (day, player_id) VALUES (@day, @playerId) ON CONFLICT (day, player_id) DO NOTHING",
             new { day, playerId }, t);
-        c.Execute("DELETE FROM player_days WHERE day < @cutoff", new { cutoff = day - KeptDays }, t);
+        await c.ExecuteAsync("DELETE FROM player_days WHERE day < @cutoff", new { cutoff = day - KeptDays }, t);
     }
 }
