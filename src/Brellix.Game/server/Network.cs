@@ -71,6 +71,8 @@ public partial class Network : SignedPipeline
 
     protected override string SigningKey => Config.Key;
 
+    protected override bool HasServer => ZelFWSettings.Instance.HasServer;
+
     protected override MonoBehaviour RoutineHost => FW;
 
     /// <summary>The keys that open the app's reports, in the order they are signed; callers add their own after.</summary>
