@@ -13,11 +13,17 @@ public sealed class BackendContext
         Store = store;
         Clock = clock;
         Logger = logger;
+        Accounts = new AccountStore(store.Db);
+        Zones = new ZoneStore(store.Db);
+        Rankings = new RankingStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
     }
 
     public BackendOptions Options { get; }
     public BackendStore Store { get; }
+    public AccountStore Accounts { get; }
+    public ZoneStore Zones { get; }
+    public RankingStore Rankings { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;

@@ -81,7 +81,7 @@ public sealed class BackendOptions
     /// <summary>IANA time zone (or "UTC+08:00") whose midnights end the server's days, weeks and months.</summary>
     public string TimeZone { get; set; } = "UTC";
 
-    /// <summary>The zones the list offers; a zone code is a host label ("s2").</summary>
+    /// <summary>The zones the list offers; a zone code is a host label ("s2"). Configured zones replace the built-in "s1".</summary>
     public List<ZoneEntry> Zones { get; set; } = new() { new ZoneEntry() };
 
     /// <summary>Country and continent a new account is given; the protocol does not send the player's.</summary>
@@ -140,7 +140,10 @@ public sealed class BackendOptions
             .AddCommandLine(args)
             .Build();
         var options = new BackendOptions();
+        // The binder adds configured list items to the built-in ones; configured zones take the built-in's place.
+        options.Zones = [];
         config.GetSection("Backend").Bind(options);
+        if (options.Zones.Count == 0) options.Zones.Add(new ZoneEntry());
         return options;
     }
 }
