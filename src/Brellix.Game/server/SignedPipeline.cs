@@ -27,6 +27,12 @@ public abstract class SignedPipeline
     /// <summary>Whether the settings name a server to send to.</summary>
     protected abstract bool HasServer { get; }
 
+    /// <summary>
+    /// The session the back end behind <paramref name="url"/> knows this player by, sent as "Authorization: Bearer"
+    /// outside the signed form; empty sends none.
+    /// </summary>
+    protected virtual string SessionFor(string url) => "";
+
     /// <summary>Whether a cache file that fails verification is logged as an error.</summary>
     protected virtual bool LogsCacheFailures => true;
 
@@ -145,6 +151,8 @@ public abstract class SignedPipeline
             foreach (var (k, v) in form) body.AddField(k, v);
         using var request = WebRequest.Post(url, body);
         request.timeout = Timeout;
+        var session = SessionFor(url);
+        if (session != "") request.SetRequestHeader("Authorization", "Bearer " + session);
         yield return request.SendWebRequest();
 
         if (request.result != WebRequest.Result.Success)
