@@ -1,5 +1,8 @@
 using Brellix.Backend;
 using Brellix.Protocol;
+using Brellix.Backend.OperatorConsole;
+
+if (args.Length > 0 && args[0] == "operators") return await OperatorCommand.RunAsync(args[1..]);
 
 // A back end started for one game (--backend local) stops when that game lets go of its input, however the game
 // ended: closing, SIGTERM and being killed all close the pipe. Closed during the start, it stops once started.
@@ -23,6 +26,8 @@ await using var disposeAtEnd = backend;
 Console.WriteLine($"Brellix back end listening on {backend.BaseUrl} (hosts api.{options.ServerName}.{backend.ClientDomain} ...; " +
                   $"SDK host {backend.SdkBaseUrl}; SDK API host {backend.SdkApiBaseUrl})");
 Console.WriteLine($"Database: {backend.Db.Description}");
+if (backend.OperatorUrl != null)
+    Console.WriteLine($"Console: {backend.OperatorUrl}console (first operator: Brellix.Backend operators add NAME --role admin); metrics: {backend.OperatorUrl}metrics");
 Console.WriteLine($"Health: {backend.BaseUrl}health; error logs: {backend.BaseUrl}logs; what it stores: {backend.BaseUrl}stored (loopback only)");
 Console.WriteLine(BackendProcess.ReadyLine(backend.BaseUrl, backend.SdkApiBaseUrl));
 backend.Stopping.Register(() => Console.WriteLine(

@@ -40,6 +40,8 @@ internal sealed class LocalBackend : IDisposable
         start.ArgumentList.Add("--Backend:DataFolder=" + _folder);
         // It stops when the game has gone: requests in flight get a moment, not the server's usual twenty seconds.
         start.ArgumentList.Add("--Backend:StopTimeoutSeconds=2");
+        // One player's own back end: nobody operates it.
+        start.ArgumentList.Add("--Backend:OperatorUrls=");
         foreach (var (key, value) in settings) start.Environment["BRELLIX_Backend__" + key] = value;
         start.RedirectStandardInput = start.RedirectStandardOutput = start.RedirectStandardError = true;
         start.UseShellExecute = false;
