@@ -79,8 +79,11 @@ sealed class ZoneLoginOp(IReadOnlyList<BenchPlayer> players) : Operation
     }
 }
 
-/// <summary>A page of 100 of this week's ranking, the asking player's own place and the total, all or one country.</summary>
-sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1) : Operation
+/// <summary>
+/// A page of 100 of this week's ranking, the asking player's own place and the total, all or one country (or always
+/// one country).
+/// </summary>
+sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1, bool countryOnly = false) : Operation
 {
     public override string Name => "ranking page";
     public override bool IsWrite => false;
@@ -92,7 +95,7 @@ sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1) :
         var n = marker.GetHashCode() & int.MaxValue;
         var p = players[n % players.Count];
         return ("s1.brellix.localhost", "zl.html?act=getpm2",
-            [KV("time", time), KV("nickname", p.Name), KV("pmtype", "30001"), KV("scode", "s1"), KV("country", n % 2 == 0 ? "" : "DE"),
+            [KV("time", time), KV("nickname", p.Name), KV("pmtype", "30001"), KV("scode", "s1"), KV("country", n % 2 == 0 && !countryOnly ? "" : "DE"),
              KV("continent", ""), KV("needsum", "1"), KV("count", "100"), KV("start", (n % 3 * 100).ToString()), KV("sid", p.Uid),
              KV("group", "0")], null);
     }

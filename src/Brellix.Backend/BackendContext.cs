@@ -16,6 +16,7 @@ public sealed class BackendContext
         Accounts = new AccountStore(store.Db);
         Zones = new ZoneStore(store.Db);
         Rankings = new RankingStore(store.Db);
+        Saves = new SaveStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
     }
 
@@ -24,6 +25,7 @@ public sealed class BackendContext
     public AccountStore Accounts { get; }
     public ZoneStore Zones { get; }
     public RankingStore Rankings { get; }
+    public SaveStore Saves { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;
