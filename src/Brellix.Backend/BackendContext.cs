@@ -17,6 +17,7 @@ public sealed class BackendContext
         Zones = new ZoneStore(store.Db);
         Rankings = new RankingStore(store.Db);
         Saves = new SaveStore(store.Db);
+        Sessions = new SessionStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
     }
 
@@ -26,6 +27,7 @@ public sealed class BackendContext
     public ZoneStore Zones { get; }
     public RankingStore Rankings { get; }
     public SaveStore Saves { get; }
+    public SessionStore Sessions { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;
@@ -36,4 +38,8 @@ public sealed class BackendContext
     public TimeZoneInfo TimeZone { get; }
 
     public DateTimeOffset Now() => Clock.GetUtcNow();
+
+    /// <summary>How long a session of a kind lives (and is extended by when in use).</summary>
+    public long SessionSeconds(SessionKind kind) =>
+        (long)(3600 * (kind == SessionKind.Zone ? Options.ZoneSessionHours : Options.AccountSessionHours));
 }

@@ -72,11 +72,37 @@ public sealed class BackendOptions
         return $"{main.Scheme}://{main.Host}:{(main.Port == 0 ? 0 : main.Port + 10)}";
     }
 
+    /// <summary>
+    /// The operator address: the console (/console) and the metrics (/metrics), on a listener of its own that the
+    /// game's hosts never reach. "auto" is 127.0.0.1 with the port of <see cref="Urls"/> + 1 (5080 gives 5081; port 0
+    /// another free port), whatever address the game listens on; empty switches both off.
+    /// </summary>
+    public string OperatorUrls { get; set; } = "auto";
+
+    public string ResolveOperatorUrls()
+    {
+        if (OperatorUrls != "auto") return OperatorUrls;
+        var main = new Uri(Urls.Split(';')[0]);
+        return $"{main.Scheme}://127.0.0.1:{(main.Port == 0 ? 0 : main.Port + 1)}";
+    }
+
+    /// <summary>
+    /// Console operators given by configuration (name, role, password hash from `operators hash`); stored at start,
+    /// beside those made with `operators add`.
+    /// </summary>
+    public List<OperatorConsole.OperatorEntry> Operators { get; set; } = new();
+
     /// <summary>Host name of the SDK API host when it shares the main listener.</summary>
     public string SdkApiHost { get; set; } = "sdkapi.localhost";
 
     /// <summary>Signing key of the SDK API host, shared with the game's settings ("andAdjustToken").</summary>
     public string SdkSigningKey { get; set; } = "brellix-sdk-signing-key-v1";
+
+    /// <summary>
+    /// Key shared with the SDK's login service, which signs the tokens its users send to the SDK's API host (see
+    /// Protocol/SdkLogin.cs). Empty: no SDK login is accepted, so the SDK's rankings and feedback refuse everyone.
+    /// </summary>
+    public string SdkLoginKey { get; set; } = "";
 
     /// <summary>IANA time zone (or "UTC+08:00") whose midnights end the server's days, weeks and months.</summary>
     public string TimeZone { get; set; } = "UTC";
@@ -91,11 +117,11 @@ public sealed class BackendOptions
     /// <summary>Customer-service contact sent with the account login ("qq"); left out when empty.</summary>
     public string Contact { get; set; } = "";
 
-    /// <summary>
-    /// A zone login carries no password, so it is only served to an address that logged in to that account (or
-    /// registered it) this many minutes before.
-    /// </summary>
-    public int ZoneLoginWindowMinutes { get; set; } = 60;
+    /// <summary>Hours an account session (the account login's "t") lives; one in use is extended past half of it.</summary>
+    public double AccountSessionHours { get; set; } = 72;
+
+    /// <summary>Hours a zone session (the zone login's "secret") lives; the next zone login of the account ends it sooner.</summary>
+    public double ZoneSessionHours { get; set; } = 72;
 
     /// <summary>Key from which the save password handed to each character is derived; change it per deployment.</summary>
     public string SaveKey { get; set; } = "brellix-save-key-v1";

@@ -26,10 +26,11 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         var pass = r["pass"];
         if (!Players.IsCleanText(name, MaxName) || pass.Length == 0 || pass.Length > MaxPassword)
             return Answers.Code(-1, "account name of 1 to 64 printable characters and a password of 1 to 128 needed");
-        var token = PasswordHash.NewToken();
+        var now = ctx.Now().ToUnixTimeSeconds();
         var id = await ctx.Accounts.RegisterAsync(new NewAccount(name, PasswordHash.Hash(pass), ctx.Options.DefaultCountry,
-            ctx.Options.DefaultContinent, DefaultZone, ctx.Now().ToUnixTimeSeconds(), r.Remote, PasswordHash.Digest(token)));
+            ctx.Options.DefaultContinent, DefaultZone, now, r.Remote, ""));
         if (id == null) return Answers.Code(-2, "account exists");
+        var token = await ctx.Sessions.AddAccountSessionAsync(id.Value, now, ctx.SessionSeconds(SessionKind.Account));
         return new JsonObject
         {
             ["code"] = 1, ["t"] = token, ["sid"] = id.Value.ToString(), ["scode"] = DefaultZone,
@@ -46,8 +47,9 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         if (account == null || !PasswordHash.Verify(r["pass"], account.PassHash))
             return Answers.Code(-1, "wrong account name or password");
 
-        var token = PasswordHash.NewToken();
-        await ctx.Accounts.RecordLoginAsync(account.Id, ctx.Now().ToUnixTimeSeconds(), r.Remote, PasswordHash.Digest(token));
+        var now = ctx.Now().ToUnixTimeSeconds();
+        await ctx.Accounts.RecordLoginAsync(account.Id, now, r.Remote, "");
+        var token = await ctx.Sessions.AddAccountSessionAsync(account.Id, now, ctx.SessionSeconds(SessionKind.Account));
         var answer = new JsonObject
         {
             ["code"] = 1, ["t"] = token, ["sid"] = account.Id.ToString(), ["scode"] = account.LastZone,

@@ -15,25 +15,20 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Zone, "nickname.html", "setnickname", SetNickname);
     }
 
-    /// <summary>
-    /// The zone requests name the account but carry no password: they are served only to the address that logged
-    /// in to the account shortly before.
-    /// </summary>
-    bool RecentlyLoggedIn(AccountRow a, SignedRequest r) =>
-        a.LastLoginRemote == r.Remote &&
-        ctx.Now().ToUnixTimeSeconds() - a.LastLogin <= ctx.Options.ZoneLoginWindowMinutes * 60L;
-
     async Task<string> Login(SignedRequest r)
     {
         if (ctx.Options.Zones.All(z => z.Code != r.Zone)) return Answers.Code(-1, $"zone {r.Zone} is not open");
         var account = await ctx.Accounts.ByNameAsync(r["mname"]);
         if (account == null) return Answers.Code(-4, "no such account");
-        if (!RecentlyLoggedIn(account, r)) return Answers.Code(-4, "log in to the account from this device first");
 
+        // The secret is the new zone session, which ends the account's others: a device that logged in earlier can
+        // no longer act for the character.
         var secret = PasswordHash.NewToken();
-        var player = await ctx.Zones.LoginAsync(r.Zone, account.Id, ctx.Now().ToUnixTimeSeconds(), PasswordHash.Digest(secret));
+        var now = ctx.Now().ToUnixTimeSeconds();
+        var player = await ctx.Zones.LoginAsync(r.Zone, account.Id, now, PasswordHash.Digest(secret));
         if (player == null) return Answers.Code(-2, "the character could not be created");
         if (player.Banned != 0) return Answers.Code(-3, "banned in this zone");
+        await ctx.Sessions.AddZoneSessionAsync(secret, account.Id, r.Zone, player.Id, now, ctx.SessionSeconds(SessionKind.Zone));
         var answer = new JsonObject { ["code"] = 1, ["uid"] = Players.UidNumber(player.Id), ["secret"] = secret };
         if (player.Nickname != null) answer["nickname"] = player.Nickname;
         return answer.ToJsonString();
@@ -44,7 +39,7 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
         var nickname = r["nickname"];
         var account = await ctx.Accounts.ByNameAsync(r["uname"]);
         var player = account == null ? null : await ctx.Zones.PlayerOfAccountAsync(r.Zone, r["uname"]);
-        if (account == null || player == null || !RecentlyLoggedIn(account, r))
+        if (account == null || player == null)
             return Answers.Code(-2, "no character of this account in the zone");
         if (!Players.IsCleanText(nickname, MaxNickname))
             return Answers.Code(-1, $"a nickname has 1 to {MaxNickname} printable characters");
