@@ -44,7 +44,8 @@ static class FamilySetup
     }
 
     /// <summary>The end of the ranking period the players are ranked in.</summary>
-    public static readonly string WeekEnd = DateTimeOffset.UtcNow.AddDays(7).ToUnixTimeSeconds().ToString();
+    public static readonly string WeekEnd =
+        Brellix.Backend.Rankings.RankingPeriods.WeekEnd(DateTimeOffset.UtcNow, TimeZoneInfo.Utc).ToString();
 
     static async Task<JsonObject> Call(HttpClient http, int port, string salt, string host, string pathAndAct,
         (string, string)[] form, string bearer)

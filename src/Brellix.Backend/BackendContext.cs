@@ -1,4 +1,5 @@
 using Brellix.Backend.Handlers;
+using Brellix.Backend.Rankings;
 using Brellix.Backend.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -19,6 +20,7 @@ public sealed class BackendContext
         Saves = new SaveStore(store.Db);
         Sessions = new SessionStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
+        Periods = new RankingPeriods(TimeZone, options.RankingPeriod, options.RankingPeriods);
     }
 
     public BackendOptions Options { get; }
@@ -36,6 +38,9 @@ public sealed class BackendContext
 
     /// <summary>Whose midnights end the server's days, weeks and months.</summary>
     public TimeZoneInfo TimeZone { get; }
+
+    /// <summary>Which period each ranking kind is in now.</summary>
+    public RankingPeriods Periods { get; }
 
     public DateTimeOffset Now() => Clock.GetUtcNow();
 
