@@ -19,6 +19,7 @@ internal sealed class GameLaunch : IDisposable
     private DataFolderLock? _lock;
     private string? _temporaryBackendFolder;
     private static string? _folderInUse;
+    private static bool _startFailed;
 
     /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
     private const double FailureLingerSeconds = 10;
@@ -40,18 +41,29 @@ internal sealed class GameLaunch : IDisposable
         {
             _folderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
             Console.Error.WriteLine(_folderInUse);
-            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds);
+            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds, _folderInUse);
             return launch;
         }
-        GameController.StartFailed += e =>
+        GameController.StartFailed += FailStart;
+        // Every screen of the game is text on pictures: without its font the window could show nothing at all.
+        try { _ = Font.Default; }
+        catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Console.Error.WriteLine($"{GameController.StartFailedText} {e.Message}");
-            DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds);
-        };
+            _startFailed = true;
+            Debug.LogError($"{GameController.StartFailedText} {e.Message}");
+            FailStart(e);
+            return launch;
+        }
         world.StartHookAssemblies.Add(typeof(Network).Assembly);
         launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args));
         launch.ConnectBackend(options.Value("--backend"));
         return launch;
+    }
+
+    private static void FailStart(Exception e)
+    {
+        Console.Error.WriteLine($"{GameController.StartFailedText} {e.Message}");
+        DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds, GameController.StartFailedMessage(e));
     }
 
     public static void BuildScene(ParsedOptions options, World? world = null)
@@ -61,11 +73,8 @@ internal sealed class GameLaunch : IDisposable
             SkeletonOption.Build(options);
             return;
         }
-        if (_folderInUse != null)
-        {
-            MessageScreen.BuildScene(_folderInUse);
-            return;
-        }
+        // The host's failure screen is all there is to show.
+        if (_folderInUse != null || _startFailed) return;
         MainScene.Build();
         FirstScreenReport.Add();
         if (_backend != null)
