@@ -72,6 +72,26 @@ public sealed class BackendOptions
         return $"{main.Scheme}://{main.Host}:{(main.Port == 0 ? 0 : main.Port + 10)}";
     }
 
+    /// <summary>
+    /// The operator address: the console (/console) and the metrics (/metrics), on a listener of its own that the
+    /// game's hosts never reach. "auto" is 127.0.0.1 with the port of <see cref="Urls"/> + 1 (5080 gives 5081; port 0
+    /// another free port), whatever address the game listens on; empty switches both off.
+    /// </summary>
+    public string OperatorUrls { get; set; } = "auto";
+
+    public string ResolveOperatorUrls()
+    {
+        if (OperatorUrls != "auto") return OperatorUrls;
+        var main = new Uri(Urls.Split(';')[0]);
+        return $"{main.Scheme}://127.0.0.1:{(main.Port == 0 ? 0 : main.Port + 1)}";
+    }
+
+    /// <summary>
+    /// Console operators given by configuration (name, role, password hash from `operators hash`); stored at start,
+    /// beside those made with `operators add`.
+    /// </summary>
+    public List<OperatorConsole.OperatorEntry> Operators { get; set; } = new();
+
     /// <summary>Host name of the SDK API host when it shares the main listener.</summary>
     public string SdkApiHost { get; set; } = "sdkapi.localhost";
 
@@ -86,6 +106,16 @@ public sealed class BackendOptions
 
     /// <summary>IANA time zone (or "UTC+08:00") whose midnights end the server's days, weeks and months.</summary>
     public string TimeZone { get; set; } = "UTC";
+
+    /// <summary>The period a ranking kind runs in when <see cref="RankingPeriods"/> names none: day, week or month.</summary>
+    public string RankingPeriod { get; set; } = "week";
+
+    /// <summary>
+    /// Ranking kinds (pmtype, as text) whose period is not <see cref="RankingPeriod"/>: "40001" (the monthly part
+    /// ranking) runs by month. The server's clock and <see cref="TimeZone"/> end each period; uploads name the
+    /// current one.
+    /// </summary>
+    public Dictionary<string, string> RankingPeriods { get; set; } = new() { ["40001"] = "month" };
 
     /// <summary>The zones the list offers; a zone code is a host label ("s2"). Configured zones replace the built-in "s1".</summary>
     public List<ZoneEntry> Zones { get; set; } = new() { new ZoneEntry() };
