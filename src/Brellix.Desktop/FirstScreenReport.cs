@@ -14,7 +14,7 @@ internal sealed class FirstScreenReport : MonoBehaviour
 {
     public const string Prefix = "First screen: ";
 
-    public static void Add() => new GameObject(nameof(FirstScreenReport)).AddComponent<FirstScreenReport>();
+    public static FirstScreenReport Add() => new GameObject(nameof(FirstScreenReport)).AddComponent<FirstScreenReport>();
 
     protected override void Update()
     {
