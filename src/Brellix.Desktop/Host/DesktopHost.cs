@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Brellix.Desktop.Audio;
 using Brellix.Desktop.DevTools;
+using Brellix.Desktop.Host.Input;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Brellix.Engine.Platform;
@@ -22,9 +22,10 @@ public static class DesktopHost
     private static double _failAt = double.PositiveInfinity;
 
     /// <summary>Ends the run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/> (time to read
-    /// what the window says) or when the window is closed first.</summary>
-    public static void Fail(int exitCode, double lingerSeconds)
+    /// <paramref name="message"/>, which covers the window until then) or when the window is closed first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds, string message)
     {
+        FailureScreen.Show(message);
         _failCode = exitCode;
         _failAt = Math.Min(_failAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
     }
@@ -33,6 +34,8 @@ public static class DesktopHost
     private static ManualClock? _steppedClock;
     private static float _frameTime;
     private static int _reported; // 1 once the log said what --capture-on waits for
+    // The window's mouse: benchmarks that step frames of a window of their own get the polled one.
+    private static IPointerSource _pointer = new PolledPointer();
 
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
@@ -139,6 +142,7 @@ public static class DesktopHost
         world.GetSystem<AudioSystem>().Backend = audio;
         var exit = 0;
         IDisposable? services = null;
+        _pointer = PointerSources.Open();
         try
         {
             if (scene == null) services = prepare?.Invoke(world);
@@ -160,6 +164,8 @@ public static class DesktopHost
             services?.Dispose();
             graphics.Dispose();
             audio?.Dispose();
+            _pointer.Dispose();
+            _pointer = new PolledPointer();
             Raylib.CloseWindow();
         }
         return exit;
@@ -179,6 +185,7 @@ public static class DesktopHost
                 // The frame that is due is drawn and its back buffer read before it is shown (at 0: the first).
                 Raylib.BeginDrawing();
                 StepWorld(world);
+                FailureScreen.Draw();
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 var ok = Raylib.ExportImage(image, captureFile!);
@@ -201,6 +208,7 @@ public static class DesktopHost
     {
         Raylib.BeginDrawing();
         StepWorld(world);
+        FailureScreen.Draw();
         Raylib.EndDrawing();
         graphics.Collect();
     }
@@ -209,9 +217,7 @@ public static class DesktopHost
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.SetScreenSize(w, h);
-        var mouse = Raylib.GetMousePosition();
-        // Raylib counts rows from the top; the engine's screen points have y up.
-        world.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        _pointer.Report(world.Input, h);
         var typing = world.GetSystem<TextInput>();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typing.Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))

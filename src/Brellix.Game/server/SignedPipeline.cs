@@ -12,6 +12,7 @@ namespace ZelvaniFW;
 public abstract class SignedPipeline
 {
     public bool Pause;
+    bool _saidNoServer;
     public bool IsPauseRequest;
 
     /// <summary>Salt of request and answer signatures, shared with the back end.</summary>
@@ -22,6 +23,9 @@ public abstract class SignedPipeline
 
     /// <summary>The persistent component whose routines carry the requests.</summary>
     protected abstract MonoBehaviour RoutineHost { get; }
+
+    /// <summary>Whether the settings name a server to send to.</summary>
+    protected abstract bool HasServer { get; }
 
     /// <summary>
     /// The session the back end behind <paramref name="url"/> knows this player by, sent as "Authorization: Bearer"
@@ -78,6 +82,14 @@ public abstract class SignedPipeline
     public void Post(string url, long time, int retry, Dictionary<string, string>? form, string? cachekey,
         Action<bool, JObject?> callback)
     {
+        // Without a server nothing is sent and nothing retried: the caller hears "no network" once, at once.
+        if (!HasServer)
+        {
+            if (!_saidNoServer) Debug.Log("No game server is set: requests to it are not sent.");
+            _saidNoServer = true;
+            callback(false, error_msg(ErrorCode.NoNetwork, ZelFWSettings.NoServerText));
+            return;
+        }
         var attempts = 0;
         void Attempt()
         {
@@ -266,11 +278,27 @@ public abstract class SignedPipeline
         while (true)
         {
             var done = op.isDone;
-            var now = start + (long)get.downloadedBytes;
-            if (done && get.result == WebRequest.Result.Success && get.responseCode == 200 && start > 0)
+            long now;
+            if (!done)
             {
-                // The server ignored the range and sent the whole file after what we had: keep the whole file.
-                now = KeepTail(filePath, (long)get.downloadedBytes);
+                // Whether the host honoured the range (206) or sent the whole file (200) is known only at the end,
+                // so nothing in flight counts as complete.
+                now = Math.Min(start + (long)get.downloadedBytes, total - 1);
+            }
+            else if (get.result != WebRequest.Result.Success)
+                yield break; // a failed answer leaves the file for the next attempt
+            else
+            {
+                // A host that ignores the range sends the whole file, which landed after what we had.
+                now = get.responseCode == 200 && start > 0
+                    ? KeepTail(filePath, (long)get.downloadedBytes)
+                    : start + (long)get.downloadedBytes;
+                if (now > total)
+                {
+                    Debug.LogWarning($"The download {url} sent more than its {total} bytes; it starts again next time.");
+                    TryDelete(filePath);
+                    yield break;
+                }
             }
             if (now >= total)
             {
@@ -282,7 +310,7 @@ public abstract class SignedPipeline
                 have = now;
                 callBack(have, total);
             }
-            if (done) yield break; // a failed or short answer leaves the file for the next attempt
+            if (done) yield break; // a short answer leaves the file for the next attempt
             if (Pause)
             {
                 get.Abort();
@@ -290,6 +318,15 @@ public abstract class SignedPipeline
             }
             yield return null;
         }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static long KeepTail(string path, long length)
