@@ -46,7 +46,6 @@ internal static class WholePlay
             var bareRun = Start.Once([.. bare, "play", $"{width}", $"{height}", stepsFile, font, icon], "Played ");
             peer.Add(bareRun.PeakMiB);
             Console.WriteLine($"  bare: peak {bareRun.PeakMiB:0.0} MiB; load average {Load()}");
-            Directory.Delete(Path.Combine(run, "captures"), true);
         }
         double g = Median(game), b = Median(peer);
         Console.WriteLine($"whole play: game peak {g:0.0} MiB (runs {string.Join(' ', game.Select(v => v.ToString("0")))}), " +
