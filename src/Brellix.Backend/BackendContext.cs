@@ -21,6 +21,7 @@ public sealed class BackendContext
         Mail = new MailStore(store.Db);
         Codes = new CodeStore(store.Db);
         Sessions = new SessionStore(store.Db);
+        LoginFailures = new LoginFailureStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
         Periods = new RankingPeriods(TimeZone, options.RankingPeriod, options.RankingPeriods);
     }
@@ -34,6 +35,7 @@ public sealed class BackendContext
     public MailStore Mail { get; }
     public CodeStore Codes { get; }
     public SessionStore Sessions { get; }
+    public LoginFailureStore LoginFailures { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;

@@ -80,7 +80,9 @@ public sealed class CodeStore(Database db)
     {
         var failures = await c.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM gm_attempts WHERE remote = @remote AND time > @since AND accepted = 0", new { remote, since }, tx);
-        var accepted = failures < maxFailures && code != "" && code.Length <= MaxOperatorCode &&
+        // A locked-out address is answered without a row: its guesses cannot grow the table.
+        if (failures >= maxFailures) return false;
+        var accepted = code != "" && code.Length <= MaxOperatorCode &&
                        (Configured(code, configured) || await c.ExecuteScalarAsync<long>(
                            "SELECT COUNT(*) FROM gm_codes WHERE code_hash = @hash", new { hash = Digest(code) }, tx) > 0);
         await c.ExecuteAsync("INSERT INTO gm_attempts (remote, time, accepted) VALUES (@remote, @now, @accepted)",

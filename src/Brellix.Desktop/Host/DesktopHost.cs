@@ -22,9 +22,10 @@ public static class DesktopHost
     private static double _failAt = double.PositiveInfinity;
 
     /// <summary>Ends the run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/> (time to read
-    /// what the window says) or when the window is closed first.</summary>
-    public static void Fail(int exitCode, double lingerSeconds)
+    /// <paramref name="message"/>, which covers the window until then) or when the window is closed first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds, string message)
     {
+        FailureScreen.Show(message);
         _failCode = exitCode;
         _failAt = Math.Min(_failAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
     }
@@ -179,6 +180,7 @@ public static class DesktopHost
                 // The frame that is due is drawn and its back buffer read before it is shown (at 0: the first).
                 Raylib.BeginDrawing();
                 StepWorld(world);
+                FailureScreen.Draw();
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 var ok = Raylib.ExportImage(image, captureFile!);
@@ -201,6 +203,7 @@ public static class DesktopHost
     {
         Raylib.BeginDrawing();
         StepWorld(world);
+        FailureScreen.Draw();
         Raylib.EndDrawing();
         graphics.Collect();
     }
