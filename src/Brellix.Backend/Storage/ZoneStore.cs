@@ -63,6 +63,7 @@ public sealed class ZoneStore(Database db)
                 new { secretDigest, now, id = player.Id }, tx);
             await c.ExecuteAsync("UPDATE accounts SET last_zone = @zone WHERE id = @accountId AND last_zone <> @zone",
                 new { zone, accountId }, tx);
+            await OperatorConsole.PlayerDays.RecordZoneLoginAsync(c, tx, player.Id, now);
             player = player with { SecretHash = secretDigest };
             if (alongside != null) await alongside(c, tx, player);
             return player;
