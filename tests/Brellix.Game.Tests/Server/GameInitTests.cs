@@ -86,6 +86,27 @@ public class GameInitTests : ServerTest
         Assert.False(World.App.QuitRequested);
     }
 
+    [Fact]
+    public async Task A_launch_answer_that_closes_the_game_hands_the_host_a_message_to_show_first()
+    {
+        await using var backend = await StartBackend(o => o.Launch = new() { Code = -1 });
+        World.StartHookAssemblies.Add(typeof(Network).Assembly);
+        var shown = new List<string>();
+        Action<string> show = shown.Add;
+        Network.ClosedByServer += show;
+        try
+        {
+            World.LoadScene(null);
+            StepUntil(() => shown.Count > 0);
+        }
+        finally { Network.ClosedByServer -= show; }
+
+        Assert.StartsWith(Network.ClosedByServerText, Assert.Single(shown));
+        // The host ends the run once the player could read it, not the game at once.
+        Assert.False(World.App.QuitRequested);
+        Assert.True(Logged("GameInit Faile Quit", LogType.Error));
+    }
+
     [Theory]
     [InlineData(1, 1, true, false)]  // advertisements switched off
     [InlineData(1, 0, false, false)]
