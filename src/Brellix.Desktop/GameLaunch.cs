@@ -14,11 +14,19 @@ namespace Brellix.Desktop;
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
-    private static InProcessBackend? _backend;
     private SdkStandIn? _standIn;
     private DataFolderLock? _lock;
     private string? _temporaryBackendFolder;
-    private static string? _folderInUse;
+    private InProcessBackend? _backend;
+
+    /// <summary>What the scene of the world's run is built from.</summary>
+    private sealed class LaunchRun
+    {
+        public InProcessBackend? Backend;
+        public string? FolderInUse;
+    }
+
+    private static LaunchRun Run => World.Current.State<LaunchRun>();
 
     /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
     private const double FailureLingerSeconds = 10;
@@ -38,8 +46,8 @@ internal sealed class GameLaunch : IDisposable
         launch._lock = DataFolderLock.TryAcquire(Application.persistentDataPath);
         if (launch._lock == null)
         {
-            _folderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
-            Console.Error.WriteLine(_folderInUse);
+            Run.FolderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
+            Console.Error.WriteLine(Run.FolderInUse);
             DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds);
             return launch;
         }
@@ -61,15 +69,16 @@ internal sealed class GameLaunch : IDisposable
             SkeletonOption.Build(options);
             return;
         }
-        if (_folderInUse != null)
+        var run = Run;
+        if (run.FolderInUse != null)
         {
-            MessageScreen.BuildScene(_folderInUse);
+            MessageScreen.BuildScene(run.FolderInUse);
             return;
         }
         MainScene.Build();
         FirstScreenReport.Add();
-        if (_backend != null)
-            new GameObject(nameof(InProcessBackend)).AddComponent<InProcessBackend.Reporter>().backend = _backend;
+        if (run.Backend != null)
+            new GameObject(nameof(InProcessBackend)).AddComponent<InProcessBackend.Reporter>().backend = run.Backend;
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
         if (world != null) FirstFramePictures.Apply(options, world);
@@ -99,7 +108,7 @@ internal sealed class GameLaunch : IDisposable
         var sdkKey = ZelvaniSettings.AndAdjustToken;
         try
         {
-            _backend = InProcessBackend.Start(() =>
+            _backend = Run.Backend = InProcessBackend.Start(() =>
             {
                 var o = BackendOptions.Load([]);
                 o.DataFolder = folder;
@@ -147,7 +156,6 @@ internal sealed class GameLaunch : IDisposable
     {
         _standIn?.Dispose();
         _backend?.Dispose();
-        _backend = null;
         _lock?.Dispose();
         if (_temporaryBackendFolder != null)
             try { Directory.Delete(_temporaryBackendFolder, true); }

@@ -18,21 +18,26 @@ public static class DesktopHost
     /// <summary>The command line the host was started with, for the parts that registered options.</summary>
     public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
 
-    private static int _failCode;
-    private static double _failAt = double.PositiveInfinity;
+    private static readonly Stopwatch _runClock = Stopwatch.StartNew();
 
-    /// <summary>Ends the run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/> (time to read
-    /// what the window says) or when the window is closed first.</summary>
-    public static void Fail(int exitCode, double lingerSeconds)
+    /// <summary>What the window loop keeps for the run of its world.</summary>
+    private sealed class WindowRun
     {
-        _failCode = exitCode;
-        _failAt = Math.Min(_failAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
+        public int FailCode;
+        public double FailAt = double.PositiveInfinity;
+        public ManualClock? SteppedClock;
+        public float FrameTime;
+        public int Reported; // 1 once the log said what --capture-on waits for
     }
 
-    private static readonly Stopwatch _runClock = Stopwatch.StartNew();
-    private static ManualClock? _steppedClock;
-    private static float _frameTime;
-    private static int _reported; // 1 once the log said what --capture-on waits for
+    /// <summary>Ends the current world's run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/>
+    /// (time to read what the window says) or when the window is closed first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds)
+    {
+        var run = World.Current.State<WindowRun>();
+        run.FailCode = exitCode;
+        run.FailAt = Math.Min(run.FailAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
+    }
 
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
@@ -115,23 +120,24 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // Stepped frames run on a clock of their own that starts at the wall clock's time and moves by each frame.
-        _steppedClock = frameTime == null ? null
+        var steppedClock = frameTime == null ? null
             : new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
-        _frameTime = frameTime ?? 0f;
-        _reported = 0;
         var world = new World(new WorldOptions
         {
-            Clock = (IClock?)_steppedClock ?? SystemClock.Instance,
+            Clock = (IClock?)steppedClock ?? SystemClock.Instance,
             DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        var run = world.State<WindowRun>();
+        run.SteppedClock = steppedClock;
+        run.FrameTime = frameTime ?? 0f;
         if (captureOn != null)
             world.Log.MessageReceived += (text, _, _) =>
             {
-                if (text.Contains(captureOn, StringComparison.Ordinal)) Interlocked.Exchange(ref _reported, 1);
+                if (text.Contains(captureOn, StringComparison.Ordinal)) Interlocked.Exchange(ref run.Reported, 1);
             };
         var graphics = new RaylibGraphics(ahead);
         var audio = RaylibAudio.TryOpen();
@@ -169,10 +175,11 @@ public static class DesktopHost
     {
         // The world's clock: real seconds, or the game's own time when frames are stepped.
         var start = world.Clock.RealSeconds;
+        var run = world.State<WindowRun>();
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
-               _runClock.Elapsed.TotalSeconds < _failAt)
+               _runClock.Elapsed.TotalSeconds < run.FailAt)
         {
-            var due = captureAt != null ? world.Clock.RealSeconds - start >= captureAt.Value : Volatile.Read(ref _reported) == 1;
+            var due = captureAt != null ? world.Clock.RealSeconds - start >= captureAt.Value : Volatile.Read(ref run.Reported) == 1;
             if (captureFile == null || !due) Frame(world, graphics);
             else
             {
@@ -190,10 +197,10 @@ public static class DesktopHost
                     return 1;
                 }
                 Console.WriteLine($"Captured {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} to {captureFile}");
-                return _failCode;
+                return run.FailCode;
             }
         }
-        return _failCode;
+        return run.FailCode;
     }
 
     /// <summary>One frame of the window loop: input, the world's step and drawing, the swap; benchmarks time it.</summary>
@@ -217,10 +224,11 @@ public static class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             typing.Press(TextInput.Key.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typing.Press(TextInput.Key.Submit);
-        if (_steppedClock != null)
+        var run = world.State<WindowRun>();
+        if (run.SteppedClock != null)
         {
-            _steppedClock.AdvanceSeconds(_frameTime);
-            world.Step(_frameTime);
+            run.SteppedClock.AdvanceSeconds(run.FrameTime);
+            world.Step(run.FrameTime);
         }
         else world.Step(Raylib.GetFrameTime());
     }

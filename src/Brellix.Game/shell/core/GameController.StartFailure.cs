@@ -4,9 +4,11 @@ public partial class GameController
     public Exception? StartError { get; private set; }
 
     /// <summary>Raised once when the start fails; the host ends the process with a failure code.</summary>
-    public static event Action<Exception>? StartFailed;
-
-    internal static void ClearStartFailed() => StartFailed = null;
+    public static event Action<Exception>? StartFailed
+    {
+        add => GameRun.Current.StartFailed += value;
+        remove => GameRun.Current.StartFailed -= value;
+    }
 
     public const string StartFailedText = "The game could not start.";
 
@@ -19,6 +21,6 @@ public partial class GameController
         string log = Path.Combine(Application.persistentDataPath, "brellix.log");
         Debug.LogError($"{StartFailedText} {e.GetType().Name}: {e.Message} (details in {log})\n{e}");
         if (canvas != null) MessageScreen.Show(canvas.transform, $"{StartFailedText}\n\n{e.Message}\n\nDetails are in {log}");
-        StartFailed?.Invoke(e);
+        GameRun.Current.StartFailed?.Invoke(e);
     }
 }

@@ -8,7 +8,12 @@ public partial class TimerSvc : MonoSingle<TimerSvc>
 {
     public readonly DateTime startDateTime = new(1978, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     public ConcurrentDictionary<int, TimingTask> taskDic = new();
-    public static TimerSvc? instance;
+    public static TimerSvc? instance
+    {
+        get => GameRun.Current.Timers;
+        set => GameRun.Current.Timers = value;
+    }
+
     public int id;
 
     readonly object _idLock = new();
