@@ -74,7 +74,10 @@ sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, str
             string? error;
             try
             {
-                using var answer = await http.PostAsync(url, new FormUrlEncodedContent(body ?? []));
+                using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(body ?? []) };
+                var bearer = op.Bearer(client, marker);
+                if (bearer != "") request.Headers.Authorization = new("Bearer", bearer);
+                using var answer = await http.SendAsync(request);
                 var text = await answer.Content.ReadAsStringAsync();
                 error = answer.StatusCode != HttpStatusCode.OK ? $"HTTP {(int)answer.StatusCode}: {text}" : Check(text, time);
             }

@@ -23,6 +23,9 @@ abstract class Operation
     public virtual (string Host, string PathAndAct, List<KeyValuePair<string, string>> Signed,
         List<KeyValuePair<string, string>>? Body) Build(int client, int seq, string marker, string time) => Build(marker, time);
 
+    /// <summary>The session sent as "Authorization: Bearer" with the client's seq-th request; empty sends none.</summary>
+    public virtual string Bearer(int client, string marker) => "";
+
     /// <summary>Of the acknowledged markers, those whose write the database holds.</summary>
     public virtual Task<HashSet<string>> StoredAsync(Database db, string run, IReadOnlyList<string> acknowledged) =>
         Task.FromResult(new HashSet<string>());
@@ -40,7 +43,7 @@ sealed class ErrorLogWrite : Operation
         string marker, string time) => ("api.brellix.localhost", "api/zsly.php?act=log",
         [KV("time", time), KV("pid", "11"), KV("sdk", "2"), KV("ver", "1.0.0"), KV("pname", "com.brellix"),
          KV("pkgver", "1.0.0"), KV("log", marker + "\nError: NullReferenceException\nstack trace:   at Brellix.Game.Level.Update()"),
-         KV("scode", "s1"), KV("sid", "s1" + marker.Length), KV("adid", "bench")], null);
+         KV("scode", "s1"), KV("sid", ""), KV("adid", "bench")], null);
 
     public override async Task<HashSet<string>> StoredAsync(Database db, string run, IReadOnlyList<string> acknowledged) =>
         (await db.ReadAsync(c => c.QueryAsync<string>("SELECT log FROM error_logs WHERE log LIKE @p", new { p = run + "%" })))

@@ -18,6 +18,8 @@ sealed class RankingUploadOp(IReadOnlyList<BenchPlayer> players) : Operation
     public override (string, string, List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>?) Build(
         string marker, string time) => throw new NotSupportedException("needs the client");
 
+    public override string Bearer(int client, string marker) => players[client].Secret;
+
     public override (string, string, List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>?) Build(
         int client, int seq, string marker, string time)
     {
@@ -58,6 +60,8 @@ sealed class SaveUploadOp(IReadOnlyList<BenchPlayer> players) : Operation
     /// <summary>The save text of one upload: Base64 of 4 KB that differ from upload to upload.</summary>
     public static string SaveText(string marker) =>
         Convert.ToBase64String(Enumerable.Range(0, 128).SelectMany(i => SHA256.HashData(Encoding.UTF8.GetBytes(marker + i))).ToArray());
+
+    public override string Bearer(int client, string marker) => players[client].Secret;
 
     public override (string, string, List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>?) Build(
         int client, int seq, string marker, string time)

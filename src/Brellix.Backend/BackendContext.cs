@@ -13,11 +13,19 @@ public sealed class BackendContext
         Store = store;
         Clock = clock;
         Logger = logger;
+        Accounts = new AccountStore(store.Db);
+        Zones = new ZoneStore(store.Db);
+        Rankings = new RankingStore(store.Db);
+        Sessions = new SessionStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
     }
 
     public BackendOptions Options { get; }
     public BackendStore Store { get; }
+    public AccountStore Accounts { get; }
+    public ZoneStore Zones { get; }
+    public RankingStore Rankings { get; }
+    public SessionStore Sessions { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;
@@ -28,4 +36,8 @@ public sealed class BackendContext
     public TimeZoneInfo TimeZone { get; }
 
     public DateTimeOffset Now() => Clock.GetUtcNow();
+
+    /// <summary>How long a session of a kind lives (and is extended by when in use).</summary>
+    public long SessionSeconds(SessionKind kind) =>
+        (long)(3600 * (kind == SessionKind.Zone ? Options.ZoneSessionHours : Options.AccountSessionHours));
 }

@@ -78,10 +78,16 @@ public sealed class BackendOptions
     /// <summary>Signing key of the SDK API host, shared with the game's settings ("andAdjustToken").</summary>
     public string SdkSigningKey { get; set; } = "brellix-sdk-signing-key-v1";
 
+    /// <summary>
+    /// Key shared with the SDK's login service, which signs the tokens its users send to the SDK's API host (see
+    /// Protocol/SdkLogin.cs). Empty: no SDK login is accepted, so the SDK's rankings and feedback refuse everyone.
+    /// </summary>
+    public string SdkLoginKey { get; set; } = "";
+
     /// <summary>IANA time zone (or "UTC+08:00") whose midnights end the server's days, weeks and months.</summary>
     public string TimeZone { get; set; } = "UTC";
 
-    /// <summary>The zones the list offers; a zone code is a host label ("s2").</summary>
+    /// <summary>The zones the list offers; a zone code is a host label ("s2"). Configured zones replace the built-in "s1".</summary>
     public List<ZoneEntry> Zones { get; set; } = new() { new ZoneEntry() };
 
     /// <summary>Country and continent a new account is given; the protocol does not send the player's.</summary>
@@ -91,11 +97,11 @@ public sealed class BackendOptions
     /// <summary>Customer-service contact sent with the account login ("qq"); left out when empty.</summary>
     public string Contact { get; set; } = "";
 
-    /// <summary>
-    /// A zone login carries no password, so it is only served to an address that logged in to that account (or
-    /// registered it) this many minutes before.
-    /// </summary>
-    public int ZoneLoginWindowMinutes { get; set; } = 60;
+    /// <summary>Hours an account session (the account login's "t") lives; one in use is extended past half of it.</summary>
+    public double AccountSessionHours { get; set; } = 72;
+
+    /// <summary>Hours a zone session (the zone login's "secret") lives; the next zone login of the account ends it sooner.</summary>
+    public double ZoneSessionHours { get; set; } = 72;
 
     /// <summary>Key from which the save password handed to each character is derived; change it per deployment.</summary>
     public string SaveKey { get; set; } = "brellix-save-key-v1";
@@ -140,7 +146,10 @@ public sealed class BackendOptions
             .AddCommandLine(args)
             .Build();
         var options = new BackendOptions();
+        // The binder adds configured list items to the built-in ones; configured zones take the built-in's place.
+        options.Zones = [];
         config.GetSection("Backend").Bind(options);
+        if (options.Zones.Count == 0) options.Zones.Add(new ZoneEntry());
         return options;
     }
 }

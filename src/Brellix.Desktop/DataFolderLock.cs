@@ -1,3 +1,5 @@
+using Brellix.Engine;
+
 namespace Brellix.Desktop;
 
 /// <summary>
@@ -17,10 +19,12 @@ internal sealed class DataFolderLock : IDisposable
     /// is not locked: nothing can be saved there to overwrite.</summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
+        string path = Path.Combine(folder, FileName);
+        // A folder (or pipe) of the lock's name cannot be locked, and would leave the save open to a second copy.
+        if (RegularFile.Of(path) is RegularFile.Kind.Folder or RegularFile.Kind.Other) SetAside(path);
         try
         {
-            return new DataFolderLock(new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate,
-                FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (e is not (DirectoryNotFoundException or PathTooLongException) && !ReadOnly(folder))
         {
@@ -29,6 +33,22 @@ internal sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new DataFolderLock(null);
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        string target = path + ".unusable";
+        for (int n = 1; RegularFile.Of(target) != RegularFile.Kind.Missing; n++) target = $"{path}.unusable.{n}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+            Debug.LogWarning($"{path} was no lock file; it was kept as {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy starting at the same moment may have moved it first; the lock below decides.
         }
     }
 

@@ -71,20 +71,19 @@ public class AccountZoneTests
     }
 
     [Fact]
-    public async Task Zone_login_needs_an_account_a_recent_account_login_and_an_open_zone()
+    public async Task Zone_login_needs_a_live_account_session_and_an_open_zone()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
-        await using var b = await TestBackend.StartAsync(o => o.ZoneLoginWindowMinutes = 30, clock);
+        await using var b = await TestBackend.StartAsync(o => o.AccountSessionHours = 0.5, clock);
         var ann = new GameClient(b);
-        Assert.Equal(-4, Code(await ann.LoginZone("s1")));               // no account
+        Assert.Equal(-4, Code(await ann.LoginZone("s1")));               // no session
         Assert.Equal(1, Code(await ann.Register()));
         Assert.Equal(-1, Code(await ann.LoginZone("s9")));               // not a configured zone
         Assert.Equal(1, Code(await ann.LoginZone("s1")));
         var firstUid = ann.Uid;
 
         clock.Now = clock.Now.AddMinutes(31);
-        Assert.Equal(-4, Code(await ann.LoginZone("s1")));
-        Assert.Equal(-2, Code(await ann.SetNickname("Late")));
+        Assert.Equal(-4, Code(await ann.LoginZone("s1")));               // the account session has expired
         Assert.Equal(1, Code(await ann.Login()));
         Assert.Equal(1, Code(await ann.LoginZone("s1")));
         Assert.Equal(firstUid, ann.Uid);                                  // the same character again

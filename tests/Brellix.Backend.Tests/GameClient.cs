@@ -19,6 +19,12 @@ public sealed class GameClient(TestBackend b, string name = "ann", string passwo
     public string Secret { get; private set; } = "";
     public string Nickname { get; private set; } = "";
 
+    /// <summary>The account login's session ("t").</summary>
+    public string AccountToken { get; set; } = "";
+
+    /// <summary>The SDK login's token, sent to the SDK's API host.</summary>
+    public string SdkToken { get; set; } = "";
+
     public const string Api = "api.brellix.localhost";
     public const string Member = "member.brellix.localhost";
     public const string Sdk = "sdk.brellix.localhost";
@@ -30,7 +36,7 @@ public sealed class GameClient(TestBackend b, string name = "ann", string passwo
     /// <summary>A request with the next time value; body fields listed in <paramref name="signedBody"/> are signed too.</summary>
     public async Task<JsonObject> Call(string host, string pathAndAct, IEnumerable<(string Key, string Value)> form,
         IEnumerable<(string Key, string Value)>? body = null, string[]? signedBody = null, string? salt = null,
-        string? baseUrl = null, string? time = null)
+        string? baseUrl = null, string? time = null, string? bearer = null)
     {
         time ??= Interlocked.Increment(ref _time).ToString();
         var values = new List<KeyValuePair<string, string>> { new("time", time) };
@@ -42,8 +48,13 @@ public sealed class GameClient(TestBackend b, string name = "ann", string passwo
         var query = string.Concat(sorted.Select(kv => "&" + kv.Key + "=" + Uri.EscapeDataString(kv.Value)))
                     + "&sign=" + SignedText.RequestSignature(signed, salt ?? b.Salt);
         var url = (baseUrl ?? b.HostUrl(host)) + pathAndAct + query;
-        using var content = new FormUrlEncodedContent(bodyList.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)));
-        using var response = await b.Http.PostAsync(url, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, url)
+        {
+            Content = new FormUrlEncodedContent(bodyList.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value))),
+        };
+        bearer ??= SessionFor(host, pathAndAct, baseUrl);
+        if (bearer != "") request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", bearer);
+        using var response = await b.Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         Assert.True(response.StatusCode == HttpStatusCode.OK, $"{pathAndAct}: HTTP {(int)response.StatusCode} {text}");
         var pieces = text.Split(SignedText.Separator);
@@ -53,17 +64,34 @@ public sealed class GameClient(TestBackend b, string name = "ann", string passwo
         return JsonNode.Parse(payload)!.AsObject();
     }
 
+    /// <summary>What the game's client sends: the account session to the member host and the zone login, the zone
+    /// session to the zone, and the zone session (else the account's) to the other hosts.</summary>
+    string SessionFor(string host, string pathAndAct, string? baseUrl)
+    {
+        if (baseUrl != null && host == "") return SdkToken;
+        if (host == Member || pathAndAct.StartsWith("server.html", StringComparison.Ordinal)) return AccountToken;
+        if (host.StartsWith('s') && host != Sdk) return Secret;
+        return Secret != "" ? Secret : AccountToken;
+    }
+
     public Task<JsonObject> OnZone(string pathAndAct, params (string, string)[] form) =>
         Call(ZoneHost(Zone), pathAndAct, form);
 
-    public Task<JsonObject> Register() => Call(Member, "user.html?act=reg", [
+    public Task<JsonObject> Register() => Keep(Call(Member, "user.html?act=reg", [
         ("mname", Name), ("pass", Password), ("macode", Name), ("apkname", "com.brellix"), ("sdk", "2"), ("sub", "123"),
-        ("ver", "1.0.0"), ("gamecode", "quintafel"), ("token", ""), ("openid", Name)]);
+        ("ver", "1.0.0"), ("gamecode", "quintafel"), ("token", ""), ("openid", Name)]));
 
-    public Task<JsonObject> Login(string? password = null) => Call(Member, "user.html?act=login", [
+    public Task<JsonObject> Login(string? password = null) => Keep(Call(Member, "user.html?act=login", [
         ("mname", Name), ("pass", password ?? Password), ("macode", Name), ("apkname", "com.brellix"), ("sdk", "2"),
         ("sub", "123"), ("ver", "1.0.0"), ("lver", SignedText.Md5(b.Running.Options.LoginCheckText)),
-        ("gamecode", "quintafel"), ("token", ""), ("openid", Name)]);
+        ("gamecode", "quintafel"), ("token", ""), ("openid", Name)]));
+
+    async Task<JsonObject> Keep(Task<JsonObject> accountAnswer)
+    {
+        var o = await accountAnswer;
+        if ((int)o["code"]! == 1) AccountToken = (string)o["t"]!;
+        return o;
+    }
 
     public Task<JsonObject> ServerList() => Call(Member, "servers.html?act=serlist2", [
         ("macode", Name), ("apkname", "com.brellix"), ("sdk", "2"), ("sub", "123"), ("ver", "1.0.0"),

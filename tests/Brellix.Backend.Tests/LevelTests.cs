@@ -114,6 +114,7 @@ public class LevelTests
         var id = (long)now["list"]![0]!["id"]!;
         Assert.Equal(-1, Code(await List("huodongv3", id)));
         clock.Now = clock.Now.AddDays(11);
+        await ann.Login();                                               // the sessions of eleven days ago have ended
         Assert.Equal(["Spring"], (await List("huodongv3", id))["list"]!.AsArray().Select(e => (string)e!["title"]!));
         Assert.Equal("Winter", (string)(await List("huodongbyid", id))["list"]![0]!["title"]!);
     }

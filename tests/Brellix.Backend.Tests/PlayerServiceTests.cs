@@ -96,7 +96,7 @@ public class PlayerServiceTests
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
     public async Task Feedback_keeps_its_unsigned_attachments_and_needs_a_player(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync(provider: provider);
+        await using var b = await TestBackend.StartAsync(o => o.SdkLoginKey = "sdk-login-key", provider: provider);
         var ann = await new GameClient(b, "ann").Enter();
         var attachment = new string('a', 100_000);
         Assert.Equal(1, Code(await ann.Call(GameClient.Api, "api/feedback.php?act=feedback", FeedbackForm(ann, "The level 3 tray sticks"),
@@ -104,6 +104,7 @@ public class PlayerServiceTests
         Assert.Equal(-1, Code(await ann.Call(GameClient.Api, "api/feedback.php?act=feedback", FeedbackForm(ann, "x", sid: "s19999999"))));
         Assert.Equal(-1, Code(await ann.Call(GameClient.Api, "api/feedback.php?act=feedback", FeedbackForm(ann, new string('m', 2001)))));
         // The SDK host's feedback, signed with its own key, from the SDK's own user id.
+        ann.SdkToken = Protocol.SdkLogin.Token("sdk-login-key", "sdk-user-9", DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds());
         Assert.Equal(1, Code(await ann.Call("", "api/cfgfeedback.php?act=feedback", FeedbackForm(ann, "from the SDK", sid: "sdk-user-9"),
             [("data1", "d1"), ("data2", "")], salt: b.Running.Options.SdkSigningKey, baseUrl: b.Running.SdkApiBaseUrl)));
 

@@ -14,15 +14,16 @@ public class ProtocolTests
     public async Task Signed_error_log_is_stored_and_answered_with_the_request_time(DatabaseProvider provider)
     {
         await using var b = await TestBackend.StartAsync(provider: provider);
+        // Sent before any login, so it names no player.
         var form = new[] { KV("time", "1700000000"), KV("pid", "11"), KV("sdk", "2"), KV("log", "Error: a b+c ü & 100%"),
-            KV("sid", "s21024") };
+            KV("sid", "") };
         var (status, body) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery(form));
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(1, (int)JsonNode.Parse(b.VerifiedPayload(body, "1700000000"))!["code"]!);
         var stored = Assert.Single(b.Running.Store.ErrorLogs());
         Assert.Equal("Error: a b+c ü & 100%", stored.Log);
-        Assert.Equal("s21024", stored.Sid);
+        Assert.Equal("", stored.Sid);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public class RankingTests
     static async Task<(TestBackend, ManualClock, GameClient[])> FiveRanked(DatabaseProvider provider = DatabaseProvider.Sqlite)
     {
         var clock = new ManualClock(Start);
-        var b = await TestBackend.StartAsync(clock: clock, provider: provider);
+        // Sessions that outlive the periods these tests walk through.
+        var b = await TestBackend.StartAsync(o => o.ZoneSessionHours = 24 * 30, clock, provider);
         var players = new List<GameClient>();
         foreach (var (name, ceng, country, continent) in new[]
                  {
@@ -123,7 +124,7 @@ public class RankingTests
     [Fact]
     public async Task The_sdk_api_host_has_its_own_port_key_and_rankings()
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(o => o.SdkLoginKey = "sdk-login-key");
         var sdkBase = b.Running.SdkApiBaseUrl;
         Assert.NotEqual(b.Running.Port, new Uri(sdkBase).Port);
         var key = b.Running.Options.SdkSigningKey;
@@ -135,8 +136,13 @@ public class RankingTests
             ("country", "DE"), ("continent", "EU"), ("ext1", ""), ("ext2", ""), ("icon", "0"), ("iconk", "0"), ("end", end),
             ("pmlimit", "0"), ("pkg", "com.brellix"),
         ];
+        string Login(string sid) => c.SdkToken = Protocol.SdkLogin.Token("sdk-login-key", sid, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds());
         foreach (var (sid, ceng) in new[] { ("u1", "10"), ("u2", "30"), ("u3", "20") })
+        {
+            Login(sid);
             Assert.Equal(1, Code(await c.Call("", "api/cfgpm.php?act=uploadpm3", Up(sid, ceng), salt: key, baseUrl: sdkBase)));
+        }
+        Assert.Equal(-1, Code(await c.Call("", "api/cfgpm.php?act=uploadpm3", Up("u1", "99"), salt: key, baseUrl: sdkBase)));
         var page = await c.Call("", "api/cfgpm.php?act=getpm2", [("nickname", "U3"), ("pmtype", "1"), ("scode", ""),
             ("country", ""), ("continent", ""), ("needsum", "1"), ("count", "10"), ("start", "0"), ("sid", "u3"),
             ("group", "0"), ("pkg", "com.brellix")], salt: key, baseUrl: sdkBase);

@@ -40,4 +40,13 @@ public class OptionsTests
         Assert.Equal((-1, "com.next"), (o.Launch.Code, o.Launch.StoreId));
         Assert.Equal(("2.0.0", 4), (o.Versions[0].Ver, o.Versions[0].Level));
     }
+
+    [Fact]
+    public void Configured_zones_replace_the_built_in_one()
+    {
+        Assert.Equal(["s1"], BackendOptions.Load([]).Zones.Select(z => z.Code));
+        var o = BackendOptions.Load(["--Backend:Zones:0:Code=s7", "--Backend:Zones:0:Id=7", "--Backend:Zones:1:Code=s8",
+            "--Backend:Zones:1:Id=8"]);
+        Assert.Equal([("s7", 7), ("s8", 8)], o.Zones.Select(z => (z.Code, z.Id)));
+    }
 }

@@ -1,9 +1,7 @@
-using System.Data.Common;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
 using Brellix.Backend.Storage;
 using Brellix.Protocol;
-using Dapper;
 
 namespace Brellix.Backend.Handlers;
 
@@ -20,8 +18,6 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Member, "servers.html", "serlist2", ServerList);
     }
 
-    sealed record AccountRow(long Id, string PassHash, string Country, string Continent, string LastZone);
-
     string DefaultZone => ctx.Options.Zones.FirstOrDefault()?.Code ?? "s1";
 
     async Task<string> Register(SignedRequest r)
@@ -30,31 +26,16 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         var pass = r["pass"];
         if (!Players.IsCleanText(name, MaxName) || pass.Length == 0 || pass.Length > MaxPassword)
             return Answers.Code(-1, "account name of 1 to 64 printable characters and a password of 1 to 128 needed");
-        var token = PasswordHash.NewToken();
         var now = ctx.Now().ToUnixTimeSeconds();
-        var hash = PasswordHash.Hash(pass);
-        try
+        var id = await ctx.Accounts.RegisterAsync(new NewAccount(name, PasswordHash.Hash(pass), ctx.Options.DefaultCountry,
+            ctx.Options.DefaultContinent, DefaultZone, now, r.Remote, ""));
+        if (id == null) return Answers.Code(-2, "account exists");
+        var token = await ctx.Sessions.AddAccountSessionAsync(id.Value, now, ctx.SessionSeconds(SessionKind.Account));
+        return new JsonObject
         {
-            var id = await ctx.Db.Write((c, t) => c.ExecuteScalar<long>("""
-                INSERT INTO accounts (name, pass_hash, country, continent, last_zone, created, last_login,
-                                      last_login_remote, token_hash)
-                VALUES (@name, @hash, @country, @continent, @zone, @now, @now, @remote, @token)
-                RETURNING id
-                """, new
-            {
-                name, hash, country = ctx.Options.DefaultCountry, continent = ctx.Options.DefaultContinent,
-                zone = DefaultZone, now, remote = r.Remote, token = PasswordHash.Digest(token),
-            }, t));
-            return new JsonObject
-            {
-                ["code"] = 1, ["t"] = token, ["sid"] = id.ToString(), ["scode"] = DefaultZone,
-                ["country"] = ctx.Options.DefaultCountry, ["continent"] = ctx.Options.DefaultContinent,
-            }.ToJsonString();
-        }
-        catch (DbException e) when (Database.IsUniqueViolation(e))
-        {
-            return Answers.Code(-2, "account exists");
-        }
+            ["code"] = 1, ["t"] = token, ["sid"] = id.Value.ToString(), ["scode"] = DefaultZone,
+            ["country"] = ctx.Options.DefaultCountry, ["continent"] = ctx.Options.DefaultContinent,
+        }.ToJsonString();
     }
 
     async Task<string> Login(SignedRequest r)
@@ -62,16 +43,13 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         // -1 is the only refusal the client knows here: every other code counts as logged in.
         if (!SignedText.SignatureEquals(SignedText.Md5(ctx.Options.LoginCheckText), r["lver"]))
             return Answers.Code(-1, "login check failed");
-        var account = await ctx.Db.Reading(c => c.QuerySingleOrDefault<AccountRow>("""
-            SELECT id, pass_hash AS passhash, country, continent, last_zone AS lastzone FROM accounts WHERE name = @name
-            """, new { name = r["mname"] }));
+        var account = await ctx.Accounts.ByNameAsync(r["mname"]);
         if (account == null || !PasswordHash.Verify(r["pass"], account.PassHash))
             return Answers.Code(-1, "wrong account name or password");
 
-        var token = PasswordHash.NewToken();
-        await ctx.Db.Write((c, t) => c.Execute(
-            "UPDATE accounts SET last_login = @now, last_login_remote = @remote, token_hash = @token WHERE id = @id",
-            new { now = ctx.Now().ToUnixTimeSeconds(), remote = r.Remote, token = PasswordHash.Digest(token), id = account.Id }, t));
+        var now = ctx.Now().ToUnixTimeSeconds();
+        await ctx.Accounts.RecordLoginAsync(account.Id, now, r.Remote, "");
+        var token = await ctx.Sessions.AddAccountSessionAsync(account.Id, now, ctx.SessionSeconds(SessionKind.Account));
         var answer = new JsonObject
         {
             ["code"] = 1, ["t"] = token, ["sid"] = account.Id.ToString(), ["scode"] = account.LastZone,

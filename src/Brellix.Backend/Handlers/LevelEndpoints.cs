@@ -124,7 +124,7 @@ internal sealed class LevelEndpoints(BackendContext ctx)
     }
 
     // Level saves carry no player id of the protocol: the caller adds "scode" and "sid" of its zone login, and
-    // the first character to save an id owns it. Loads are by id alone.
+    // the first character to save an id owns it, and only it loads the save.
     Task<string> SaveLevel(SignedRequest r)
     {
         var id = r["id"];
@@ -160,7 +160,8 @@ internal sealed class LevelEndpoints(BackendContext ctx)
 
     Task<string> LoadLevel(SignedRequest r) => ctx.Db.Reading(c =>
     {
-        var row = c.QuerySingleOrDefault("SELECT data, extra, updtime FROM level_saves WHERE level_id = @id", new { id = r["id"] });
+        var row = c.QuerySingleOrDefault("SELECT data, extra, updtime FROM level_saves WHERE level_id = @id AND owner = @owner",
+            new { id = r["id"], owner = r.Caller!.Uid });
         if (row == null) return Answers.Code(-1, "no save of this level");
         var answer = new JsonObject { ["code"] = 1, ["id"] = r["id"], ["ldata"] = (string)row.data, ["updtime"] = (long)row.updtime };
         foreach (var (k, v) in JsonNode.Parse((string)row.extra)!.AsObject()) answer.TryAdd(k, v?.DeepClone());

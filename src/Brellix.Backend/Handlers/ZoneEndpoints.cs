@@ -1,8 +1,6 @@
-using System.Data.Common;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
 using Brellix.Backend.Storage;
-using Dapper;
 
 namespace Brellix.Backend.Handlers;
 
@@ -17,72 +15,34 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Zone, "nickname.html", "setnickname", SetNickname);
     }
 
-    sealed record AccountLogin(long Id, long LastLogin, string LastLoginRemote);
-
-    /// <summary>
-    /// The zone requests name the account but carry no password: they are served only to the address that logged
-    /// in to the account shortly before.
-    /// </summary>
-    bool RecentlyLoggedIn(AccountLogin a, SignedRequest r) =>
-        a.LastLoginRemote == r.Remote &&
-        ctx.Now().ToUnixTimeSeconds() - a.LastLogin <= ctx.Options.ZoneLoginWindowMinutes * 60L;
-
-    static AccountLogin? Account(DbConnection c, string name, DbTransaction? t) => c.QuerySingleOrDefault<AccountLogin>(
-        "SELECT id, last_login AS lastlogin, last_login_remote AS lastloginremote FROM accounts WHERE name = @name",
-        new { name }, t);
-
-    Task<string> Login(SignedRequest r)
+    async Task<string> Login(SignedRequest r)
     {
-        if (ctx.Options.Zones.All(z => z.Code != r.Zone)) return Task.FromResult(Answers.Code(-1, $"zone {r.Zone} is not open"));
-        return ctx.Db.Write((c, t) =>
-        {
-            var account = Account(c, r["mname"], t);
-            if (account == null) return Answers.Code(-4, "no such account");
-            if (!RecentlyLoggedIn(account, r))
-                return Answers.Code(-4, "log in to the account from this device first");
+        if (ctx.Options.Zones.All(z => z.Code != r.Zone)) return Answers.Code(-1, $"zone {r.Zone} is not open");
+        var account = await ctx.Accounts.ByNameAsync(r["mname"]);
+        if (account == null) return Answers.Code(-4, "no such account");
 
-            var now = ctx.Now().ToUnixTimeSeconds();
-            // Two first logins at once: the unique (zone, account) keeps one character.
-            c.Execute("""
-                INSERT INTO players (zone, account_id, nickname, secret_hash, banned, created, last_login)
-                VALUES (@zone, @account, NULL, '', 0, @now, @now)
-                ON CONFLICT (zone, account_id) DO NOTHING
-                """, new { zone = r.Zone, account = account.Id, now }, t);
-            var player = Players.ByAccountName(c, r.Zone, r["mname"], t);
-            if (player == null) return Answers.Code(-2, "the character could not be created");
-            if (player.Banned != 0) return Answers.Code(-3, "banned in this zone");
-
-            // A new secret each login: a device that logged in earlier can no longer upload saves.
-            var secret = PasswordHash.NewToken();
-            c.Execute("UPDATE players SET secret_hash = @secret, last_login = @now WHERE id = @id",
-                new { secret = PasswordHash.Digest(secret), now, id = player.Id }, t);
-            c.Execute("UPDATE accounts SET last_zone = @zone WHERE id = @id", new { zone = r.Zone, id = account.Id }, t);
-            var answer = new JsonObject { ["code"] = 1, ["uid"] = Players.UidNumber(player.Id), ["secret"] = secret };
-            if (player.Nickname != null) answer["nickname"] = player.Nickname;
-            return answer.ToJsonString();
-        });
+        // The secret is the new zone session, which ends the account's others: a device that logged in earlier can
+        // no longer act for the character.
+        var secret = PasswordHash.NewToken();
+        var now = ctx.Now().ToUnixTimeSeconds();
+        var player = await ctx.Zones.LoginAsync(r.Zone, account.Id, now, PasswordHash.Digest(secret));
+        if (player == null) return Answers.Code(-2, "the character could not be created");
+        if (player.Banned != 0) return Answers.Code(-3, "banned in this zone");
+        await ctx.Sessions.AddZoneSessionAsync(secret, account.Id, r.Zone, player.Id, now, ctx.SessionSeconds(SessionKind.Zone));
+        var answer = new JsonObject { ["code"] = 1, ["uid"] = Players.UidNumber(player.Id), ["secret"] = secret };
+        if (player.Nickname != null) answer["nickname"] = player.Nickname;
+        return answer.ToJsonString();
     }
 
     async Task<string> SetNickname(SignedRequest r)
     {
         var nickname = r["nickname"];
-        try
-        {
-            return await ctx.Db.Write((c, t) =>
-            {
-                var account = Account(c, r["uname"], t);
-                var player = account == null ? null : Players.ByAccountName(c, r.Zone, r["uname"], t);
-                if (account == null || player == null || !RecentlyLoggedIn(account, r))
-                    return Answers.Code(-2, "no character of this account in the zone");
-                if (!Players.IsCleanText(nickname, MaxNickname))
-                    return Answers.Code(-1, $"a nickname has 1 to {MaxNickname} printable characters");
-                c.Execute("UPDATE players SET nickname = @nickname WHERE id = @id", new { nickname, id = player.Id }, t);
-                return Answers.Code(1);
-            });
-        }
-        catch (DbException e) when (Database.IsUniqueViolation(e))
-        {
-            return Answers.Code(-1, "nickname taken");
-        }
+        var account = await ctx.Accounts.ByNameAsync(r["uname"]);
+        var player = account == null ? null : await ctx.Zones.PlayerOfAccountAsync(r.Zone, r["uname"]);
+        if (account == null || player == null)
+            return Answers.Code(-2, "no character of this account in the zone");
+        if (!Players.IsCleanText(nickname, MaxNickname))
+            return Answers.Code(-1, $"a nickname has 1 to {MaxNickname} printable characters");
+        return await ctx.Zones.SetNicknameAsync(player.Id, nickname) ? Answers.Code(1) : Answers.Code(-1, "nickname taken");
     }
 }

@@ -21,17 +21,24 @@ internal sealed class Dispatcher
     readonly LocalPages? _pages;
     readonly HostRole? _onlyRole;
     readonly RefusalLog _refusals;
+    readonly Callers _callers;
 
     /// <param name="onlyRole">Serves every request as this role (a listener of its own), whatever its host name.</param>
     public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes, IEnumerable<RawRoute>? raw = null,
         LocalPages? pages = null, HostRole? onlyRole = null)
     {
         _ctx = ctx;
-        foreach (var r in routes) _routes.Add((r.Host, r.Path, r.Act), r);
+        foreach (var r in routes)
+        {
+            if (CallerRules.For(r.Host, r.Path, r.Act) == null)
+                throw new InvalidOperationException($"The route {r.Host} {r.Path}?act={r.Act} has no caller rule; add one to CallerRules.");
+            _routes.Add((r.Host, r.Path, r.Act), r);
+        }
         _raw = raw?.ToList() ?? [];
         _pages = pages;
         _onlyRole = onlyRole;
         _refusals = new RefusalLog(ctx);
+        _callers = new Callers(ctx);
     }
 
     public async Task HandleAsync(HttpContext http)
@@ -90,6 +97,16 @@ internal sealed class Dispatcher
         }
 
         var request = new SignedRequest(http, role, zone, values, body);
+        var rule = CallerRules.For(role, path, act)!;
+        if (await _callers.BindAsync(request, rule) is { } refused)
+        {
+            // Answered in the route's own terms, so the client's "log in again" paths run.
+            if (!await _refusals.RecordAsync(request.Remote, routeName, refused))
+                await Plain(http, HttpStatusCode.TooManyRequests, "Refused: too many refused requests from this address; wait a minute.");
+            else
+                await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(Answers.Code(rule.Code, refused), request.Time, salt));
+            return;
+        }
         var payload = await route.Handle(request);
         await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
     }

@@ -1,3 +1,4 @@
+using Brellix.Backend.Storage;
 using Microsoft.AspNetCore.Http;
 
 namespace Brellix.Backend.Protocol;
@@ -25,6 +26,12 @@ public sealed class SignedRequest
     public IFormCollection? Body { get; }
 
     public string Time => this["time"];
+
+    /// <summary>The session the request came with, once the route's caller rule has accepted it; none on open routes.</summary>
+    public Session? Caller { get; internal set; }
+
+    /// <summary>The SDK user id of the SDK login on the SDK's API host.</summary>
+    public string SdkUser { get; internal set; } = "";
 
     /// <summary>A signed value, or empty text when the request did not send it.</summary>
     public string this[string key] => Values.TryGetValue(key, out var v) ? v : "";

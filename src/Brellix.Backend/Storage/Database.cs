@@ -18,6 +18,10 @@ public sealed class Database : IAsyncDisposable
     // in one process share it.
     static readonly ConcurrentDictionary<string, SqliteWriteQueue> SqliteWriters = new();
 
+    // The physical SQLite connections already set up; an entry goes with its connection.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> SqliteConfigured = new();
+    static readonly object Configured = new();
+
     readonly string? _sqliteConnection;
     // Held as the common base, so a SQLite back end never loads the PostgreSQL driver.
     readonly DbDataSource? _postgres;
@@ -74,10 +78,13 @@ public sealed class Database : IAsyncDisposable
     static Database PostgreSql(string connectionString)
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
-        // Handlers that call the database synchronously hold a thread per pooled connection while PostgreSQL
-        // answers; without that many threads at hand, the pool grows its threads slowly and every request waits.
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + b.MaxPoolSize), io);
+        // The routes send the same few statements over and over: each connection keeps them prepared after their
+        // second use, unless the connection string says otherwise.
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
+        {
+            b.MaxAutoPrepare = 100;
+            b.AutoPrepareMinUsages = 2;
+        }
         var source = NpgsqlDataSource.Create(b.ConnectionString);
         return new Database(null, null, source, $"PostgreSQL {b.Host}:{b.Port}/{b.Database} as {b.Username}");
     }
@@ -87,10 +94,14 @@ public sealed class Database : IAsyncDisposable
         if (_postgres != null) return await _postgres.OpenConnectionAsync();
         var c = new SqliteConnection(_sqliteConnection);
         await c.OpenAsync();
-        // Per connection: wait for a writer of another process instead of failing, and keep foreign keys
-        // honest as PostgreSQL does.
-        // The log is cut back to this size after a checkpoint that a long read held up.
-        await c.ExecuteAsync("PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608");
+        // A pooled open reuses the file's connection, whose settings stay; only a new one needs them.
+        if (c.Handle is { } handle && !SqliteConfigured.TryGetValue(handle, out _))
+        {
+            // Wait for a writer of another process instead of failing, and keep foreign keys honest as
+            // PostgreSQL does; the log is cut back to this size after a checkpoint that a long read held up.
+            await c.ExecuteAsync("PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608");
+            SqliteConfigured.AddOrUpdate(handle, Configured);
+        }
         return c;
     }
 

@@ -62,22 +62,28 @@ public sealed class LogHub : IDisposable
             if (_file == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+                // A pipe in the log's place would hold the start until someone reads it.
+                RegularFile.ThrowUnlessFile(_filePath);
                 _file = new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
                     { AutoFlush = true };
             }
             _file.WriteLine(line);
             if (stackTrace.Length > 0) _file.WriteLine(stackTrace.TrimEnd());
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
             Console.Error.WriteLine($"The log file {_filePath} cannot be written ({e.Message}); logging to the console only.");
+            CloseFile();
         }
-        catch (UnauthorizedAccessException e)
-        {
-            _fileFailed = true;
-            Console.Error.WriteLine($"The log file {_filePath} cannot be written ({e.Message}); logging to the console only.");
-        }
+    }
+
+    // A writer whose disk is full still holds the lines it could not write, and closing it tries them again.
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _file = null;
     }
 
     private static string Label(LogType type) => type switch
@@ -91,10 +97,6 @@ public sealed class LogHub : IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (_gate) CloseFile();
     }
 }

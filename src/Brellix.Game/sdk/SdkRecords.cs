@@ -12,6 +12,9 @@ public class UserData
     public int icon;
     public int iconk;
     public string channel = "";
+
+    /// <summary>The SDK login's token for the SDK's API host, sent beside every request; set with <see cref="uid"/>.</summary>
+    public string session = "";
 }
 
 public class Order

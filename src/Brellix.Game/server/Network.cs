@@ -76,6 +76,18 @@ public partial class Network : SignedPipeline
 
     protected override MonoBehaviour RoutineHost => FW;
 
+    /// <summary>The account login's token to the member host and the zone login; the zone's secret to the zone; to
+    /// the other hosts the zone's secret once there is one, else the account's token.</summary>
+    protected override string SessionFor(string url)
+    {
+        var zone = ServerConfig.cur_serverurl;
+        if (url.StartsWith(Config.mainUrl, StringComparison.Ordinal) ||
+            zone != null && url.StartsWith(zone + ServerConfig.serloginurl, StringComparison.Ordinal))
+            return token;
+        if (zone != null && url.StartsWith(zone, StringComparison.Ordinal)) return userdata.secret;
+        return userdata.secret != "" ? userdata.secret : token;
+    }
+
     /// <summary>The keys that open the app's reports, in the order they are signed; callers add their own after.</summary>
     Dictionary<string, string> AppForm(long time) => new()
     {

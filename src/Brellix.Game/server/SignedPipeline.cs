@@ -23,6 +23,12 @@ public abstract class SignedPipeline
     /// <summary>The persistent component whose routines carry the requests.</summary>
     protected abstract MonoBehaviour RoutineHost { get; }
 
+    /// <summary>
+    /// The session the back end behind <paramref name="url"/> knows this player by, sent as "Authorization: Bearer"
+    /// outside the signed form; empty sends none.
+    /// </summary>
+    protected virtual string SessionFor(string url) => "";
+
     /// <summary>Whether a cache file that fails verification is logged as an error.</summary>
     protected virtual bool LogsCacheFailures => true;
 
@@ -133,6 +139,8 @@ public abstract class SignedPipeline
             foreach (var (k, v) in form) body.AddField(k, v);
         using var request = WebRequest.Post(url, body);
         request.timeout = Timeout;
+        var session = SessionFor(url);
+        if (session != "") request.SetRequestHeader("Authorization", "Bearer " + session);
         yield return request.SendWebRequest();
 
         if (request.result != WebRequest.Result.Success)

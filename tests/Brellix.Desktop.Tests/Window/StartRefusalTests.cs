@@ -69,5 +69,17 @@ public class StartRefusalTests : IDisposable
         Assert.NotNull(again);
     }
 
+    [Fact]
+    public void A_folder_in_place_of_the_lock_file_still_lets_only_one_copy_in()
+    {
+        string lockPath = Path.Combine(dataDir.FullName, DataFolderLock.FileName);
+        Directory.CreateDirectory(Path.Combine(lockPath, "inside"));
+
+        using var first = DataFolderLock.TryAcquire(dataDir.FullName);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryAcquire(dataDir.FullName));
+        Assert.True(Directory.Exists(Path.Combine(lockPath + ".unusable", "inside")), "the folder was not kept");
+    }
+
     public void Dispose() => dataDir.Delete(true);
 }

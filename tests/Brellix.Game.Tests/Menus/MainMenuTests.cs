@@ -22,7 +22,6 @@ public class MainMenuTests
 
     [Theory]
     [InlineData(9)]
-    [InlineData(0)]
     [InlineData(int.MaxValue)]
     public void Play_with_a_saved_level_outside_the_list_opens_the_level_list(int saved)
     {

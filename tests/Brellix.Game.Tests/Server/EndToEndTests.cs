@@ -92,9 +92,11 @@ public class EndToEndTests : ServerTest
     [Fact]
     public async Task The_sdks_own_services_answer_on_their_host_with_their_key()
     {
-        await using var backend = await StartBackend();
+        await using var backend = await StartBackend(o => o.SdkLoginKey = "sdk-login-key");
         ZelvaniSDK.ZelvaniSettings.Instance.正式服地址 = backend.SdkApiBaseUrl;
-        ZelvaniSDK.ZelvaniApp.userdata = new ZelvaniSDK.UserData { uid = "sdk-u1", nickname = "Sam", country = "US" };
+        // What the SDK's login hands its user.
+        var session = Brellix.Backend.Protocol.SdkLogin.Token("sdk-login-key", "sdk-u1", DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds());
+        ZelvaniSDK.ZelvaniApp.userdata = new ZelvaniSDK.UserData { uid = "sdk-u1", nickname = "Sam", country = "US", session = session };
 
         ZelvaniSDK.DateResult? date = null;
         ZelvaniSDK.ZelvaniApp.GetServerTime(d => date = d);

@@ -9,7 +9,12 @@ public class ErrorLogTests : ServerTest
     public async Task Errors_reach_the_back_end_once_per_message_even_when_they_alternate()
     {
         await using var backend = await StartBackend();
-        Net.userdata.uid = "s21024";
+        // A report names the player only with the session of that player's zone login.
+        var entered = false;
+        Net.Register("ann", "pw-1", (_, _) => Net.Login("ann", "pw-1", (_, _) =>
+            Net.GetServerList((_, _) => Net.Login_Server("", (_, _) => entered = true))));
+        StepUntil(() => entered);
+        Assert.NotEqual("", Net.userdata.uid);
         Net.GetZelFW();
 
         foreach (var (text, type) in new[] { ("a", LogType.Error), ("a", LogType.Error), ("b", LogType.Error),
@@ -21,7 +26,7 @@ public class ErrorLogTests : ServerTest
         // Reports travel concurrently, so they may arrive in any order.
         var logs = backend.Store.ErrorLogs();
         Assert.Equal(["a", "b"], logs.Select(l => l.Log.Split("\nError: ")[1].Split('\n')[0]).Order());
-        Assert.All(logs, l => Assert.Equal(("s21024", Application.identifier), (l.Sid, l.Pname)));
+        Assert.All(logs, l => Assert.Equal((Net.userdata.uid, Application.identifier), (l.Sid, l.Pname)));
         Assert.StartsWith("deviceName: " + SystemInfo.deviceName + "\ndeviceModel: ", logs[0].Log);
     }
 

@@ -4,7 +4,7 @@
 /// </summary>
 public class DamagedCountTests
 {
-    static readonly byte[] Save = SaveFileWriter.Write(new PlayerManager.PlayerData { curLevel = 6, zhuangshiLock = null });
+    static readonly byte[] Save = SaveFileWriter.WriteGraph(new PlayerManager.PlayerData { curLevel = 6, zhuangshiLock = null });
 
     static byte[] HugeMemberCount()
     {

@@ -6,7 +6,7 @@ public class PlayerManagerTests() : GameTestHost(start: false)
         var pm = new PlayerManager();
 
         Assert.True(pm.playerData.isNew);
-        Assert.Equal(HexFixture.Load("fresh-save.hex"), File.ReadAllBytes(SaveFile));
+        Assert.Equal(SaveChecksum.Append(HexFixture.Load("fresh-save.hex")), File.ReadAllBytes(SaveFile));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class PlayerManagerTests() : GameTestHost(start: false)
         Assert.Equal(junk, File.ReadAllBytes(kept));
         Assert.Contains(Logged(LogType.Error), m => m.Contains(SaveFile) && m.Contains(kept));
         Assert.True(pm.playerData.isNew);
-        Assert.Equal(HexFixture.Load("fresh-save.hex"), File.ReadAllBytes(SaveFile));
+        Assert.Equal(SaveChecksum.Append(HexFixture.Load("fresh-save.hex")), File.ReadAllBytes(SaveFile));
 
         // A second bad file does not overwrite the first one kept.
         File.WriteAllBytes(SaveFile, junk);

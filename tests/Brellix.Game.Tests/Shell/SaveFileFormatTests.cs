@@ -4,7 +4,7 @@ public class SaveFileFormatTests
     public void Fresh_record_is_written_exactly_as_the_hand_made_fixture()
     {
         byte[] expected = HexFixture.Load("fresh-save.hex");
-        byte[] written = SaveFileWriter.Write(new PlayerManager.PlayerData());
+        byte[] written = SaveFileWriter.WriteGraph(new PlayerManager.PlayerData());
         Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(written));
     }
 
@@ -75,14 +75,14 @@ public class SaveFileFormatTests
     [MemberData(nameof(NullRuns))]
     public void Null_members_written_as_runs_read_like_single_nulls(string _, byte[] nulls)
     {
-        byte[] bytes = Replace(SaveFileWriter.Write(WithNulls), NullsAsWritten, nulls);
+        byte[] bytes = Replace(SaveFileWriter.WriteGraph(WithNulls), NullsAsWritten, nulls);
         AssertSameFields(WithNulls, SaveFileReader.Read(new MemoryStream(bytes)));
     }
 
     public static TheoryData<string, byte[]> Undecodable => new()
     {
-        { "null run over a number", Replace(SaveFileWriter.Write(WithNulls), NullsAsWritten, [0x0A, 4, 3, 2, 1, 1, 0x0D, 3]) },
-        { "dangling reference", SaveRecoveryTests.WithDanglingReference(SaveFileWriter.Write(new PlayerManager.PlayerData())) },
+        { "null run over a number", Replace(SaveFileWriter.WriteGraph(WithNulls), NullsAsWritten, [0x0A, 4, 3, 2, 1, 1, 0x0D, 3]) },
+        { "dangling reference", SaveRecoveryTests.WithDanglingReference(SaveFileWriter.WriteGraph(new PlayerManager.PlayerData())) },
         { "empty", Array.Empty<byte>() },
         { "text", "hello, world"u8.ToArray() },
         { "truncated", HexFixture.Load("fresh-save.hex")[..200] },
@@ -94,6 +94,61 @@ public class SaveFileFormatTests
     public void Files_that_are_not_this_record_are_reported_as_invalid_data(string _, byte[] bytes)
     {
         Assert.Throws<InvalidDataException>(() => SaveFileReader.Read(new MemoryStream(bytes)));
+    }
+
+    [Fact]
+    public void The_checksum_follows_the_record_where_the_format_decoder_stops_reading()
+    {
+        var data = new PlayerManager.PlayerData { curLevel = 4, adid = "ad" };
+        byte[] graph = SaveFileWriter.WriteGraph(data);
+        byte[] file = SaveFileWriter.Write(data);
+
+        Assert.Equal(graph, file[..graph.Length]);
+        Assert.Equal(System.Security.Cryptography.SHA256.HashData(graph), file[^32..]);
+        // What the game read before the checksum existed (the format decoder alone) reads these files as before.
+        var stream = new MemoryStream(file);
+        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(stream, leaveOpen: true);
+        Assert.Equal((SaveFileWriter.RootClassName, 4, graph.Length),
+            (root.TypeName.FullName, root.GetInt32("curLevel"), (int)stream.Position));
+        Assert.True(SaveFileReader.Read(new MemoryStream(file), out bool vouched).curLevel == 4 && vouched);
+        SaveFileReader.Read(new MemoryStream(graph), out vouched);
+        Assert.False(vouched);
+    }
+
+    static byte[] Sealed(Action<PlayerManager.PlayerData> change)
+    {
+        var data = new PlayerManager.PlayerData { curLevel = 4 };
+        change(data);
+        return SaveFileWriter.Write(data);
+    }
+
+    static byte[] Flipped(byte[] bytes, int at)
+    {
+        byte[] copy = (byte[])bytes.Clone();
+        copy[at < 0 ? copy.Length + at : at] ^= 0x20;
+        return copy;
+    }
+
+    /// <summary>Files that decode as the record but are not what the game wrote.</summary>
+    public static TheoryData<string, byte[], string> DecodableButDamaged => new()
+    {
+        { "a bit flipped in a checked save", Flipped(Sealed(_ => { }), 300), "checksum" },
+        { "the checksum's mark damaged", Flipped(Sealed(_ => { }), -36), "no checksum" },
+        { "bytes after an unchecked record", [.. SaveFileWriter.WriteGraph(new()), 1, 2, 3], "no checksum" },
+        { "a member renamed", Replace(SaveFileWriter.WriteGraph(new()), "curLevel"u8.ToArray(), "#urLevel"u8.ToArray()), "'curLevel' is missing" },
+        { "no level open", Sealed(d => d.curLevel = 0), "'curLevel' holds 0" },
+        { "a negative level", Sealed(d => d.curLevel = -3), "'curLevel' holds -3" },
+        { "no level at all", Sealed(d => d.topLevel = 0), "'topLevel' holds 0" },
+        { "a negative video count", Sealed(d => d.todayWatchADNum = -1), "'todayWatchADNum' holds -1" },
+        { "a refresh instant past the calendar", Sealed(d => d.todayWatchADNextRefreshTime = long.MaxValue), "no date" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DecodableButDamaged))]
+    public void A_file_that_decodes_but_is_not_what_the_game_wrote_is_damaged(string _, byte[] bytes, string why)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SaveFileReader.Read(new MemoryStream(bytes)));
+        Assert.Contains(why, e.Message);
     }
 
     // Same length as the real class name, so every length prefix stays valid.

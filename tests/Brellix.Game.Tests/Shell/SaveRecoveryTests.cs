@@ -32,9 +32,38 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         return bytes;
     }
 
+    /// <summary>The same save as the game wrote it before saves carried a checksum: the record's own checks only.</summary>
+    static byte[] Unchecked(byte[] save) => save[..^SaveChecksum.Length];
+
+    static byte[] Renamed(byte[] bytes, string from, string to)
+    {
+        byte[] copy = (byte[])bytes.Clone();
+        int at = copy.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(from));
+        Assert.True(at > 0);
+        System.Text.Encoding.UTF8.GetBytes(to).CopyTo(copy, at);
+        return copy;
+    }
+
+    static byte[] WithCurLevel(byte[] graph, int level)
+    {
+        var data = SaveFileReader.Read(new MemoryStream(graph));
+        data.curLevel = level;
+        return SaveFileWriter.WriteGraph(data);
+    }
+
+    // Kinds whose bytes are there but not the save: the tip says the save is damaged. The others are intact files
+    // that could not be opened.
+    static readonly string[] Damaged =
+    {
+        "dangling reference", "junk", "truncated", "empty", "one bit flipped in a checked save",
+        "member renamed in an unchecked save", "no level open in an unchecked save",
+    };
+
     public static TheoryData<string> DamageKinds => new()
     {
         "dangling reference", "junk", "truncated", "empty", "folder named data.txt", "locked by another handle",
+        "one bit flipped in a checked save", "member renamed in an unchecked save", "no level open in an unchecked save",
+        "pipe named data.txt",
     };
 
     FileStream? Damage(string kind, byte[] save)
@@ -52,8 +81,30 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
             case "locked by another handle":
                 // Another handle that shares nothing: opening the save for reading fails with an IOException.
                 return new FileStream(SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            case "one bit flipped in a checked save":
+                // curLevel's name becomes #urLevel: the record still decodes, without its level.
+                File.WriteAllBytes(SaveFile, Renamed(save, "curLevel", "#urLevel"));
+                break;
+            case "member renamed in an unchecked save":
+                File.WriteAllBytes(SaveFile, Renamed(Unchecked(save), "curLevel", "#urLevel"));
+                break;
+            case "no level open in an unchecked save":
+                File.WriteAllBytes(SaveFile, WithCurLevel(Unchecked(save), 0));
+                break;
+            case "pipe named data.txt":
+                File.Delete(SaveFile);
+                Pipes.Make(SaveFile);
+                break;
         }
         return null;
+    }
+
+    // A start that waits on a pipe would hang the whole run; this fails it instead.
+    static PlayerManager StartWithin(Func<PlayerManager> start)
+    {
+        var task = Task.Run(start);
+        Assert.True(task.Wait(TimeSpan.FromMinutes(1)), "the start is still waiting after a minute");
+        return task.Result;
     }
 
     [Theory]
@@ -62,17 +113,18 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
     {
         byte[] save = WriteRealSave();
         PlayerManager pm;
-        using (Damage(kind, save)) pm = new PlayerManager();
+        using (Damage(kind, save)) pm = StartWithin(() => new PlayerManager());
 
         Assert.Equal((5, 1, "ad-42", false), (pm.playerData.curLevel, pm.playerData.isVip, pm.playerData.adid, pm.playerData.isNew));
-        Assert.Equal(new[] { PlayerManager.RestoredTip }, pm.PendingTips);
+        Assert.Equal(new[] { Damaged.Contains(kind) ? PlayerManager.RestoredTip : PlayerManager.BlockedRestoredTip },
+            pm.PendingTips);
         string line = Assert.Single(Logged(LogType.Error));
         Assert.Contains(SaveFile, line);
         Assert.Contains("restored", line);
         if (kind != "locked by another handle")
         {
             Assert.Contains("kept as " + SaveFile + ".unreadable", line);
-            Assert.True(File.Exists(SaveFile + ".unreadable") || Directory.Exists(SaveFile + ".unreadable"));
+            Assert.NotEqual(RegularFile.Kind.Missing, RegularFile.Of(SaveFile + ".unreadable"));
         }
         // The restored record is the save again, readable by the next start.
         Assert.Equal(5, new PlayerManager().playerData.curLevel);
@@ -85,11 +137,92 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         byte[] save = WriteRealSave();
         File.WriteAllBytes(BackupFile, WithDanglingReference(save));
         PlayerManager pm;
-        using (Damage(kind, save)) pm = new PlayerManager();
+        using (Damage(kind, save)) pm = StartWithin(() => new PlayerManager());
 
         SaveFileFormatTests.AssertSameFields(new PlayerManager.PlayerData(), pm.playerData);
-        Assert.Equal(new[] { PlayerManager.LostTip }, pm.PendingTips);
+        Assert.Equal(new[] { Damaged.Contains(kind) ? PlayerManager.LostTip : PlayerManager.BlockedLostTip }, pm.PendingTips);
         Assert.Contains("starts from a new save", Assert.Single(Logged(LogType.Error)));
+        // The backup that could not be read is kept, not overwritten by the new game.
+        Assert.Equal(WithDanglingReference(save), File.ReadAllBytes(BackupFile + ".unreadable"));
+    }
+
+    [Fact]
+    public void A_missing_save_beside_its_backup_is_restored_and_the_backup_survives()
+    {
+        byte[] save = WriteRealSave();
+        File.Delete(SaveFile);
+
+        var pm = new PlayerManager();
+
+        Assert.Equal((5, 1, false), (pm.playerData.curLevel, pm.playerData.isVip, pm.playerData.isNew));
+        Assert.Equal(new[] { PlayerManager.MissingRestoredTip }, pm.PendingTips);
+        Assert.Contains("is missing", Assert.Single(Logged(LogType.Error)));
+        Assert.Equal(save, File.ReadAllBytes(SaveFile));
+        Assert.Equal(save, File.ReadAllBytes(BackupFile));
+    }
+
+    [Fact]
+    public void A_missing_save_beside_a_damaged_backup_starts_anew_with_a_tip_and_keeps_the_backup()
+    {
+        byte[] save = WriteRealSave();
+        File.Delete(SaveFile);
+        File.WriteAllBytes(BackupFile, save[..100]);
+
+        var pm = new PlayerManager();
+
+        Assert.Equal(1, pm.playerData.curLevel);
+        Assert.Equal(new[] { PlayerManager.MissingLostTip }, pm.PendingTips);
+        Assert.Equal(save[..100], File.ReadAllBytes(BackupFile + ".unreadable"));
+    }
+
+    [Fact]
+    public void An_unchecked_save_behind_its_backup_is_taken_as_damaged()
+    {
+        byte[] save = WriteRealSave();
+        File.WriteAllBytes(SaveFile, WithCurLevel(Unchecked(save), 2));
+
+        var pm = new PlayerManager();
+
+        Assert.Equal(5, pm.playerData.curLevel);
+        Assert.Equal(new[] { PlayerManager.RestoredTip }, pm.PendingTips);
+        Assert.Contains("less progress (level 2,", Assert.Single(Logged(LogType.Error)));
+    }
+
+    [Fact]
+    public void A_save_with_less_progress_keeps_the_backup_it_would_replace_and_says_so()
+    {
+        byte[] save = WriteRealSave();
+        var pm = new PlayerManager();
+        // A cloud save of an earlier game, say: the player chose it, so it is the save; the backup is not lost.
+        pm.playerData.curLevel = 2;
+        pm.playerData.isVip = 0;
+        pm.SavePlayerByBin();
+
+        Assert.Equal(save, File.ReadAllBytes(BackupFile + ".kept"));
+        Assert.Equal(2, SaveFileReader.Read(File.OpenRead(BackupFile)).curLevel);
+        Assert.Contains(Logged(LogType.Warning), m => m.Contains("less progress (level 2) than the last good save " +
+                                                                 "(level 5, no ads bought)") && m.Contains(".kept"));
+        // A save the game wrote itself is taken as it is at the next start.
+        Log.Clear();
+        Assert.Equal(2, new PlayerManager().playerData.curLevel);
+        Assert.Empty(Logged(LogType.Error));
+    }
+
+    [Fact]
+    public void Pipes_in_place_of_the_backup_and_the_temporary_file_hold_up_nothing()
+    {
+        WriteRealSave();
+        File.Delete(BackupFile);
+        Pipes.Make(BackupFile);
+        Pipes.Make(AtomicFile.TempPathOf(SaveFile));
+        File.WriteAllBytes(SaveFile, "junk"u8.ToArray());
+
+        var pm = StartWithin(() => new PlayerManager());
+
+        Assert.Equal(new[] { PlayerManager.LostTip }, pm.PendingTips);
+        Assert.Equal(RegularFile.Kind.File, RegularFile.Of(BackupFile));
+        Assert.Equal(RegularFile.Kind.Other, RegularFile.Of(BackupFile + ".unreadable"));
+        Assert.True(new PlayerManager().playerData.isNew);
     }
 
     [Fact]
@@ -157,38 +290,7 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         Assert.Empty(Logged(LogType.Warning));
     }
 
-    [Fact]
-    public void Thousands_of_randomly_damaged_saves_never_stop_a_start()
-    {
-        byte[] save = WriteRealSave();
-        byte[] backup = File.ReadAllBytes(BackupFile);
-        var random = new Random(20261224);
-        int restored = 0, read = 0;
-        for (int trial = 0; trial < 3000; trial++)
-        {
-            byte[] damaged = Mutate(save, random);
-            File.WriteAllBytes(SaveFile, damaged);
-            File.WriteAllBytes(BackupFile, backup);
-            foreach (string aside in Directory.GetFiles(DataPath, "data.txt.unreadable*")) File.Delete(aside);
-            Log.Clear();
-
-            var pm = new PlayerManager();
-
-            bool setAside = File.Exists(SaveFile + ".unreadable");
-            if (setAside)
-            {
-                restored++;
-                Assert.Equal(5, pm.playerData.curLevel);
-                Assert.Single(Logged(LogType.Error));
-            }
-            else read++;
-            // Whatever happened, the next start reads the save left behind.
-            SaveFileReader.Read(new MemoryStream(File.ReadAllBytes(SaveFile)));
-        }
-        Assert.True(restored > 2000 && read > 0, $"{restored} restored, {read} read as they were");
-    }
-
-    static byte[] Mutate(byte[] save, Random random)
+    internal static byte[] Mutate(byte[] save, Random random)
     {
         var bytes = new List<byte>(save);
         int edits = random.Next(1, 4);

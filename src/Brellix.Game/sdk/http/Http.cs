@@ -35,6 +35,8 @@ public class Http : ZelvaniFW.SignedPipeline
     protected override MonoBehaviour RoutineHost => GetZelSDK();
 
     protected override bool LogsCacheFailures => false;
+
+    protected override string SessionFor(string url) => ZelvaniApp.userdata.session;
 }
 
 /// <summary>Persistent host of the SDK's requests; advances the SDK's server clock once a second.</summary>

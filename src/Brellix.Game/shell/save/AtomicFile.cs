@@ -20,7 +20,11 @@ public static class AtomicFile
         try
         {
             BeforeStep?.Invoke(Step.CreateTemp);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever a crash (or anyone) left under the temporary name goes first: opening a pipe there to write
+            // would wait for a reader for ever, and a new file is never one.
+            if (RegularFile.Of(temp) == RegularFile.Kind.Folder) Directory.Delete(temp); // only an empty one
+            else File.Delete(temp);
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 int half = bytes.Length / 2;
                 BeforeStep?.Invoke(Step.WriteHalf);

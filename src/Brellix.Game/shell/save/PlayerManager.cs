@@ -15,9 +15,13 @@ public partial class PlayerManager
     /// <summary>The last save that was written and read back intact, restored when the save cannot be read.</summary>
     public static string BackupPath => SavePath + ".bak";
 
-    // Tips hold one short line; the log says the rest.
+    // Tips hold one short line; the log says the rest. Each says what happened to the save and what the game did.
     public const string RestoredTip = "Save damaged: backup loaded";
     public const string LostTip = "Save damaged: new game";
+    public const string BlockedRestoredTip = "Save blocked: backup loaded";
+    public const string BlockedLostTip = "Save blocked: new game";
+    public const string MissingRestoredTip = "Save missing: backup loaded";
+    public const string MissingLostTip = "Save missing: new game";
     public const string UnwritableTip = "Progress cannot be saved";
 
     readonly List<string> pendingTips = new();
@@ -44,42 +48,75 @@ public partial class PlayerManager
     public void LoadPlayerByBin()
     {
         string path = SavePath;
-        if (!File.Exists(path) && !Directory.Exists(path))
+        if (RegularFile.Of(path) == RegularFile.Kind.Missing)
         {
+            // A backup means this is no first start: the save was lost (set aside on a full disk, say).
+            if (RegularFile.Of(BackupPath) != RegularFile.Kind.Missing)
+            {
+                Recover(path, "is missing", MissingRestoredTip, MissingLostTip);
+                return;
+            }
             SavePlayerByBin();
             if (!File.Exists(path)) return; // the save already logged why; play on with the defaults
         }
 
         try
         {
-            playerData = ReadFile(path);
+            var data = ReadFile(path, out bool vouched);
+            // The backup is a copy of a save that read back; an unvouched save behind it has been changed since.
+            if (!vouched && TryRead(BackupPath, out _) is { } backup && MoreProgress(backup, data))
+                throw new InvalidDataException($"it has less progress ({Describe(data)}) than the last good save " +
+                                               $"({Describe(backup)}) and no checksum that vouches for it");
+            playerData = data;
         }
         catch (Exception e)
         {
-            // Whatever went wrong (damaged bytes, a folder in its place, no access), the start goes on.
-            string kept = MoveAside(path);
-            var restored = TryReadBackup();
-            playerData = restored ?? new PlayerData();
-            Debug.LogError($"Save file {path} could not be read ({e.GetType().Name}: {e.Message}); {kept}; " +
-                           (restored != null
-                               ? $"the last good save {BackupPath} was restored."
-                               : "no last good save could be read, so the game starts from a new save."));
-            Tell(restored != null ? RestoredTip : LostTip);
-            SavePlayerByBin();
+            // Whatever went wrong (damaged bytes, a folder or pipe in its place, no access), the start goes on.
+            string kept = MoveAside(path, ".unreadable");
+            bool damaged = e is InvalidDataException;
+            Recover(path, $"could not be read ({e.GetType().Name}: {e.Message}); {kept}",
+                damaged ? RestoredTip : BlockedRestoredTip, damaged ? LostTip : BlockedLostTip);
         }
     }
 
-    static PlayerData ReadFile(string path)
+    void Recover(string path, string what, string restoredTip, string lostTip)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return SaveFileReader.Read(stream);
+        var restored = TryRead(BackupPath, out string? why);
+        playerData = restored ?? new PlayerData();
+        Debug.LogError($"Save file {path} {what}; " +
+                       (restored != null
+                           ? $"the last good save {BackupPath} was restored."
+                           : $"no last good save could be read{why}, so the game starts from a new save."));
+        Tell(restored != null ? restoredTip : lostTip);
+        SavePlayerByBin();
     }
 
-    static PlayerData? TryReadBackup()
+    static PlayerData ReadFile(string path, out bool vouched)
     {
-        try { return File.Exists(BackupPath) ? ReadFile(BackupPath) : null; }
-        catch (Exception) { return null; }
+        using var stream = RegularFile.OpenRead(path);
+        return SaveFileReader.Read(stream, out vouched);
     }
+
+    static PlayerData? TryRead(string path, out string? why)
+    {
+        why = null;
+        try
+        {
+            if (RegularFile.Of(path) != RegularFile.Kind.Missing) return ReadFile(path, out _);
+            why = $" ({path} does not exist)";
+        }
+        catch (Exception e)
+        {
+            why = $" ({path}: {e.Message})";
+        }
+        return null;
+    }
+
+    /// <summary>True when <paramref name="a"/> has got further than <paramref name="b"/>: a higher level open, or
+    /// the no-ads purchase that <paramref name="b"/> lacks.</summary>
+    static bool MoreProgress(PlayerData a, PlayerData b) => a.curLevel > b.curLevel || (a.isVip == 1 && b.isVip != 1);
+
+    static string Describe(PlayerData d) => $"level {d.curLevel}" + (d.isVip == 1 ? ", no ads bought" : "");
 
     public void SavePlayerByBin()
     {
@@ -101,17 +138,27 @@ public partial class PlayerManager
             }
             return;
         }
-        KeepAsLastGood(path, bytes);
+        KeepAsLastGood(path, bytes, playerData);
     }
 
-    // The backup follows only a save that reads back as written, so it never takes over a damaged one.
-    static void KeepAsLastGood(string path, byte[] bytes)
+    // The backup follows only a save that reads back as written, so it never takes over a damaged one; and a backup
+    // that holds more (or that cannot be read) is kept beside it rather than overwritten.
+    static void KeepAsLastGood(string path, byte[] bytes, PlayerData saved)
     {
         try
         {
             byte[] back = File.ReadAllBytes(path);
             if (!back.AsSpan().SequenceEqual(bytes)) throw new InvalidDataException("it reads back differently");
             SaveFileReader.Read(new MemoryStream(back));
+            if (RegularFile.Of(BackupPath) != RegularFile.Kind.Missing)
+            {
+                var old = TryRead(BackupPath, out string? why);
+                if (old == null)
+                    Debug.LogWarning($"The last good save could not be read{why}; {MoveAside(BackupPath, ".unreadable")}.");
+                else if (MoreProgress(old, saved))
+                    Debug.LogWarning($"This save has less progress ({Describe(saved)}) than the last good save " +
+                                     $"({Describe(old)}); {MoveAside(BackupPath, ".kept")}.");
+            }
             AtomicFile.Write(BackupPath, bytes);
         }
         catch (Exception e)
@@ -120,11 +167,11 @@ public partial class PlayerManager
         }
     }
 
-    // Keeps an unreadable save for support instead of overwriting it; says where it went.
-    static string MoveAside(string path)
+    // Keeps a save that is being given up for support instead of overwriting it; says where it went.
+    static string MoveAside(string path, string suffix)
     {
-        string target = path + ".unreadable";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.unreadable.{n}";
+        string target = path + suffix;
+        for (int n = 1; RegularFile.Of(target) != RegularFile.Kind.Missing; n++) target = $"{path}{suffix}.{n}";
         try
         {
             if (Directory.Exists(path)) Directory.Move(path, target);

@@ -3,7 +3,8 @@ using System.Text;
 /// <summary>
 /// Writes the player record as one MS-NRBF object graph: header, library, the root class with its member
 /// types, the member values and the message end. Strings that are the same object are written once and
-/// referenced afterwards, as a fresh record shares its empty and "0" strings.
+/// referenced afterwards, as a fresh record shares its empty and "0" strings. The file is the graph followed by
+/// its checksum (<see cref="SaveChecksum"/>).
 /// </summary>
 public static class SaveFileWriter
 {
@@ -19,14 +20,18 @@ public static class SaveFileWriter
     const byte BinaryTypePrimitive = 0, BinaryTypeString = 1, BinaryTypeClass = 4;
     const byte PrimitiveBoolean = 1, PrimitiveInt32 = 8, PrimitiveInt64 = 9;
 
-    public static byte[] Write(PlayerManager.PlayerData data)
+    /// <summary>The bytes of a save file holding <paramref name="data"/>.</summary>
+    public static byte[] Write(PlayerManager.PlayerData data) => SaveChecksum.Append(WriteGraph(data));
+
+    /// <summary>The object graph alone, as files were written before they carried a checksum.</summary>
+    public static byte[] WriteGraph(PlayerManager.PlayerData data)
     {
         using var buffer = new MemoryStream();
-        Write(buffer, data);
+        WriteGraph(buffer, data);
         return buffer.ToArray();
     }
 
-    public static void Write(Stream stream, PlayerManager.PlayerData data)
+    static void WriteGraph(Stream stream, PlayerManager.PlayerData data)
     {
         using var w = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
 
