@@ -3,7 +3,7 @@ using System.Reflection;
 using Brellix.Benchmarks;
 using Brellix.Engine;
 
-// Usage: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames N] [--warmup N] (N: the least; it goes on until the JIT settles)
+// Usage: dotnet run -c Release --project bench/Brellix.Benchmarks -- NAME [--frames N] [--warmup N] [--allocations] (N: the least; it goes on until the JIT settles)
 var benchmarks = typeof(Benchmark).Assembly.GetTypes()
     .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
     .Select(t => (Benchmark)Activator.CreateInstance(t)!)
@@ -37,15 +37,21 @@ var warmed = Warmup.Run(() => chosen.Frame(host), warmup);
 GC.Collect();
 GC.WaitForPendingFinalizers();
 var ticks = new long[frames];
+var frameBytes = new long[frames];
 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 var gcBefore = GC.CollectionCount(0);
+using var sampler = AllocationSampler.FromArgs(args);
+sampler?.Start();
 for (var i = 0; i < frames; i++)
 {
+    var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     chosen.Frame(host);
     ticks[i] = Stopwatch.GetTimestamp() - start;
+    frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 }
 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+sampler?.Stop();
 var collections = GC.CollectionCount(0) - gcBefore;
 
 Array.Sort(ticks);
@@ -55,10 +61,18 @@ Console.WriteLine($"{chosen.Name}: {chosen.Description}");
 Console.WriteLine($"  frames {frames} (after {warmed}), {Assembly.GetEntryAssembly()!.GetName().Name} on {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 Console.WriteLine($"  per frame: mean {mean:0.0000} ms, median {Ms(ticks[frames / 2]):0.0000} ms, " +
                   $"p95 {Ms(ticks[(int)(frames * 0.95)]):0.0000} ms, min {Ms(ticks[0]):0.0000} ms, max {Ms(ticks[^1]):0.0000} ms");
-Console.WriteLine($"  allocated {allocated / (double)frames:0} bytes per frame, {collections} gen-0 collections");
+Console.WriteLine($"  allocated {allocated / (double)frames:0} bytes per frame, {collections} gen-0 collections; " +
+                  $"{frameBytes.Count(b => b > 0)} of the {frames} frames allocated (median {Median(frameBytes)} bytes, most {frameBytes.Max()} bytes)");
+sampler?.Print(frames);
 chosen.Report(mean);
 (chosen as IDisposable)?.Dispose();
 return 0;
+
+static long Median(long[] values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted[sorted.Length / 2];
+}
 
 // The machine's load beside the figures: a busy machine makes them slower and noisier.
 static string LoadAverage()

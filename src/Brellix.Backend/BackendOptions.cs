@@ -72,6 +72,26 @@ public sealed class BackendOptions
         return $"{main.Scheme}://{main.Host}:{(main.Port == 0 ? 0 : main.Port + 10)}";
     }
 
+    /// <summary>
+    /// The operator address: the console (/console) and the metrics (/metrics), on a listener of its own that the
+    /// game's hosts never reach. "auto" is 127.0.0.1 with the port of <see cref="Urls"/> + 1 (5080 gives 5081; port 0
+    /// another free port), whatever address the game listens on; empty switches both off.
+    /// </summary>
+    public string OperatorUrls { get; set; } = "auto";
+
+    public string ResolveOperatorUrls()
+    {
+        if (OperatorUrls != "auto") return OperatorUrls;
+        var main = new Uri(Urls.Split(';')[0]);
+        return $"{main.Scheme}://127.0.0.1:{(main.Port == 0 ? 0 : main.Port + 1)}";
+    }
+
+    /// <summary>
+    /// Console operators given by configuration (name, role, password hash from `operators hash`); stored at start,
+    /// beside those made with `operators add`.
+    /// </summary>
+    public List<OperatorConsole.OperatorEntry> Operators { get; set; } = new();
+
     /// <summary>Host name of the SDK API host when it shares the main listener.</summary>
     public string SdkApiHost { get; set; } = "sdkapi.localhost";
 

@@ -1,5 +1,6 @@
 using System.Net;
 using Brellix.Backend.Handlers;
+using Brellix.Backend.OperatorConsole;
 using Brellix.Backend.Pages;
 using Brellix.Backend.Protocol;
 using Brellix.Backend.Storage;
@@ -26,14 +27,15 @@ public static class BackendServer
         TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var app = NewApp(options, options.Urls, listeners?.Main);
-        WebApplication? sdkApi = null;
+        WebApplication? sdkApi = null, operators = null;
         var db = await Database.OpenAsync(options);
         try
         {
-            return await Start(app, db, options, listeners, clock, cancel, s => sdkApi = s);
+            return await Start(app, db, options, listeners, clock, cancel, s => sdkApi = s, o => operators = o);
         }
         catch
         {
+            if (operators != null) await operators.DisposeAsync();
             if (sdkApi != null) await sdkApi.DisposeAsync();
             await app.DisposeAsync();
             await db.DisposeAsync();
@@ -42,7 +44,8 @@ public static class BackendServer
     }
 
     static async Task<RunningBackend> Start(WebApplication app, Database db, BackendOptions options,
-        BackendListeners? listeners, TimeProvider? clock, CancellationToken cancel, Action<WebApplication> madeSdkApi)
+        BackendListeners? listeners, TimeProvider? clock, CancellationToken cancel, Action<WebApplication> madeSdkApi,
+        Action<WebApplication> madeOperators)
     {
         var store = new BackendStore(db, options.RefusalLogSize);
         var ctx = new BackendContext(options, store, clock ?? TimeProvider.System,
@@ -54,12 +57,16 @@ public static class BackendServer
             .Concat(new VersionEndpoints(ctx).Routes())
             .Concat(new DateEndpoints(ctx).Routes())
             .Concat(families.Routes())
+            .Concat(new SdkEventEndpoints(ctx).Routes())
             .ToList();
         var pages = new LocalPages(ctx);
         // The SDK's API host has a port of its own unless told to share the main one.
         var ownSdkPort = listeners != null || options.ResolveSdkApiUrls() != "";
         var dispatcher = new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(), pages);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
+        var metrics = new ServiceMetrics();
+        db.Timed = metrics.ObserveDatabase;
+        app.Use(metrics.Middleware(ServiceMetrics.RouteNamer(options, routes, families.RawRoutes())));
         var health = new HealthCheck(db, app.Lifetime);
         app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
         WebApplication? sdkApi = null;
@@ -68,18 +75,39 @@ public static class BackendServer
             sdkApi = NewApp(options, options.ResolveSdkApiUrls(), listeners?.SdkApi, followsMain: true);
             madeSdkApi(sdkApi);
             if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
+            sdkApi.Use(metrics.Middleware(ServiceMetrics.RouteNamer(options, routes, [], HostRole.SdkApi)));
             sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
                 .HandleAsync);
         }
 
+        // The in-process back end of the desktop game has no console unless it is given an address.
+        var operatorUrls = listeners != null && options.OperatorUrls == "auto" ? "" : options.ResolveOperatorUrls();
+        WebApplication? operators = null;
+        if (operatorUrls != "")
+        {
+            operators = OperatorListener.Build(ctx, metrics, operatorUrls);
+            madeOperators(operators);
+            await new OperatorStore(db, ctx.Clock).AddConfiguredAsync(options.Operators);
+        }
+
         await app.StartAsync(cancel);
+        if (operators != null)
+        {
+            await operators.StartAsync(cancel);
+            var following = operators;
+            app.Lifetime.ApplicationStopping.Register(() => following.Lifetime.StopApplication());
+        }
         if (sdkApi != null)
         {
             await sdkApi.StartAsync(cancel);
             var following = sdkApi;
             app.Lifetime.ApplicationStopping.Register(() => following.Lifetime.StopApplication());
         }
-        return new RunningBackend(app, sdkApi, FirstAddress(app), sdkApi == null ? null : FirstAddress(sdkApi), ctx);
+        return new RunningBackend(app, sdkApi, FirstAddress(app), sdkApi == null ? null : FirstAddress(sdkApi), ctx)
+        {
+            Operators = operators,
+            OperatorUrl = operators == null ? null : FirstAddress(operators),
+        };
     }
 
     static Uri FirstAddress(WebApplication app) =>
@@ -154,6 +182,11 @@ public sealed class RunningBackend : IAsyncDisposable
     public Database Db => Context.Db;
     internal BackendContext Context { get; }
 
+    internal WebApplication? Operators { get; init; }
+
+    /// <summary>The operator address (console and metrics), e.g. http://127.0.0.1:41235/; none when switched off.</summary>
+    public Uri? OperatorUrl { get; init; }
+
     /// <summary>The domain the client's settings need so that its hosts land here: "localhost:PORT".</summary>
     public string ClientDomain => $"{Options.Domain}:{Port}";
 
@@ -177,6 +210,11 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         // The main listener first: its stop also tells the SDK API listener, which must still be there.
         await _app.StopAsync();
+        if (Operators != null)
+        {
+            await Operators.StopAsync();
+            await Operators.DisposeAsync();
+        }
         if (_sdkApi != null)
         {
             await _sdkApi.StopAsync();

@@ -93,6 +93,8 @@ public static class CallerRules
         Add(HostRole.Sdk, "api/gm.php", "entry", Open);
         Add(HostRole.Sdk, "api/level.php", "getpass", Open);
         Add(HostRole.Sdk, "api/order.php", "check", Open);
+        // Analytics events name a device, not a player: the SDK sends them before any login too.
+        Add(HostRole.Sdk, "api/event.php", "batch", Open);
         Add(HostRole.Order, "order.html", "add", Open);
 
         Add(HostRole.SdkApi, "api/cfgdate.php", null, Open);

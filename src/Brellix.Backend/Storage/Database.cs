@@ -105,11 +105,22 @@ public sealed class Database : IAsyncDisposable
         return c;
     }
 
+    /// <summary>Told how long each read and write took ("read" or "write"), for the metrics.</summary>
+    public Action<string, TimeSpan>? Timed { get; set; }
+
     /// <summary>Reads on a pooled connection; no transaction unless the caller begins one.</summary>
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
     {
-        await using var c = await OpenConnectionAsync();
-        return await read(c);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await using var c = await OpenConnectionAsync();
+            return await read(c);
+        }
+        finally
+        {
+            Timed?.Invoke("read", System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     /// <summary>The same, for the operator pages and tests that read synchronously.</summary>
@@ -123,12 +134,20 @@ public sealed class Database : IAsyncDisposable
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write)
     {
-        if (_writer != null) return await _writer.RunAsync(write);
-        await using var c = await OpenConnectionAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        var result = await write(c, tx);
-        await tx.CommitAsync();
-        return result;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            if (_writer != null) return await _writer.RunAsync(write);
+            await using var c = await OpenConnectionAsync();
+            await using var tx = await c.BeginTransactionAsync();
+            var result = await write(c, tx);
+            await tx.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            Timed?.Invoke("write", System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> write) =>

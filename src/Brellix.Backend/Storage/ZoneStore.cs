@@ -60,6 +60,7 @@ public sealed class ZoneStore(Database db)
             await c.ExecuteAsync("UPDATE players SET secret_hash = @secretDigest, last_login = @now WHERE id = @id",
                 new { secretDigest, now, id = player.Id }, tx);
             await c.ExecuteAsync("UPDATE accounts SET last_zone = @zone WHERE id = @accountId", new { zone, accountId }, tx);
+            await OperatorConsole.PlayerDays.RecordZoneLoginAsync(c, tx, player.Id, now);
             return player with { SecretHash = secretDigest };
         });
 

@@ -95,7 +95,10 @@ public sealed class AudioSystem : IFrameSystem
     public void Run(World world)
     {
         var dt = world.Time.unscaledDeltaTime;
-        foreach (var s in Sources.ToArray()) s.Advance(dt);
+        // A copy: a source that ends may be removed while the others advance.
+        var sources = ListCopies<AudioSource>.Of(Sources);
+        foreach (var s in sources) s.Advance(dt);
+        ListCopies<AudioSource>.Return(sources);
         Backend?.Sync(Sources);
     }
 }

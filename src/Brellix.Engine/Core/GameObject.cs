@@ -94,7 +94,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    internal IReadOnlyList<Component> Components => _components;
+    internal List<Component> Components => _components;
 
     public T? GetComponent<T>() where T : class
     {

@@ -7,6 +7,7 @@ internal sealed class RoutineRunner(World world)
 {
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _snapshot = new();
+    private Func<Coroutine, bool>? _dueThisFrame;
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
@@ -23,7 +24,9 @@ internal sealed class RoutineRunner(World world)
     }
 
     /// <summary>The frame's routine point: everything that waits for a frame, a time or a condition.</summary>
-    public void ResumeFrame() => Resume(c => c.Waiting switch
+    public void ResumeFrame() => Resume(_dueThisFrame ??= DueThisFrame);
+
+    private bool DueThisFrame(Coroutine c) => c.Waiting switch
     {
         Coroutine.Wait.NextFrame => c.YieldFrame < world.FrameCount,
         Coroutine.Wait.ScaledTime => world.Time.time >= c.WaitUntilTime,
@@ -31,7 +34,7 @@ internal sealed class RoutineRunner(World world)
         Coroutine.Wait.Poll => c.YieldFrame < world.FrameCount && !((CustomYieldInstruction)c.WaitArg!).keepWaiting,
         Coroutine.Wait.Routine => ((Coroutine)c.WaitArg!).IsDone,
         _ => false,
-    });
+    };
 
     public void ResumeEndOfFrame() => Resume(c => c.Waiting == Coroutine.Wait.EndOfFrame);
 

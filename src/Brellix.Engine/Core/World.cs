@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private readonly List<(EngineObject Target, float Due)> _delayedDestroys = new();
     private readonly Dictionary<Type, IFrameSystem> _systems = new();
     private readonly List<IFrameSystem>[] _phases = [new(), new(), new(), new()];
+    private readonly IFrameSystem[]?[] _phaseArrays = new IFrameSystem[]?[4];
     private readonly ManualClock? _followingClock;
     private readonly Dictionary<Type, object> _state = new();
     private bool _sceneLoaded;
@@ -152,6 +153,7 @@ public sealed class World : IDisposable
         var phase = _phases[(int)system.Phase];
         phase.Add(system);
         phase.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _phaseArrays[(int)system.Phase] = null;
     }
 
     /// <summary>Replaces the scene: every root not kept by DontDestroyOnLoad goes, then <paramref name="build"/>
@@ -264,7 +266,9 @@ public sealed class World : IDisposable
 
     private void RunPhase(FramePhase phase)
     {
-        foreach (var system in _phases[(int)phase].ToArray())
+        // The array is made again only when a system is added, so a system added while its phase runs waits
+        // for the next frame.
+        foreach (var system in _phaseArrays[(int)phase] ??= _phases[(int)phase].ToArray())
         {
             try { system.Run(this); }
             catch (Exception e) { Log.WriteException(e); }

@@ -58,7 +58,7 @@ public sealed class PointerInputSystem : IFrameSystem
         data.rawPointerPress = hit;
         data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (data.pointerDrag != null)
-            ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.pointerDrag, h => h.OnInitializePotentialDrag(data));
+            ExecuteEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
         var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(hit);
         if (selectable != es.currentSelectedGameObject) es.SetSelectedGameObject(selectable);
     }
@@ -69,28 +69,28 @@ public sealed class PointerInputSystem : IFrameSystem
         {
             var travel = (data.position - data.pressPosition).Length();
             if (data.useDragThreshold && travel < es.pixelDragThreshold) return;
-            ExecuteEvents.Execute<IBeginDragHandler>(data.pointerDrag, h => h.OnBeginDrag(data));
+            ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnBeginDrag(d));
             data.dragging = true;
             if (data.pointerPress != data.pointerDrag)
             {
-                ExecuteEvents.Execute<IPointerUpHandler>(data.pointerPress, h => h.OnPointerUp(data));
+                ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(data.pointerPress, data, static (h, d) => h.OnPointerUp(d));
                 data.eligibleForClick = false;
                 data.pointerPress = null;
                 data.rawPointerPress = null;
             }
         }
         if (data.delta != Vector2.Zero)
-            ExecuteEvents.Execute<IDragHandler>(data.pointerDrag, h => h.OnDrag(data));
+            ExecuteEvents.Execute<IDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private static void Release(PointerEventData data, GameObject? hit)
     {
-        ExecuteEvents.Execute<IPointerUpHandler>(data.pointerPress, h => h.OnPointerUp(data));
+        ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(data.pointerPress, data, static (h, d) => h.OnPointerUp(d));
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         if (data.pointerPress != null && data.pointerPress == clickHandler && data.eligibleForClick)
-            ExecuteEvents.Execute<IPointerClickHandler>(data.pointerPress, h => h.OnPointerClick(data));
+            ExecuteEvents.Execute<IPointerClickHandler, PointerEventData>(data.pointerPress, data, static (h, d) => h.OnPointerClick(d));
         if (data.pointerDrag != null && data.dragging)
-            ExecuteEvents.Execute<IEndDragHandler>(data.pointerDrag, h => h.OnEndDrag(data));
+            ExecuteEvents.Execute<IEndDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnEndDrag(d));
         data.eligibleForClick = false;
         data.pointerPress = null;
         data.rawPointerPress = null;
@@ -100,20 +100,26 @@ public sealed class PointerInputSystem : IFrameSystem
 
     private static void Hover(PointerEventData data, GameObject? hit)
     {
-        if (hit == data.pointerEnter) return;
+        if (hit != data.pointerEnter) HoverMoved(data, hit);
+    }
+
+    // Apart from Hover: its handler calls capture data, which costs an allocation on entry to the method that
+    // declares it, and the pointer stays over the same object on most frames.
+    private static void HoverMoved(PointerEventData data, GameObject? hit)
+    {
         var chain = new List<GameObject>();
         for (var t = hit?.transform; t != null; t = t.parent) chain.Add(t.gameObject);
         foreach (var old in data.hovered.ToArray())
         {
             if (chain.Contains(old)) continue;
-            ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+            ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(old, data, static (h, d) => h.OnPointerExit(d));
             data.hovered.Remove(old);
         }
         data.pointerEnter = hit;
         for (var i = chain.Count - 1; i >= 0; i--)
         {
             if (data.hovered.Contains(chain[i])) continue;
-            ExecuteEvents.Execute<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(data));
+            ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(chain[i], data, static (h, d) => h.OnPointerEnter(d));
             data.hovered.Add(chain[i]);
         }
     }

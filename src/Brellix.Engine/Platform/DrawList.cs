@@ -27,12 +27,22 @@ public sealed class DrawList
 {
     public readonly List<DrawVertex> vertices = new();
     public readonly List<DrawBatch> batches = new();
+    // Batches of earlier frames, used again: a list is built anew every frame.
+    private readonly List<DrawBatch> _spare = new();
     public int width, height;
     public Color? clearColor;
 
     public void Reset(int targetWidth, int targetHeight, Color? clear)
     {
         vertices.Clear();
+        // Spare batches hold nothing: a closed level's pictures must not stay reachable through them.
+        foreach (var b in batches)
+        {
+            b.texture = null;
+            b.material = null;
+            b.source = null;
+        }
+        _spare.AddRange(batches);
         batches.Clear();
         width = targetWidth;
         height = targetHeight;
@@ -47,10 +57,21 @@ public sealed class DrawList
         var last = batches.Count > 0 ? batches[^1] : null;
         if (last == null || last.texture != texture || last.material != material || last.clip != clip)
         {
-            last = new DrawBatch { texture = texture, material = material, clip = clip, firstVertex = vertices.Count, source = source };
+            if (_spare.Count > 0)
+            {
+                last = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+                last.vertexCount = 0;
+            }
+            else last = new DrawBatch();
+            last.texture = texture;
+            last.material = material;
+            last.clip = clip;
+            last.firstVertex = vertices.Count;
+            last.source = source;
             batches.Add(last);
         }
-        foreach (var v in triangleVertices) vertices.Add(v);
+        vertices.AddRange(triangleVertices);
         last.vertexCount += triangleVertices.Length;
     }
 }

@@ -15,6 +15,11 @@ public sealed class LineRenderer : Behaviour, IDrawable
     public Texture? texture;
     public int sortingOrder;
 
+    // Kept from draw to draw: a line is drawn every frame.
+    private Vector2[] _points = [], _left = [];
+    private readonly List<UIVertex> _verts = new();
+    private readonly List<int> _indices = new();
+
     public int positionCount
     {
         get => m_Positions.Length;
@@ -36,17 +41,24 @@ public sealed class LineRenderer : Behaviour, IDrawable
         if (n < 2) return;
         var toWorld = useWorldSpace ? Matrix4x4.Identity : transform.localToWorldMatrix;
         var toPixels = toWorld * context.worldToPixels;
-        var pts = new Vector2[n];
+        if (_points.Length < n)
+        {
+            _points = new Vector2[n];
+            _left = new Vector2[n];
+        }
+        var pts = _points;
         for (var i = 0; i < n; i++)
         {
             var p = Vector3.Transform(m_Positions[i], toPixels);
             pts[i] = new Vector2(p.X, p.Y);
         }
         var segments = loop ? n : n - 1;
-        var verts = new List<UIVertex>(segments * 4);
-        var idx = new List<int>(segments * 6);
+        var verts = _verts;
+        var idx = _indices;
+        verts.Clear();
+        idx.Clear();
         // Each point gets a mitred offset from the two segments that meet there.
-        var left = new Vector2[n];
+        var left = _left;
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / (n - 1);
@@ -74,7 +86,8 @@ public sealed class LineRenderer : Behaviour, IDrawable
             verts.Add(new UIVertex(Vector3.Transform(new Vector3(pts[a] + left[a], 0), invPixels), ca, new Vector2(0, 1)));
             verts.Add(new UIVertex(Vector3.Transform(new Vector3(pts[b] + left[b], 0), invPixels), cb, new Vector2(1, 1)));
             verts.Add(new UIVertex(Vector3.Transform(new Vector3(pts[b] - left[b], 0), invPixels), cb, new Vector2(1, 0)));
-            idx.AddRange([start, start + 1, start + 2, start + 2, start + 3, start]);
+            idx.Add(start); idx.Add(start + 1); idx.Add(start + 2);
+            idx.Add(start + 2); idx.Add(start + 3); idx.Add(start);
         }
         context.AddMesh(Matrix4x4.Identity, verts, idx, texture, material, this);
     }

@@ -150,11 +150,17 @@ public sealed class ParticleSystem : Behaviour, IDrawable
 
     protected override void Update() => Simulate(gameObject.World.Time.deltaTime);
 
+    // Kept from draw to draw: particles are drawn every frame.
+    private readonly List<UIVertex> _verts = new();
+    private readonly List<int> _indices = new();
+
     void IDrawable.Draw(DrawContext context)
     {
         if (_particles.Count == 0) return;
-        var verts = new List<UIVertex>(_particles.Count * 4);
-        var idx = new List<int>(_particles.Count * 6);
+        var verts = _verts;
+        var idx = _indices;
+        verts.Clear();
+        idx.Clear();
         foreach (var p in _particles)
         {
             var life = p.Age / p.Lifetime;
@@ -167,7 +173,8 @@ public sealed class ParticleSystem : Behaviour, IDrawable
             verts.Add(new UIVertex(new Vector3(p.Position.X - h, p.Position.Y + h, 0), c, new Vector2(0, 1)));
             verts.Add(new UIVertex(new Vector3(p.Position.X + h, p.Position.Y + h, 0), c, new Vector2(1, 1)));
             verts.Add(new UIVertex(new Vector3(p.Position.X + h, p.Position.Y - h, 0), c, new Vector2(1, 0)));
-            idx.AddRange([s, s + 1, s + 2, s + 2, s + 3, s]);
+            idx.Add(s); idx.Add(s + 1); idx.Add(s + 2);
+            idx.Add(s + 2); idx.Add(s + 3); idx.Add(s);
         }
         context.AddMesh(Matrix4x4.Identity, verts, idx, texture, null, this);
     }

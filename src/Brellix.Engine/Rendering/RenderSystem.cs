@@ -89,6 +89,21 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
+    private readonly List<Camera> _byDepth = new();
+
+    /// <summary>The cameras by depth, those of equal depth as listed (a copy: drawing one may add another).</summary>
+    private List<Camera> CamerasByDepth()
+    {
+        _byDepth.Clear();
+        foreach (var c in Cameras)
+        {
+            var at = _byDepth.Count;
+            while (at > 0 && _byDepth[at - 1].depth > c.depth) at--;
+            _byDepth.Insert(at, c);
+        }
+        return _byDepth;
+    }
+
     private HashSet<GameObject> _visible = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Whether any camera drew something of this object inside its target in the last frame.</summary>
@@ -101,7 +116,7 @@ public sealed class RenderSystem : IFrameSystem
     {
         Canvas.FitAll(world);
         _context.Seen.Clear();
-        foreach (var cam in Cameras.OrderBy(c => c.depth).ToList())
+        foreach (var cam in CamerasByDepth())
             if (cam.targetTexture != null) RenderCamera(cam);
         var main = MainCamera;
         if (main != null && main.targetTexture == null) RenderCamera(main);
@@ -175,12 +190,13 @@ public sealed class RenderSystem : IFrameSystem
         _context.pixelsPerWorldUnit = height / (2f * camera.orthographicSize);
         _context.DrawIndex = 0;
         _context.deform = null;
-        foreach (var root in OrderedRoots(world)) Walk(root, 1f, null, null);
+        var roots = OrderedRoots(world);
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i].Root, 1f, null, null);
         return frame;
     }
 
     /// <summary>Roots in drawing order: by the sorting order of their canvas (0 without one), then as listed.</summary>
-    internal IEnumerable<GameObject> OrderedRoots(World world)
+    private List<(int Order, int Index, GameObject Root)> OrderedRoots(World world)
     {
         _roots.Clear();
         var i = 0;
@@ -189,8 +205,8 @@ public sealed class RenderSystem : IFrameSystem
             var canvas = t.gameObject.GetComponent<Canvas>();
             _roots.Add((canvas?.sortingOrder ?? 0, i++, t.gameObject));
         }
-        _roots.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
-        return _roots.Select(r => r.Root).ToList();
+        _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        return _roots;
     }
 
     private void Walk(GameObject go, float alpha, Rect? clip, Matrix4x4? deform)

@@ -36,12 +36,20 @@ public partial class Text : Graphic
     private readonly record struct Run(int CodePoint, Color32 Color);
     private sealed class Line { public readonly List<Run> Runs = new(); public float Width; }
 
+    // Kept from frame to frame: a label is laid out again every time it is drawn. Lines past _lineCount are spare.
+    private readonly List<Run> _runs = new();
+    private readonly Stack<Color32> _colors = new();
+    private readonly List<Line> _lines = new();
+    private int _lineCount;
+
     /// <summary>Characters with their colours, markup removed.</summary>
     private List<Run> Parse()
     {
         var baseColor = (Color32)color;
-        var runs = new List<Run>();
-        var colors = new Stack<Color32>();
+        var runs = _runs;
+        var colors = _colors;
+        runs.Clear();
+        colors.Clear();
         var s = m_Text;
         var i = 0;
         while (i < s.Length)
@@ -83,39 +91,52 @@ public partial class Text : Graphic
         };
     }
 
-    private List<Line> Layout(float maxWidth, out float lineHeight)
+    /// <summary>Lays the text out into the first <see cref="_lineCount"/> lines of <see cref="_lines"/>.</summary>
+    private void Layout(float maxWidth, out float lineHeight)
     {
         var atlas = font.AtlasFor(fontSize, gameObject.World);
         lineHeight = atlas.LineHeight * lineSpacing;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
-        var lines = new List<Line> { new() };
+        _lineCount = 0;
+        var line = NewLine();
         foreach (var run in Parse())
         {
-            var line = lines[^1];
-            if (run.CodePoint == '\n') { lines.Add(new Line()); continue; }
+            if (run.CodePoint == '\n') { line = NewLine(); continue; }
             var adv = atlas.Get(run.CodePoint).Advance;
             if (wrap && line.Width + adv > maxWidth && line.Runs.Count > 0 && run.CodePoint != ' ')
             {
                 // Break after the last space of the line if there is one, else before this character.
-                var cut = line.Runs.FindLastIndex(r => r.CodePoint == ' ');
-                var next = new Line();
+                var cut = line.Runs.FindLastIndex(static r => r.CodePoint == ' ');
+                var next = NewLine();
                 if (cut >= 0)
                 {
-                    next.Runs.AddRange(line.Runs.Skip(cut + 1));
+                    for (var k = cut + 1; k < line.Runs.Count; k++) next.Runs.Add(line.Runs[k]);
                     line.Runs.RemoveRange(cut, line.Runs.Count - cut);
                     line.Width = Measure(line.Runs, atlas);
                     next.Width = Measure(next.Runs, atlas);
                 }
-                lines.Add(next);
                 line = next;
             }
             line.Runs.Add(run);
             line.Width += adv;
         }
-        return lines;
     }
 
-    private static float Measure(List<Run> runs, GlyphAtlas atlas) => runs.Sum(r => atlas.Get(r.CodePoint).Advance);
+    private Line NewLine()
+    {
+        if (_lineCount == _lines.Count) _lines.Add(new Line());
+        var line = _lines[_lineCount++];
+        line.Runs.Clear();
+        line.Width = 0;
+        return line;
+    }
+
+    private static float Measure(List<Run> runs, GlyphAtlas atlas)
+    {
+        var width = 0f;
+        foreach (var r in runs) width += atlas.Get(r.CodePoint).Advance;
+        return width;
+    }
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
@@ -123,19 +144,20 @@ public partial class Text : Graphic
         if (m_Text.Length == 0) return;
         var atlas = font.AtlasFor(fontSize, gameObject.World);
         var r = GetPixelAdjustedRect();
-        var lines = Layout(r.width, out var lineHeight);
+        Layout(r.width, out var lineHeight);
         if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
         {
             var fit = Math.Max(1, (int)MathF.Floor((r.height + 0.01f) / lineHeight));
-            if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+            _lineCount = Math.Min(_lineCount, fit);
         }
-        var total = lines.Count * lineHeight;
+        var total = _lineCount * lineHeight;
         var a = (int)alignment;
         int column = a % 3, row = a / 3;
         var top = row switch { 0 => r.yMax, 1 => r.center.Y + total / 2f, _ => r.yMin + total };
         var baseline = top - atlas.Ascent - (lineHeight - atlas.LineHeight) / 2f;
-        foreach (var line in lines)
+        for (var l = 0; l < _lineCount; l++)
         {
+            var line = _lines[l];
             var x = column switch { 0 => r.xMin, 1 => r.center.X - line.Width / 2f, _ => r.xMax - line.Width };
             foreach (var run in line.Runs)
             {

@@ -20,17 +20,25 @@ public class UIEvent
 
     public void Invoke()
     {
-        foreach (var p in m_PersistentCalls.ToArray())
+        if (m_PersistentCalls.Count > 0)
         {
-            try { p.Invoke(null, null); }
-            catch (Exception e) { Debug.LogException(e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e); }
+            var stored = ListCopies<PersistentCall>.Of(m_PersistentCalls);
+            foreach (var p in stored)
+            {
+                try { p.Invoke(null, null); }
+                catch (Exception e) { Debug.LogException(e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e); }
+            }
+            ListCopies<PersistentCall>.Return(stored);
         }
+        if (_listeners.Count == 0) return;
         // A listener may add or remove listeners while it runs.
-        foreach (var l in _listeners.ToArray())
+        var listeners = ListCopies<Action>.Of(_listeners);
+        foreach (var l in listeners)
         {
             try { l(); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        ListCopies<Action>.Return(listeners);
     }
 }
 
@@ -47,15 +55,23 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var p in m_PersistentCalls.ToArray())
+        if (m_PersistentCalls.Count > 0)
         {
-            try { p.Invoke(typeof(T), value); }
-            catch (Exception e) { Debug.LogException(e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e); }
+            var stored = ListCopies<PersistentCall>.Of(m_PersistentCalls);
+            foreach (var p in stored)
+            {
+                try { p.Invoke(typeof(T), value); }
+                catch (Exception e) { Debug.LogException(e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e); }
+            }
+            ListCopies<PersistentCall>.Return(stored);
         }
-        foreach (var l in _listeners.ToArray())
+        if (_listeners.Count == 0) return;
+        var listeners = ListCopies<Action<T>>.Of(_listeners);
+        foreach (var l in listeners)
         {
             try { l(value); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        ListCopies<Action<T>>.Return(listeners);
     }
 }
