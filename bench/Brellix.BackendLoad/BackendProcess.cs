@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Brellix.BackendLoad;
 
-/// <summary>A back end in a process of its own, as it runs in production; stopped with SIGTERM.</summary>
+/// <summary>A back end (or the bare app) in a process of its own, as it runs in production; stopped with SIGTERM.</summary>
 sealed class BackendProcess : IAsyncDisposable
 {
     readonly Process _process;
@@ -16,21 +16,25 @@ sealed class BackendProcess : IAsyncDisposable
 
     public int Port { get; }
 
-    public static async Task<BackendProcess> StartAsync(params string[] settings)
+    public static Task<BackendProcess> StartAsync(params string[] settings) =>
+        StartProgramAsync(["Brellix.Backend.dll", "--Backend:Urls=http://127.0.0.1:0", ..settings.Select(s => "--Backend:" + s)]);
+
+    public static Task<BackendProcess> StartBareAsync() => StartProgramAsync(["Brellix.BackendLoad.dll", BareApp.Argument]);
+
+    static async Task<BackendProcess> StartProgramAsync(string[] dllAndArgs)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brellix.Backend.dll"));
-        psi.ArgumentList.Add("--Backend:Urls=http://127.0.0.1:0");
-        foreach (var s in settings) psi.ArgumentList.Add("--Backend:" + s);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dllAndArgs[0]));
+        foreach (var a in dllAndArgs[1..]) psi.ArgumentList.Add(a);
         var process = Process.Start(psi)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
-            Console.WriteLine("  backend: " + line);
-            var m = Regex.Match(line, @"listening on http://127\.0\.0\.1:(\d+)/");
+            Console.WriteLine("  " + Path.GetFileNameWithoutExtension(dllAndArgs[0]) + ": " + line);
+            var m = Regex.Match(line, @"listening on http://127\.0\.0\.1:(\d+)/?");
             if (!m.Success) continue;
             var port = int.Parse(m.Groups[1].Value);
             // Keep the pipes drained so the back end never blocks on its own output.

@@ -44,7 +44,8 @@ static class FamilySetup
     }
 
     /// <summary>The end of the ranking period the players are ranked in.</summary>
-    public static readonly string WeekEnd = DateTimeOffset.UtcNow.AddDays(7).ToUnixTimeSeconds().ToString();
+    public static readonly string WeekEnd =
+        Brellix.Backend.Rankings.RankingPeriods.WeekEnd(DateTimeOffset.UtcNow, TimeZoneInfo.Utc).ToString();
 
     static async Task<JsonObject> Call(HttpClient http, int port, string salt, string host, string pathAndAct,
         (string, string)[] form, string bearer)
@@ -89,8 +90,11 @@ sealed class ZoneLoginOp(IReadOnlyList<BenchPlayer> players) : Operation
     }
 }
 
-/// <summary>A page of 100 of this week's ranking, the asking player's own place and the total, all or one country.</summary>
-sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1) : Operation
+/// <summary>
+/// A page of 100 of this week's ranking, the asking player's own place and the total, all or one country (or always
+/// one country).
+/// </summary>
+sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1, bool countryOnly = false) : Operation
 {
     public override string Name => "ranking page";
     public override bool IsWrite => false;
@@ -107,7 +111,7 @@ sealed class RankingPageOp(IReadOnlyList<BenchPlayer> players, int weight = 1) :
         var n = marker.GetHashCode() & int.MaxValue;
         var p = Player(marker);
         return ("s1.brellix.localhost", "zl.html?act=getpm2",
-            [KV("time", time), KV("nickname", p.Name), KV("pmtype", "30001"), KV("scode", "s1"), KV("country", n % 2 == 0 ? "" : "DE"),
+            [KV("time", time), KV("nickname", p.Name), KV("pmtype", "30001"), KV("scode", "s1"), KV("country", n % 2 == 0 && !countryOnly ? "" : "DE"),
              KV("continent", ""), KV("needsum", "1"), KV("count", "100"), KV("start", (n % 3 * 100).ToString()), KV("sid", p.Uid),
              KV("group", "0")], null);
     }

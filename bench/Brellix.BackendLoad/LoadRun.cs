@@ -7,8 +7,11 @@ using Brellix.Protocol;
 
 namespace Brellix.BackendLoad;
 
-/// <summary>N clients, each sending one request after the other for T seconds, spread over the given back ends.</summary>
-sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, string salt, string run)
+/// <summary>
+/// N clients, each sending one request after the other for T seconds, spread over the given back ends. Against the
+/// bare app (<paramref name="signedAnswers"/> false) any answer with status 200 counts.
+/// </summary>
+sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, string salt, string run, bool signedAnswers = true)
 {
     sealed class ClientLog
     {
@@ -34,6 +37,17 @@ sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, str
             return new NetworkStream(s, ownsSocket: true);
         },
     }) { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>The request's URL: its values in key order and their signature; values sent in the body stay out of it.</summary>
+    public static string Url(string host, int port, string pathAndAct, List<KeyValuePair<string, string>> signed,
+        List<KeyValuePair<string, string>>? body, string salt)
+    {
+        var sorted = signed.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        var inBody = body?.Select(kv => kv.Key).ToHashSet() ?? [];
+        return $"http://{host}:{port}/{pathAndAct}" +
+               string.Concat(sorted.Where(kv => !inBody.Contains(kv.Key)).Select(kv => "&" + kv.Key + "=" + Uri.EscapeDataString(kv.Value))) +
+               "&sign=" + SignedText.RequestSignature(sorted, salt);
+    }
 
     public async Task RunAsync(int clients, TimeSpan duration)
     {
@@ -63,13 +77,7 @@ sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, str
             var marker = Marker.Of(run, client, seq);
             var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1800).ToString();
             var (host, pathAndAct, signed, body) = op.Build(client, seq, marker, time);
-            var sorted = signed.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
-            // Values that travel in the body are signed but left out of the query.
-            var inBody = body?.Select(kv => kv.Key).ToHashSet() ?? [];
-            var url = $"http://{host}:{port}/{pathAndAct}" +
-                      string.Concat(sorted.Where(kv => !inBody.Contains(kv.Key))
-                          .Select(kv => "&" + kv.Key + "=" + Uri.EscapeDataString(kv.Value))) +
-                      "&sign=" + SignedText.RequestSignature(sorted, salt);
+            var url = Url(host, port, pathAndAct, signed, body, salt);
             var started = Stopwatch.GetTimestamp();
             string? error;
             try
@@ -79,7 +87,8 @@ sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, str
                 if (bearer != "") request.Headers.Authorization = new("Bearer", bearer);
                 using var answer = await http.SendAsync(request);
                 var text = await answer.Content.ReadAsStringAsync();
-                error = answer.StatusCode != HttpStatusCode.OK ? $"HTTP {(int)answer.StatusCode}: {text}" : Check(text, time);
+                error = answer.StatusCode != HttpStatusCode.OK ? $"HTTP {(int)answer.StatusCode}: {text}"
+                    : signedAnswers ? Check(text, time) : Bare(text, time);
             }
             catch (Exception e)
             {
@@ -103,6 +112,13 @@ sealed class LoadRun(IReadOnlyList<int> ports, IReadOnlyList<Operation> ops, str
         if (pieces.Length != 2 || SignedText.AnswerSignature(pieces[0], time, salt) != pieces[1]) return "answer not signed for this request";
         var code = JsonNode.Parse(pieces[0])?["code"]?.GetValue<int>();
         return code == 1 ? null : "answer code " + code;
+    }
+
+    /// <summary>The bare app's answer gets the same reading as a signed one: its signature worked out, its JSON parsed.</summary>
+    string? Bare(string text, string time)
+    {
+        _ = SignedText.AnswerSignature(text, time, salt);
+        return JsonNode.Parse(text)?["code"]?.GetValue<int>() == 1 ? null : "the bare app's answer is not its own";
     }
 
     static List<T> Add<T>(Dictionary<string, List<T>> d, string key)

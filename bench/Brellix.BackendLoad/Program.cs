@@ -6,18 +6,22 @@ using Brellix.Tests.Postgres;
 using Dapper;
 
 // Usage: dotnet run -c Release --project bench/Brellix.BackendLoad -- [sqlite|postgres] [--clients 200] [--seconds 60]
-//        [--instances 2] [--flood | --families [--players 500]] [--only ROUTE]
+//        [--instances 2] [--flood | --families [--players 500] | --versus-bare] [--only ROUTE]
+// --versus-bare: zone logins and country ranking pages (600, then 1,000,000 entries), each beside a bare ASP.NET Core
+// app; --clients 32 --seconds 10 unless given, one instance.
 // The default mix: writes (error log, launch, ranking upload, save upload) and reads (date, ranking page), each client
 // playing a player of its own.
+if (args.FirstOrDefault() == BareApp.Argument) return await BareApp.RunAsync();
 var target = args.FirstOrDefault(a => !a.StartsWith("--")) ?? "sqlite";
 if (target is not ("sqlite" or "postgres"))
 {
     Console.Error.WriteLine("First argument: sqlite (one instance on its SQLite file) or postgres (several instances on one database).");
     return 2;
 }
-var clients = Option("--clients", 200);
-var seconds = Option("--seconds", 60);
-var instances = target == "sqlite" ? 1 : Option("--instances", 2);
+var versusBare = args.Contains("--versus-bare");
+var clients = Option("--clients", versusBare ? 32 : 200);
+var seconds = Option("--seconds", versusBare ? 10 : 60);
+var instances = target == "sqlite" ? 1 : Option("--instances", versusBare ? 1 : 2);
 var flood = args.Contains("--flood");
 // Zone logins and ranking pages of prepared players, instead of the usual mix.
 var families = args.Contains("--families");
@@ -46,7 +50,8 @@ Console.WriteLine($"{clients} clients for {seconds} s against {instances} {(targ
                   (flood ? ", flooding with refused requests" : ""));
 
 int exit;
-if (flood) exit = await Flood.RunAsync(backends.Select(b => b.Port).ToList(), options, clients, TimeSpan.FromSeconds(seconds));
+if (versusBare) exit = await VersusBare.RunAsync(backends, options, run, clients, seconds);
+else if (flood) exit = await Flood.RunAsync(backends.Select(b => b.Port).ToList(), options, clients, TimeSpan.FromSeconds(seconds));
 else
 {
     var players = await FamilySetup.PrepareAsync(backends[0].Port, options.SigningSalt,

@@ -1,4 +1,5 @@
 using Brellix.Backend.Handlers;
+using Brellix.Backend.Rankings;
 using Brellix.Backend.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -16,8 +17,10 @@ public sealed class BackendContext
         Accounts = new AccountStore(store.Db);
         Zones = new ZoneStore(store.Db);
         Rankings = new RankingStore(store.Db);
+        Saves = new SaveStore(store.Db);
         Sessions = new SessionStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
+        Periods = new RankingPeriods(TimeZone, options.RankingPeriod, options.RankingPeriods);
     }
 
     public BackendOptions Options { get; }
@@ -25,6 +28,7 @@ public sealed class BackendContext
     public AccountStore Accounts { get; }
     public ZoneStore Zones { get; }
     public RankingStore Rankings { get; }
+    public SaveStore Saves { get; }
     public SessionStore Sessions { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
@@ -34,6 +38,9 @@ public sealed class BackendContext
 
     /// <summary>Whose midnights end the server's days, weeks and months.</summary>
     public TimeZoneInfo TimeZone { get; }
+
+    /// <summary>Which period each ranking kind is in now.</summary>
+    public RankingPeriods Periods { get; }
 
     public DateTimeOffset Now() => Clock.GetUtcNow();
 

@@ -107,6 +107,16 @@ public sealed class BackendOptions
     /// <summary>IANA time zone (or "UTC+08:00") whose midnights end the server's days, weeks and months.</summary>
     public string TimeZone { get; set; } = "UTC";
 
+    /// <summary>The period a ranking kind runs in when <see cref="RankingPeriods"/> names none: day, week or month.</summary>
+    public string RankingPeriod { get; set; } = "week";
+
+    /// <summary>
+    /// Ranking kinds (pmtype, as text) whose period is not <see cref="RankingPeriod"/>: "40001" (the monthly part
+    /// ranking) runs by month. The server's clock and <see cref="TimeZone"/> end each period; uploads name the
+    /// current one.
+    /// </summary>
+    public Dictionary<string, string> RankingPeriods { get; set; } = new() { ["40001"] = "month" };
+
     /// <summary>The zones the list offers; a zone code is a host label ("s2"). Configured zones replace the built-in "s1".</summary>
     public List<ZoneEntry> Zones { get; set; } = new() { new ZoneEntry() };
 

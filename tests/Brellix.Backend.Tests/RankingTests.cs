@@ -1,4 +1,5 @@
 using System.Net;
+using Brellix.Backend.Rankings;
 using Brellix.Backend.Storage;
 using System.Text.Json.Nodes;
 
@@ -7,7 +8,7 @@ namespace Brellix.Backend.Tests;
 public class RankingTests
 {
     static readonly DateTimeOffset Start = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
-    static readonly long WeekEnd = Start.AddDays(3).ToUnixTimeSeconds();
+    static readonly long WeekEnd = RankingPeriods.WeekEnd(Start, TimeZoneInfo.Utc);
     static int Code(JsonObject o) => (int)o["code"]!;
 
     static Task<JsonObject> Upload(GameClient p, long ceng, string country, string continent = "EU", int pmtype = 30001,
@@ -81,12 +82,14 @@ public class RankingTests
         Assert.Equal(1, Code(await Upload(ann, 20, "DE")));               // lower: the 50 stays
         Assert.Equal(1, Code(await Upload(ann, 95, "DE")));
         Assert.Equal("ANN", Names(await Page(ann))[0]);
-        Assert.Equal(1, Code(await Upload(ann, 10, "DE", end: WeekEnd + 604800)));   // next week's ranking
+        Assert.Equal(-1, Code(await Upload(ann, 10, "DE", end: WeekEnd + 604800)));  // next week's: refused
+        Assert.Equal(-1, Code(await Upload(ann, 10, "DE", end: WeekEnd - 60)));      // no period ends then
 
         clock.Now = DateTimeOffset.FromUnixTimeSeconds(WeekEnd + 60);
         Assert.Equal(-1, Code(await Upload(p[1], 999, "FR")));            // that period is over
-        var current = await Page(ann);
-        Assert.Equal(["ANN"], Names(current));
+        Assert.Equal(-1, Code(await Page(ann)));                          // and the refused uploads made no new one
+        Assert.Equal(1, Code(await Upload(ann, 10, "DE", end: WeekEnd + 604800)));
+        Assert.Equal(["ANN"], Names(await Page(ann)));
         var hist = await ann.OnZone("zl.html?act=getpmhist2", ("nickname", ""), ("pmtype", "30001"), ("scode", "s1"),
             ("end", WeekEnd.ToString()), ("country", ""), ("continent", ""), ("count", "3"), ("start", "0"),
             ("sid", ann.Uid), ("group", "0"), ("needsum", "0"));
@@ -113,12 +116,33 @@ public class RankingTests
             [new ZoneEntry { Id = 1, Code = "s1" }, new ZoneEntry { Id = 2, Code = "s2" }]);
         var ann = await new GameClient(b, "ann").Enter("s1");
         var bob = await new GameClient(b, "bob").Enter("s2");
-        var farFuture = DateTimeOffset.UtcNow.AddDays(7).ToUnixTimeSeconds();
-        Assert.Equal(-1, Code(await Upload(ann, 5, "DE", end: farFuture, sid: "s19999999")));
-        Assert.Equal(-1, Code(await Upload(ann, 5, "DE", end: farFuture, sid: bob.Uid)));      // a uid of another zone
-        Assert.Equal(-1, Code(await Upload(ann, 5, new string('x', 65), end: farFuture)));
+        var weekEnd = RankingPeriods.WeekEnd(DateTimeOffset.UtcNow, TimeZoneInfo.Utc);
+        Assert.Equal(-1, Code(await Upload(ann, 5, "DE", end: weekEnd, sid: "s19999999")));
+        Assert.Equal(-1, Code(await Upload(ann, 5, "DE", end: weekEnd, sid: bob.Uid)));      // a uid of another zone
+        Assert.Equal(-1, Code(await Upload(ann, 5, new string('x', 65), end: weekEnd)));
         Assert.Equal(-1, Code(await Upload(ann, 5, "DE", end: DateTimeOffset.UtcNow.AddDays(-1).ToUnixTimeSeconds())));
-        Assert.Equal(1, Code(await Upload(ann, 5, "DE", end: farFuture)));
+        Assert.Equal(1, Code(await Upload(ann, 5, "DE", end: weekEnd)));
+    }
+
+    [Fact]
+    public async Task Each_kind_runs_in_the_period_configuration_names_on_the_servers_calendar()
+    {
+        var clock = new ManualClock(Start);
+        await using var b = await TestBackend.StartAsync(o =>
+        {
+            o.TimeZone = "UTC+08:00";
+            o.RankingPeriods["1"] = "day";
+        }, clock);
+        var ann = await new GameClient(b, "ann").Enter("s1", "ANN");
+        var zone = TimeZoneInfo.CreateCustomTimeZone("UTC+08:00", TimeSpan.FromHours(8), "", "");
+        long day = RankingPeriods.DayEnd(Start, zone), week = RankingPeriods.WeekEnd(Start, zone), month = RankingPeriods.MonthEnd(Start, zone);
+        Assert.Equal(new DateTimeOffset(2026, 12, 1, 16, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), day);
+        foreach (var (pmtype, right, wrong) in new[] { (1, day, week), (30001, week, day), (40001, month, week) })
+        {
+            Assert.Equal(-1, Code(await Upload(ann, 7, "DE", pmtype: pmtype, end: wrong)));
+            Assert.Equal(1, Code(await Upload(ann, 7, "DE", pmtype: pmtype, end: right)));
+            Assert.Equal(right, (long)(await Page(ann, pmtype: pmtype))["list"]![0]!["pm_end"]!);
+        }
     }
 
     [Fact]
@@ -128,7 +152,7 @@ public class RankingTests
         var sdkBase = b.Running.SdkApiBaseUrl;
         Assert.NotEqual(b.Running.Port, new Uri(sdkBase).Port);
         var key = b.Running.Options.SdkSigningKey;
-        var end = DateTimeOffset.UtcNow.AddDays(2).ToUnixTimeSeconds().ToString();
+        var end = RankingPeriods.WeekEnd(DateTimeOffset.UtcNow, TimeZoneInfo.Utc).ToString();
         var c = new GameClient(b);
         (string, string)[] Up(string sid, string ceng) =>
         [

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brellix.Backend.Rankings;
 using Brellix.Backend.Storage;
 using Dapper;
 
@@ -15,7 +16,8 @@ public class SessionTests
     static Task<JsonObject> Upload(GameClient p, string sid, long ceng, string? bearer = null, string? zone = null) =>
         p.Call(GameClient.ZoneHost(zone ?? p.Zone), "zl.html?act=uploadpm3", [("ceng", ceng.ToString()), ("nickname", ""),
             ("pmtype", "30001"), ("scode", p.Zone), ("sid", sid), ("country", "DE"), ("continent", "EU"), ("ext1", ""),
-            ("ext2", ""), ("icon", "0"), ("iconk", "0"), ("end", "0"), ("pmlimit", "0")], bearer: bearer);
+            ("ext2", ""), ("icon", "0"), ("iconk", "0"), ("end", RankingPeriods.WeekEnd(DateTimeOffset.UtcNow, TimeZoneInfo.Utc).ToString()),
+            ("pmlimit", "0")], bearer: bearer);
 
     static Task<JsonObject> LevelSave(GameClient p, string sid, string id, string data) =>
         p.Call(GameClient.Api, "api/level.php?act=savelevel",
@@ -102,7 +104,7 @@ public class SessionTests
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
         await using var b = await TestBackend.StartAsync(o => o.ZoneSessionHours = 2, clock);
         var phone = await new GameClient(b, "ann").Enter("s1", "Ann");
-        var end = clock.Now.AddDays(3).ToUnixTimeSeconds();
+        var end = RankingPeriods.WeekEnd(clock.Now, TimeZoneInfo.Utc);
         Task<JsonObject> Up(GameClient p, long ceng) => p.OnZone("zl.html?act=uploadpm3", ("ceng", ceng.ToString()),
             ("nickname", ""), ("pmtype", "30001"), ("scode", "s1"), ("sid", p.Uid), ("country", ""), ("continent", ""),
             ("ext1", ""), ("ext2", ""), ("icon", "0"), ("iconk", "0"), ("end", end.ToString()), ("pmlimit", "0"));

@@ -18,9 +18,10 @@ public sealed class ScriptedHttpServer : IDisposable
     }
 
     /// <summary>An answer. <paramref name="Bytes"/>, when given, is the body instead of <paramref name="Body"/>;
-    /// <paramref name="CutAfter"/> sends only that many body bytes and closes the connection.</summary>
+    /// <paramref name="CutAfter"/> sends only that many body bytes and closes the connection;
+    /// <paramref name="HoldAfter"/> sends that many, then the rest once <paramref name="Resume"/> has finished.</summary>
     public sealed record Response(int Status = 200, string Body = "", Dictionary<string, string>? Headers = null,
-        int DelayMs = 0, bool Drop = false, byte[]? Bytes = null, int CutAfter = -1);
+        int DelayMs = 0, bool Drop = false, byte[]? Bytes = null, int CutAfter = -1, int HoldAfter = -1, Task? Resume = null);
 
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource _stop = new();
@@ -73,6 +74,14 @@ public sealed class ScriptedHttpServer : IDisposable
                 await stream.FlushAsync();
                 client.Client.Shutdown(SocketShutdown.Both);
                 return;
+            }
+            if (response.HoldAfter >= 0 && response.Resume != null)
+            {
+                var held = Math.Min(response.HoldAfter, body.Length);
+                await stream.WriteAsync(body.AsMemory(0, held));
+                await stream.FlushAsync();
+                await response.Resume.WaitAsync(_stop.Token);
+                body = body[held..];
             }
             await stream.WriteAsync(body);
         }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
+using Brellix.Backend.Rankings;
 
 namespace Brellix.Backend.Handlers;
 
@@ -17,29 +18,14 @@ internal sealed class DateEndpoints(BackendContext ctx)
 
     string Date(SignedRequest r) => Answer(ctx.Now(), ctx.TimeZone).ToJsonString();
 
-    internal static JsonObject Answer(DateTimeOffset now, TimeZoneInfo zone)
+    internal static JsonObject Answer(DateTimeOffset now, TimeZoneInfo zone) => new()
     {
-        var local = TimeZoneInfo.ConvertTime(now, zone);
-        var dayEnd = local.Date.AddDays(1);
-        var sinceMonday = ((int)local.DayOfWeek + 6) % 7;
-        var weekEnd = dayEnd.AddDays(6 - sinceMonday);
-        var monthEnd = new DateTime(local.Year, local.Month, 1).AddMonths(1);
-        return new JsonObject
-        {
-            ["code"] = 1,
-            ["systime"] = now.ToUnixTimeSeconds(),
-            ["dend"] = Unix(dayEnd, zone),
-            ["wend"] = Unix(weekEnd, zone),
-            ["mend"] = Unix(monthEnd, zone),
-        };
-    }
-
-    /// <summary>Unix seconds of a local wall-clock time; a midnight skipped by a clock change counts from the hour after.</summary>
-    static long Unix(DateTime local, TimeZoneInfo zone)
-    {
-        while (zone.IsInvalidTime(local)) local = local.AddHours(1);
-        return new DateTimeOffset(local, zone.GetUtcOffset(local)).ToUnixTimeSeconds();
-    }
+        ["code"] = 1,
+        ["systime"] = now.ToUnixTimeSeconds(),
+        ["dend"] = RankingPeriods.DayEnd(now, zone),
+        ["wend"] = RankingPeriods.WeekEnd(now, zone),
+        ["mend"] = RankingPeriods.MonthEnd(now, zone),
+    };
 
     /// <summary>An IANA name ("Asia/Shanghai"), "UTC", or a fixed offset ("UTC+08:00").</summary>
     internal static TimeZoneInfo ParseZone(string name)

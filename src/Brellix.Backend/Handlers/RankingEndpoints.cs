@@ -51,8 +51,9 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         if (!long.TryParse(r["ceng"], out var ceng) || !int.TryParse(r["pmtype"], out var pmtype))
             return Answers.Code(-1, "ceng and pmtype must be numbers");
         var now = ctx.Now().ToUnixTimeSeconds();
-        var end = r.Long("end");
-        if (end <= now) return Answers.Code(-1, "the period of this ranking has ended");
+        // The server's calendar owns the periods: an upload for any other than the running one is refused.
+        var end = ctx.Periods.CurrentEnd(pmtype, ctx.Now());
+        if (r.Long("end") != end) return Answers.Code(-1, $"the running period of this ranking ends at {end}, not {r["end"]}");
         var nickname = await Nickname(r, scope);
         if (nickname == null) return Answers.Code(-1, "unknown player");
         await ctx.Rankings.UploadAsync(new RankingUpload(scope, pmtype, end, r["sid"], ceng, nickname, r["country"],
@@ -70,10 +71,9 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         var count = Math.Clamp(r.Int("count", MaxPage), 1, MaxPage);
         var start = Math.Max(0, r.Int("start"));
         if (!await Known(r, scope)) return Answers.Code(-1, "unknown player");
-        var end = history ? r.Long("end") : await ctx.Rankings.CurrentPeriodAsync(scope, pmtype, ctx.Now().ToUnixTimeSeconds());
-        if (end == null) return Answers.Code(-1, "no ranking of this kind is running");
+        var end = history ? r.Long("end") : ctx.Periods.CurrentEnd(pmtype, ctx.Now());
         // Every stored entry is in group 0, so a page of another group has nobody.
-        var page = r.Long("group") > 0 ? null : await ctx.Rankings.PageAsync(Board(scope, pmtype, end.Value, r), start, count, r["sid"]);
+        var page = r.Long("group") > 0 ? null : await ctx.Rankings.PageAsync(Board(scope, pmtype, end, r), start, count, r["sid"]);
         if (page == null || page.Total == 0) return Answers.Code(-1, "the ranking has no entries");
         var list = new JsonArray();
         foreach (var e in page.List) list.Add(Json(e));
@@ -90,9 +90,8 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         var pmtype = r.Long("pmtype");
         var count = Math.Clamp(r.Int("count", 10), 1, MaxMatch);
         if (!await Known(r, scope)) return Answers.Code(-1, "unknown player");
-        var end = await ctx.Rankings.CurrentPeriodAsync(scope, pmtype, ctx.Now().ToUnixTimeSeconds());
-        if (end == null) return Answers.Code(-1, "no ranking of this kind is running");
-        var near = r.Long("group") > 0 ? [] : await ctx.Rankings.NearAsync(Board(scope, pmtype, end.Value, r), r["sid"], r.Long("ceng"), count);
+        var end = ctx.Periods.CurrentEnd(pmtype, ctx.Now());
+        var near = r.Long("group") > 0 ? [] : await ctx.Rankings.NearAsync(Board(scope, pmtype, end, r), r["sid"], r.Long("ceng"), count);
         var list = new JsonArray();
         foreach (var e in near) list.Add(Json(e));
         return list.Count == 0

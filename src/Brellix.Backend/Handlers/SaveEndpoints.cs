@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
-using Dapper;
+using Brellix.Backend.Storage;
 
 namespace Brellix.Backend.Handlers;
 
@@ -25,16 +25,13 @@ internal sealed class SaveEndpoints(BackendContext ctx)
         yield return new BackendRoute(HostRole.Zone, "data.html", "load3", Load);
     }
 
-    sealed record SaveRow(string Data, long Savever, string Skill, string Mer, string Bag, string Bag2, string Pid,
-        string Ver, string Pkg, string Extra, long Updated);
-
     /// <summary>The save password of a character: derived, so nothing of it is stored.</summary>
     string SavePassword(long playerId) => Convert.ToHexStringLower(HMACSHA256.HashData(
         Encoding.UTF8.GetBytes(ctx.Options.SaveKey), Encoding.UTF8.GetBytes("save:" + playerId)))[..16];
 
     async Task<string> Save(SignedRequest r)
     {
-        var player = await ctx.Db.Reading(c => Players.ByAccountName(c, r.Zone, r["mname"]));
+        var player = await ctx.Zones.PlayerOfAccountAsync(r.Zone, r["mname"]);
         // -2 without a "ver" tells the client another device has logged in since.
         if (player == null || !Players.SecretMatches(player, r["secret"]))
             return Answers.Code(-2, "this account has logged in on another device");
@@ -52,42 +49,25 @@ internal sealed class SaveEndpoints(BackendContext ctx)
             return Answers.Code(-4, "too many or too long extra save values");
 
         var savever = r.Long("gamedata_savever");
-        var stored = await ctx.Db.Write((c, t) => c.Execute("""
-            INSERT INTO saves (player_id, data, savever, skill, mer, bag, bag2, pid, ver, pkg, extra, updated)
-            VALUES (@id, @data, @savever, @skill, @mer, @bag, @bag2, @pid, @ver, @pkg, @extra, @now)
-            ON CONFLICT (player_id) DO UPDATE SET data = excluded.data, savever = excluded.savever,
-                skill = excluded.skill, mer = excluded.mer, bag = excluded.bag, bag2 = excluded.bag2, pid = excluded.pid,
-                ver = excluded.ver, pkg = excluded.pkg, extra = excluded.extra, updated = excluded.updated
-            WHERE saves.savever < excluded.savever
-            """, new
-        {
-            id = player.Id, data = text, savever, skill = r["gamedata_skill"], mer = r["gamedata_mer"],
-            bag = r["gamedata_bag"], bag2 = r["gamedata_bag2"], pid = r["gamedata_pid"], ver = r["gamedata_ver"],
-            pkg = r["gamedata_pkg"], extra = extra.ToJsonString(), now = ctx.Now().ToUnixTimeSeconds(),
-        }, t));
-        if (stored == 0)
-        {
-            // A device that did not load the newest save first would overwrite it.
-            var current = await ctx.Db.Reading(c => c.ExecuteScalar<long>("SELECT savever FROM saves WHERE player_id = @id",
-                new { id = player.Id }));
+        var newer = await ctx.Saves.StoreAsync(player.Id, new SaveRow(text, savever, r["gamedata_skill"], r["gamedata_mer"],
+            r["gamedata_bag"], r["gamedata_bag2"], r["gamedata_pid"], r["gamedata_ver"], r["gamedata_pkg"],
+            extra.ToJsonString(), ctx.Now().ToUnixTimeSeconds()));
+        if (newer != null)
             return new JsonObject
             {
-                ["code"] = -3, ["savever"] = current, ["msg"] = "a newer save is stored; load it first",
+                ["code"] = -3, ["savever"] = newer, ["msg"] = "a newer save is stored; load it first",
             }.ToJsonString();
-        }
         return new JsonObject { ["code"] = 1, ["savever"] = savever }.ToJsonString();
     }
 
     async Task<string> Load(SignedRequest r)
     {
-        var player = await ctx.Db.Reading(c => Players.ByAccountName(c, r.Zone, r["mname"]));
+        var player = await ctx.Zones.PlayerOfAccountAsync(r.Zone, r["mname"]);
         if (player == null || !Players.SecretMatches(player, r["secret"]))
             return Answers.Code(-2, "not logged in to this zone");
         var pwd = SavePassword(player.Id);
         if (r["pwd"] != "" && r["pwd"] != pwd) return Answers.Code(-2, "wrong save password");
-        var save = await ctx.Db.Reading(c => c.QuerySingleOrDefault<SaveRow>("""
-            SELECT data, savever, skill, mer, bag, bag2, pid, ver, pkg, extra, updated FROM saves WHERE player_id = @id
-            """, new { id = player.Id }));
+        var save = await ctx.Saves.LoadAsync(player.Id);
         if (save == null) return new JsonObject { ["code"] = -1, ["gamedata_pwd"] = pwd }.ToJsonString();
 
         var answer = new JsonObject

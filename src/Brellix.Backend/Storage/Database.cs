@@ -17,22 +17,22 @@ public sealed class Database : IAsyncDisposable
     // them in arrival order, never sleeps, and lets one commit carry many. Keyed by file so two back ends
     // in one process share it.
     static readonly ConcurrentDictionary<string, SqliteWriteQueue> SqliteWriters = new();
+    // Open connections with their prepared statements, also one set per file.
+    static readonly ConcurrentDictionary<string, SqliteConnections> SqlitePools = new();
 
-    // The physical SQLite connections already set up; an entry goes with its connection.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> SqliteConfigured = new();
-    static readonly object Configured = new();
-
-    readonly string? _sqliteConnection;
+    readonly SqliteConnections? _sqlite;
     // Held as the common base, so a SQLite back end never loads the PostgreSQL driver.
     readonly DbDataSource? _postgres;
     readonly SqliteWriteQueue? _writer;
 
     Database(string? sqliteConnection, string? sqliteFile, DbDataSource? postgres, string description)
     {
-        _sqliteConnection = sqliteConnection;
         _postgres = postgres;
         if (sqliteFile != null)
+        {
+            _sqlite = SqlitePools.GetOrAdd(Path.GetFullPath(sqliteFile), _ => new SqliteConnections(sqliteConnection!));
             _writer = SqliteWriters.GetOrAdd(Path.GetFullPath(sqliteFile), _ => new SqliteWriteQueue(OpenConnectionAsync));
+        }
         Description = description;
         Sql = postgres == null ? SqlDialect.Sqlite : SqlDialect.PostgreSql;
     }
@@ -65,7 +65,8 @@ public sealed class Database : IAsyncDisposable
     {
         Directory.CreateDirectory(dataFolder);
         var file = Path.Combine(dataFolder, "backend.db");
-        var cs = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
+        // The back end keeps its own connections (SqliteConnections), with their prepared statements.
+        var cs = new SqliteConnectionStringBuilder { DataSource = file, Pooling = false, DefaultTimeout = 30 }.ToString();
         using (var c = new SqliteConnection(cs))
         {
             c.Open();
@@ -92,17 +93,7 @@ public sealed class Database : IAsyncDisposable
     async Task<DbConnection> OpenConnectionAsync()
     {
         if (_postgres != null) return await _postgres.OpenConnectionAsync();
-        var c = new SqliteConnection(_sqliteConnection);
-        await c.OpenAsync();
-        // A pooled open reuses the file's connection, whose settings stay; only a new one needs them.
-        if (c.Handle is { } handle && !SqliteConfigured.TryGetValue(handle, out _))
-        {
-            // Wait for a writer of another process instead of failing, and keep foreign keys honest as
-            // PostgreSQL does; the log is cut back to this size after a checkpoint that a long read held up.
-            await c.ExecuteAsync("PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608");
-            SqliteConfigured.AddOrUpdate(handle, Configured);
-        }
-        return c;
+        return await _sqlite!.OpenAsync();
     }
 
     /// <summary>Told how long each read and write took ("read" or "write"), for the metrics.</summary>
@@ -168,7 +159,7 @@ public sealed class Database : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_postgres != null) await _postgres.DisposeAsync();
-        // Pooled SQLite connections would keep the file open (and its folder undeletable on some systems).
-        if (_sqliteConnection != null) SqliteConnection.ClearPool(new SqliteConnection(_sqliteConnection));
+        // Idle SQLite connections would keep the file open (and its folder undeletable on some systems).
+        _sqlite?.CloseIdle();
     }
 }

@@ -143,12 +143,6 @@ public sealed class RankingStore(Database db)
         return c.ExecuteAsync(sql.ToString(), args, tx);
     }
 
-    /// <summary>The earliest period end of a kind still ahead of <paramref name="now"/>, or none.</summary>
-    public Task<long?> CurrentPeriodAsync(string scope, long pmtype, long now) => db.ReadAsync(c =>
-        c.ExecuteScalarAsync<long?>(
-            "SELECT MIN(period_end) FROM rankings WHERE scope = @scope AND pmtype = @pmtype AND period_end > @now",
-            new { scope, pmtype, now }));
-
     /// <summary>
     /// <paramref name="count"/> places from <paramref name="start"/> (0 is the first), the place of
     /// <paramref name="sid"/> when it is on the board, and how many entries the board has.

@@ -266,11 +266,27 @@ public abstract class SignedPipeline
         while (true)
         {
             var done = op.isDone;
-            var now = start + (long)get.downloadedBytes;
-            if (done && get.result == WebRequest.Result.Success && get.responseCode == 200 && start > 0)
+            long now;
+            if (!done)
             {
-                // The server ignored the range and sent the whole file after what we had: keep the whole file.
-                now = KeepTail(filePath, (long)get.downloadedBytes);
+                // Whether the host honoured the range (206) or sent the whole file (200) is known only at the end,
+                // so nothing in flight counts as complete.
+                now = Math.Min(start + (long)get.downloadedBytes, total - 1);
+            }
+            else if (get.result != WebRequest.Result.Success)
+                yield break; // a failed answer leaves the file for the next attempt
+            else
+            {
+                // A host that ignores the range sends the whole file, which landed after what we had.
+                now = get.responseCode == 200 && start > 0
+                    ? KeepTail(filePath, (long)get.downloadedBytes)
+                    : start + (long)get.downloadedBytes;
+                if (now > total)
+                {
+                    Debug.LogWarning($"The download {url} sent more than its {total} bytes; it starts again next time.");
+                    TryDelete(filePath);
+                    yield break;
+                }
             }
             if (now >= total)
             {
@@ -282,7 +298,7 @@ public abstract class SignedPipeline
                 have = now;
                 callBack(have, total);
             }
-            if (done) yield break; // a failed or short answer leaves the file for the next attempt
+            if (done) yield break; // a short answer leaves the file for the next attempt
             if (Pause)
             {
                 get.Abort();
@@ -290,6 +306,15 @@ public abstract class SignedPipeline
             }
             yield return null;
         }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static long KeepTail(string path, long length)

@@ -12,6 +12,10 @@ public class DownloadTests : ServerTest
     readonly Dictionary<string, byte[]> _files = new();
     readonly ConcurrentQueue<string> _ranges = new();
     int _cutNextGetAt = -1;
+    // The file host answers a range with the whole file (200), holding the answer after this many bytes.
+    bool _ignoreRange;
+    int _holdAt = -1;
+    readonly TaskCompletionSource _resume = new(TaskCreationOptions.RunContinuationsAsynchronously);
     JArray _updateList = new();
 
     ScriptedHttpServer FileHost() => new(r =>
@@ -22,7 +26,8 @@ public class DownloadTests : ServerTest
         if (!_files.TryGetValue(name, out var bytes)) return new(404);
         if (r.Method == "HEAD") return new(200, Bytes: bytes);
         var cut = Interlocked.Exchange(ref _cutNextGetAt, -1);
-        if (!r.Headers.TryGetValue("Range", out var range)) return new(200, Bytes: bytes, CutAfter: cut);
+        if (!r.Headers.TryGetValue("Range", out var range) || _ignoreRange)
+            return new(200, Bytes: bytes, CutAfter: cut, HoldAfter: _holdAt, Resume: _resume.Task);
         _ranges.Enqueue(range);
         var from = int.Parse(range["bytes=".Length..range.IndexOf('-')]);
         return new(206, Bytes: bytes[from..], CutAfter: cut,
@@ -152,5 +157,37 @@ public class DownloadTests : ServerTest
         Net.DownloadFile(Config.staticUrl + "p.ab", target, (d, t) => progress.Add((d, t)));
         StepUntil(() => progress.Any(p => p.Item1 == p.Item2));
         Assert.Equal(_files["p.ab"], File.ReadAllBytes(target));
+    }
+
+    [Theory]
+    [InlineData(-1)]       // the whole answer in one frame
+    [InlineData(250_000)]  // held after more bytes than were missing: in flight it must not count as complete
+    [InlineData(50_000)]
+    public void A_host_that_ignores_the_range_still_gives_the_exact_file(int holdAt)
+    {
+        _files["r.ab"] = Random(300_000, 7);
+        _ignoreRange = true;
+        _holdAt = holdAt;
+        using var host = FileHost();
+        UsePort(host.Port);
+        Directory.CreateDirectory(Network.DownloadFolder);
+        var partial = Path.Combine(Network.DownloadFolder, "r.ab.temp");
+        var target = Path.Combine(Network.DownloadFolder, "r.ab");
+        File.WriteAllBytes(partial, _files["r.ab"][..100_000]);
+        var list = new List<Network.UpdateList> { new() { ver = 1, abname = "r.ab" } };
+
+        var reports = new List<Network.DownloadData>();
+        Net.DownloadUpdate(list, reports.Add);
+        if (holdAt >= 0)
+        {
+            StepUntil(() => new FileInfo(partial).Length == 100_000 + holdAt && reports.Count > 0);
+            StepFor(0.5f);
+            Assert.False(File.Exists(target));
+            Assert.All(reports, r => Assert.True(r.Downloaded < r.Total));
+            _resume.SetResult();
+        }
+        StepUntil(() => reports.Any(r => r.Total == 0));
+        Assert.Equal(_files["r.ab"], File.ReadAllBytes(target));
+        Assert.False(File.Exists(partial));
     }
 }

@@ -68,7 +68,10 @@ public class EndToEndTests : ServerTest
         Ask(cb => Net.Login_Server("", cb));
         Ask(cb => Net.SetNickname("Bo", cb));
 
-        var upload = Ask(cb => Net.UploadPM(1, 70, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600, cb));
+        Ask(Net.GetServerTime);
+        // The back end runs this kind by the week: an upload names the end of the running week, as the clock answer gave it.
+        Assert.False(Ask(cb => Net.UploadPM(1, 90, Net.week_end + 604800, cb)).Ok);
+        var upload = Ask(cb => Net.UploadPM(1, 70, Net.week_end, cb));
         Assert.True(upload.Ok, upload.O?.ToString());
         var page = Ask(cb => Net.GetPMCache(0, 1, "", "", cb));
         Assert.True(page.Ok, page.O?.ToString());
