@@ -1,9 +1,14 @@
 using Brellix.Backend;
+using Brellix.Protocol;
 using Brellix.Backend.OperatorConsole;
 
 if (args.Length > 0 && args[0] == "operators") return await OperatorCommand.RunAsync(args[1..]);
 
-var options = BackendOptions.Load(args);
+// A back end started for one game (--backend local) stops when that game lets go of its input, however the game
+// ended: closing, SIGTERM and being killed all close the pipe. Closed during the start, it stops once started.
+var untilInputCloses = args.Contains(BackendProcess.UntilInputClosesSwitch);
+var options = BackendOptions.Load(args.Where(a => a != BackendProcess.UntilInputClosesSwitch).ToArray());
+var inputClosed = untilInputCloses ? InputClosed() : null;
 RunningBackend backend;
 try
 {
@@ -24,8 +29,29 @@ Console.WriteLine($"Database: {backend.Db.Description}");
 if (backend.OperatorUrl != null)
     Console.WriteLine($"Console: {backend.OperatorUrl}console (first operator: Brellix.Backend operators add NAME --role admin); metrics: {backend.OperatorUrl}metrics");
 Console.WriteLine($"Health: {backend.BaseUrl}health; error logs: {backend.BaseUrl}logs; what it stores: {backend.BaseUrl}stored (loopback only)");
+Console.WriteLine(BackendProcess.ReadyLine(backend.BaseUrl, backend.SdkApiBaseUrl));
 backend.Stopping.Register(() => Console.WriteLine(
     $"Stopping: finishing the requests in flight (up to {options.StopTimeoutSeconds} s)"));
-await backend.WaitForShutdownAsync();
+if (inputClosed == null) await backend.WaitForShutdownAsync();
+else await Task.WhenAny(backend.WaitForShutdownAsync(), inputClosed);
 Console.WriteLine("Stopped");
 return 0;
+
+// Completes when standard input reaches its end; a blocking read on a thread of its own, which the process does not
+// wait for.
+static Task InputClosed()
+{
+    var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    new Thread(() =>
+    {
+        try
+        {
+            using var input = Console.OpenStandardInput();
+            var buffer = new byte[256];
+            while (input.Read(buffer) > 0) { }
+        }
+        catch (IOException) { }
+        closed.TrySetResult();
+    }) { IsBackground = true, Name = "input watch" }.Start();
+    return closed.Task;
+}

@@ -14,13 +14,15 @@ internal sealed class FirstScreenReport : MonoBehaviour
 {
     public const string Prefix = "First screen: ";
 
-    public static void Add() => new GameObject(nameof(FirstScreenReport)).AddComponent<FirstScreenReport>();
+    public static FirstScreenReport Add() => new GameObject(nameof(FirstScreenReport)).AddComponent<FirstScreenReport>();
 
     protected override void Update()
     {
         var controller = GameController.Instance;
+        // A start that failed has no first screen to report (and no panels to look at).
+        if (controller != null && controller.StartError != null) enabled = false;
         // Interactive means shown and no longer animating in: panel buttons ignore clicks while ClickMask is not 0.
-        if (controller == null || controller.ClickMask != 0) return;
+        if (controller == null || !enabled || controller.ClickMask != 0) return;
         var shown = controller.m_UIFacade.currentScenePanelDic
             .Where(p => p.Value is Component c && c.gameObject.activeInHierarchy)
             .Select(p => p.Key).ToList();

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Brellix.Backend;
+using Brellix.Desktop.Backend;
 using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
@@ -9,21 +9,22 @@ using ZelvaniSDK;
 namespace Brellix.Desktop;
 
 /// <summary>
-/// Puts the game into the desktop host: the reference back end (in-process unless told otherwise), the SDK stand-in as
+/// Puts the game into the desktop host: the back end it was told of (none unless named), the SDK stand-in as
 /// the native side, the server client's start hook, and the main scene (or one skeleton, for content authors).
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
+    private LocalBackend? _backend;
     private SdkStandIn? _standIn;
     private DataFolderLock? _lock;
     private string? _temporaryBackendFolder;
-    private InProcessBackend? _backend;
 
     /// <summary>What the scene of the world's run is built from.</summary>
     private sealed class LaunchRun
     {
-        public InProcessBackend? Backend;
+        public LocalBackend? Backend;
         public string? FolderInUse;
+        public bool StartFailed;
     }
 
     private static LaunchRun Run => World.Current.State<LaunchRun>();
@@ -35,8 +36,8 @@ internal sealed class GameLaunch : IDisposable
     [ModuleInitializer]
     internal static void RegisterOptions()
     {
-        HostOptions.Register(new("--backend", ["URL|off"], "in-process on 127.0.0.1 at a free port",
-            "the game back end to talk to, or off for none"));
+        HostOptions.Register(new("--backend", ["URL|local|off"], "none, unless the settings name a server",
+            "the game back end to talk to; local starts the reference back end as its own process, off ignores the settings' server"));
     }
 
     public static GameLaunch Prepare(World world, string[] args, ParsedOptions options)
@@ -46,20 +47,31 @@ internal sealed class GameLaunch : IDisposable
         launch._lock = DataFolderLock.TryAcquire(Application.persistentDataPath);
         if (launch._lock == null)
         {
-            Run.FolderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
-            Console.Error.WriteLine(Run.FolderInUse);
-            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds);
+            var inUse = Run.FolderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
+            Console.Error.WriteLine(inUse);
+            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds, inUse);
             return launch;
         }
-        GameController.StartFailed += e =>
+        GameController.StartFailed += FailStart;
+        // Every screen of the game is text on pictures: without its font the window could show nothing at all.
+        try { _ = Font.Default; }
+        catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Console.Error.WriteLine($"{GameController.StartFailedText} {e.Message}");
-            DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds);
-        };
+            Run.StartFailed = true;
+            Debug.LogError($"{GameController.StartFailedText} {e.Message}");
+            FailStart(e);
+            return launch;
+        }
         world.StartHookAssemblies.Add(typeof(Network).Assembly);
         launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args));
         launch.ConnectBackend(options.Value("--backend"));
         return launch;
+    }
+
+    private static void FailStart(Exception e)
+    {
+        Console.Error.WriteLine($"{GameController.StartFailedText} {e.Message}");
+        DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds, GameController.StartFailedMessage(e));
     }
 
     public static void BuildScene(ParsedOptions options, World? world = null)
@@ -69,16 +81,17 @@ internal sealed class GameLaunch : IDisposable
             SkeletonOption.Build(options);
             return;
         }
+        // The host's failure screen is all there is to show.
         var run = Run;
-        if (run.FolderInUse != null)
-        {
-            MessageScreen.BuildScene(run.FolderInUse);
-            return;
-        }
+        if (run.FolderInUse != null || run.StartFailed) return;
         MainScene.Build();
-        FirstScreenReport.Add();
+        var firstScreen = FirstScreenReport.Add();
         if (run.Backend != null)
-            new GameObject(nameof(InProcessBackend)).AddComponent<InProcessBackend.Reporter>().backend = run.Backend;
+        {
+            var starter = new GameObject(nameof(LocalBackend)).AddComponent<LocalBackendStarter>();
+            starter.backend = run.Backend;
+            starter.firstScreen = firstScreen;
+        }
         PanelPreview.Apply(options);
         FrameExport.Apply(options);
         if (world != null) FirstFramePictures.Apply(options, world);
@@ -87,48 +100,29 @@ internal sealed class GameLaunch : IDisposable
     private void ConnectBackend(string? choice)
     {
         var settings = ZelFWSettings.Instance;
-        if (choice == "off") return;
-        if (choice != null)
+        // The SDK's API host belongs to the same back end: without one it has nowhere to go either.
+        if (choice is "off" or "local" || (choice == null && !settings.HasServer))
         {
-            if (!Uri.TryCreate(choice, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
-                throw new OptionException($"--backend takes an http(s) address or off, not \"{choice}\".");
-            settings.UseBackend(url);
-            // A back end started alone serves the SDK's API host on its port + 10.
-            ZelvaniSettings.Instance.正式服地址 = url.IsDefaultPort
-                ? $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}/"
-                : $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}:{url.Port + 10}/";
+            settings.UseNoBackend();
+            ZelvaniSettings.Instance.正式服地址 = "";
+        }
+        if (choice is null or "off") return;
+        if (choice == "local")
+        {
+            // Reached once it reports its address: the launch request waits for it.
+            var wanted = Path.Combine(Application.persistentDataPath, "backend");
+            var folder = BackendFolder(wanted);
+            if (folder != wanted) _temporaryBackendFolder = folder;
+            _backend = Run.Backend = new LocalBackend(folder);
             return;
         }
-        var wanted = Path.Combine(Application.persistentDataPath, "backend");
-        var folder = BackendFolder(wanted);
-        if (folder != wanted) _temporaryBackendFolder = folder;
-        // What the worker needs of the settings is read here: they load through the engine, on this thread.
-        string serverName = settings.正式服服务器名称, salt = settings.signingSalt, check = settings.loginCheckText;
-        var offset = settings.requestTimeOffset;
-        var sdkKey = ZelvaniSettings.AndAdjustToken;
-        try
-        {
-            _backend = Run.Backend = InProcessBackend.Start(() =>
-            {
-                var o = BackendOptions.Load([]);
-                o.DataFolder = folder;
-                o.ServerName = serverName;
-                o.SigningSalt = salt;
-                o.RequestTimeOffset = offset;
-                o.LoginCheckText = check;
-                o.SdkSigningKey = sdkKey;
-                // Only this player reaches it: a refusal flood here is a fault of ours to see, not an attack to throttle.
-                o.RefusalsPerMinute = 0;
-                return o;
-            });
-        }
-        catch (System.Net.Sockets.SocketException e)
-        {
-            Debug.LogWarning($"The in-process back end could not listen ({e.Message}); the game runs without it.");
-            return;
-        }
-        settings.UseBackend(_backend.BaseUrl);
-        ZelvaniSettings.Instance.正式服地址 = _backend.SdkApiBaseUrl;
+        if (!Uri.TryCreate(choice, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
+            throw new OptionException($"--backend takes an http(s) address, local or off, not \"{choice}\".");
+        settings.UseBackend(url);
+        // A back end started alone serves the SDK's API host on its port + 10.
+        ZelvaniSettings.Instance.正式服地址 = url.IsDefaultPort
+            ? $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}/"
+            : $"{url.Scheme}://sdkapi.{(url.IsLoopback ? "localhost" : url.Host)}:{url.Port + 10}/";
     }
 
     /// <summary>The back end's storage folder: the wanted one when it can be written, else a fresh temporary one,

@@ -19,9 +19,9 @@ public class SharedSettingsTests
         Assert.Equal(backend.RequestTimeOffset, (long)client["requestTimeOffset"]!);
         Assert.Equal(backend.LoginCheckText, (string)client["loginCheckText"]!);
         Assert.Equal(backend.ServerName, (string)client["正式服服务器名称"]!);
-        var port = new Uri(backend.Urls).Port;
-        Assert.Equal($"{backend.Domain}:{port}", (string)client["正式服服务器域名"]!);
-        Assert.Equal($"http://{backend.SdkHost}:{port}/", (string)client["sdkHost"]!);
+        // The shipped game names no server; whoever starts it names one (--backend), and the hosts follow.
+        Assert.Equal("", (string)client["正式服服务器域名"]!);
+        Assert.Equal("", (string)client["sdkHost"]!);
 
         // The SDK's API host signs with the SDK settings' attribution token.
         var sdk = JObject.Parse(File.ReadAllText(Path.Combine(dir.FullName, "content", "ZelvaniSettings.json")));

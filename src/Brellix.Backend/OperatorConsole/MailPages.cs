@@ -59,7 +59,7 @@ internal sealed class MailPages(BackendContext ctx)
                 <td>{kit.Form("/console/mail/edit", H($"""
                     <input type=hidden name=id value={m.Id}><input name=title value="{m.Title}" aria-label="title of {m.Id}" maxlength={MaxTitle}>
                     <textarea name=content rows=2 aria-label="content of {m.Id}" maxlength={MaxContent}>{m.Content}</textarea><button>Save</button>
-                    """))}</td>
+                    """), "stack")}</td>
                 <td class=msg>{m.Attach}</td><td>{PageKit.Time(m.Time)}</td>
                 <td>{kit.Form("/console/mail/expire", H($"<input type=hidden name=id value={m.Id}><button>Expire</button>"), "inline")}</td></tr>
                 """)), "No mail or notices yet.")}

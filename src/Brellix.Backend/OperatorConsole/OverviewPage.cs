@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -19,7 +18,6 @@ internal sealed class OverviewPage(BackendContext ctx)
 
     async Task<IResult> Show(HttpContext http, string? from, string? to)
     {
-        var started = Stopwatch.GetTimestamp();
         var kit = new PageKit(http);
         var today = DateOnly.FromDateTime(ctx.Now().UtcDateTime);
         var last = Day(to) ?? today;
@@ -51,8 +49,6 @@ internal sealed class OverviewPage(BackendContext ctx)
                 H($"<tr><td>{e.Count}</td><td>{e.Last[..Math.Min(16, e.Last.Length)].Replace('T', ' ')}</td><td class=msg>{e.Message}</td></tr>")),
                 "No error reports in this range.")}
             """);
-        http.Response.Headers["Server-Timing"] =
-            $"render;dur={Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)}";
         return kit.Page("Overview", body, note);
     }
 

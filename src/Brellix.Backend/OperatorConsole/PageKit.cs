@@ -13,6 +13,7 @@ internal sealed class PageKit(HttpContext http)
     public const string TokenField = "__token";
 
     string? _token;
+    readonly long _started = System.Diagnostics.Stopwatch.GetTimestamp();
 
     public string Operator => http.User.Identity?.Name ?? "";
     public string Role => http.User.FindFirstValue(ClaimTypes.Role) ?? "";
@@ -38,6 +39,9 @@ internal sealed class PageKit(HttpContext http)
             <title>{title} · Brellix console</title><style>{Css}</style>
             <header><b>Brellix console</b>{nav}</header><main><h1>{title}</h1>{noteHtml}{body}</main></html>
             """);
+        // How long the page took on the server, from its handler's start (the benchmark reads it).
+        http.Response.Headers["Server-Timing"] = "render;dur=" +
+            System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture);
         return Results.Content(page.Value, "text/html; charset=utf-8", statusCode: status);
     }
 
@@ -56,7 +60,7 @@ internal sealed class PageKit(HttpContext http)
         *{box-sizing:border-box}body{margin:0;font:15px/1.4 system-ui,sans-serif;color:#1d2330;background:#f4f6fa}
         header{background:#23304a;color:#fff;padding:8px 16px;display:flex;flex-wrap:wrap;gap:8px 20px;align-items:center}
         nav{display:flex;flex-wrap:wrap;gap:6px 14px;align-items:center}nav a{color:#cfe0ff}
-        .who{color:#aab7cf;font-size:13px}form.inline{display:inline}
+        .who{color:#aab7cf;font-size:13px}form.inline{display:inline}form.stack{display:flex;flex-direction:column;gap:4px;align-items:start;min-width:220px}
         main{padding:12px 16px;max-width:1200px}h1{font-size:22px;margin:8px 0 12px}h2{font-size:17px;margin:18px 0 8px}
         .scroll{overflow-x:auto;background:#fff;border:1px solid #d8dde6;border-radius:6px}
         table{border-collapse:collapse;width:100%}th,td{text-align:left;padding:6px 8px;border-bottom:1px solid #e6e9ef;vertical-align:top}

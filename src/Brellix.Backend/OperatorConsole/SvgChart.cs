@@ -8,7 +8,7 @@ internal sealed record Series(string Name, string Color, long[] Values);
 /// <summary>Charts drawn as SVG on the server: no script, no files from elsewhere.</summary>
 internal static class SvgChart
 {
-    const int W = 560, H = 220, Left = 44, Right = 8, Top = 26, Bottom = 30;
+    const int W = 440, H = 200, Left = 40, Right = 8, Top = 26, Bottom = 28;
 
     static string N(double v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
@@ -43,7 +43,7 @@ internal static class SvgChart
         foreach (var s in series)
         {
             parts.Add(H($"<rect x={legendX} y=6 width=10 height=10 fill={s.Color} /><text x={legendX + 14} y=15>{s.Name} ({s.Values.Sum()})</text>"));
-            legendX += 24 + s.Name.Length * 7 + s.Values.Sum().ToString().Length * 7;
+            legendX += 30 + (s.Name.Length + s.Values.Sum().ToString().Length) * 7;
         }
         return Figure(title, parts, $"{title}: {string.Join(", ", series.Select(s => $"{s.Name} {s.Values.Sum()}"))} over {days.Length} days");
     }
@@ -54,7 +54,7 @@ internal static class SvgChart
         var max = NiceMax(steps.Select(s => Math.Max(s.Entered, s.Passed)).DefaultIfEmpty(0).Max());
         var rowH = 26;
         var height = Math.Max(H, Top + steps.Count * rowH + 10);
-        const int labelW = 90;
+        const int labelW = 70;
         double plotW = W - labelW - Right - 40;
         var parts = new List<Html>
         {
@@ -77,7 +77,7 @@ internal static class SvgChart
 
     static Html Figure(string title, List<Html> parts, string label, int height = H) => H($"""
         <figure><figcaption>{title}</figcaption><svg viewBox="0 0 {W} {height}" role=img aria-label="{label}"
-        font-size=11 font-family=sans-serif fill=#394256>{parts}</svg></figure>
+        font-size=12 font-family=sans-serif fill=#394256>{parts}</svg></figure>
         """);
 
     static long NiceMax(long v)

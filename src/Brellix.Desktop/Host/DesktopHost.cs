@@ -28,13 +28,16 @@ public static class DesktopHost
         public ManualClock? SteppedClock;
         public float FrameTime;
         public int Reported; // 1 once the log said what --capture-on waits for
+        public string? FailureMessage;
     }
 
     /// <summary>Ends the current world's run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/>
-    /// (time to read what the window says) or when the window is closed first.</summary>
-    public static void Fail(int exitCode, double lingerSeconds)
+    /// (time to read <paramref name="message"/>, which covers the window until then) or when the window is closed
+    /// first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds, string message)
     {
         var run = World.Current.State<WindowRun>();
+        run.FailureMessage = message;
         run.FailCode = exitCode;
         run.FailAt = Math.Min(run.FailAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
     }
@@ -186,6 +189,7 @@ public static class DesktopHost
                 // The frame that is due is drawn and its back buffer read before it is shown (at 0: the first).
                 Raylib.BeginDrawing();
                 StepWorld(world);
+                FailureScreen.Draw(run.FailureMessage);
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 var ok = Raylib.ExportImage(image, captureFile!);
@@ -208,6 +212,7 @@ public static class DesktopHost
     {
         Raylib.BeginDrawing();
         StepWorld(world);
+        FailureScreen.Draw(world.State<WindowRun>().FailureMessage);
         Raylib.EndDrawing();
         graphics.Collect();
     }

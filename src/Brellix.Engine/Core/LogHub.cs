@@ -51,8 +51,64 @@ public sealed class LogHub : IDisposable
     /// <summary>An error with the stack of whoever called this.</summary>
     internal void Error(string text) => Write(LogType.Error, text, new System.Diagnostics.StackTrace(1, true).ToString());
 
-    internal void WriteException(Exception exception) =>
-        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.ToString());
+    internal void WriteException(Exception exception)
+    {
+        string text = $"{exception.GetType().Name}: {exception.Message}";
+        string trace = exception.ToString();
+        if (Repeats(trace, text)) return;
+        Write(LogType.Exception, text, trace);
+    }
+
+    // A fault that comes back every frame would fill the disk with the same stack: it is written once, and then
+    // how often it came back, at most every RepeatReportSeconds.
+    private const double RepeatReportSeconds = 10;
+    private readonly Dictionary<string, Repeat> _repeats = new();
+
+    private sealed class Repeat(string text, DateTime since)
+    {
+        public readonly string Text = text;
+        public DateTime Since = since;
+        public int Count;
+    }
+
+    private bool Repeats(string trace, string text)
+    {
+        string? report = null;
+        lock (_gate)
+        {
+            var now = _clock.Now;
+            if (!_repeats.TryGetValue(trace, out var r))
+            {
+                if (_repeats.Count >= 256) _repeats.Clear();
+                _repeats[trace] = new Repeat(text, now);
+                return false;
+            }
+            r.Count++;
+            if ((now - r.Since).TotalSeconds >= RepeatReportSeconds)
+            {
+                report = RepeatLine(r, now);
+                r.Since = now;
+                r.Count = 0;
+            }
+        }
+        if (report != null) Write(LogType.Error, report, "");
+        return true;
+    }
+
+    private static string RepeatLine(Repeat r, DateTime now) =>
+        $"The fault \"{r.Text}\" came back {r.Count} more time{(r.Count == 1 ? "" : "s")} in {(now - r.Since).TotalSeconds:0} s.";
+
+    private void ReportRepeats()
+    {
+        List<string> lines;
+        lock (_gate)
+        {
+            var now = _clock.Now;
+            lines = _repeats.Values.Where(r => r.Count > 0).Select(r => RepeatLine(r, now)).ToList();
+            _repeats.Clear();
+        }
+        foreach (var line in lines) Write(LogType.Error, line, "");
+    }
 
     private void WriteFile(string line, string stackTrace)
     {
@@ -97,6 +153,7 @@ public sealed class LogHub : IDisposable
 
     public void Dispose()
     {
+        ReportRepeats();
         lock (_gate) CloseFile();
     }
 }

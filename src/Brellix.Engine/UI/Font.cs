@@ -15,6 +15,7 @@ public sealed class Font : EngineObject
     private readonly SKTypeface _typeface;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<int, GlyphAtlas>> _atlases = new();
     private static readonly Dictionary<string, Font> Loaded = new();
+    private static readonly Dictionary<string, Exception> Failed = new();
 
     private Font(SKTypeface typeface, string name)
     {
@@ -29,14 +30,27 @@ public sealed class Font : EngineObject
         return face == null ? null : new Font(face, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>The interface font of the current world's content, or an exception that says whether it is
+    /// missing or damaged; hosts check it before the first screen, which cannot be drawn without it.</summary>
+    public static Font Default => DefaultIn(World.Current.App.ContentPath);
+
     internal static Font DefaultIn(string contentPath)
     {
         var path = Path.Combine(contentPath, DefaultPath);
         lock (Loaded)
         {
             if (Loaded.TryGetValue(path, out var f)) return f;
-            f = LoadFromFile(path) ?? throw new FileNotFoundException(
-                $"The interface font is missing: {path}. It ships in content/{DefaultPath}.");
+            // A font that failed is not read again on every text of every frame.
+            if (Failed.TryGetValue(path, out var why)) throw why;
+            f = LoadFromFile(path);
+            if (f == null)
+            {
+                Exception e = File.Exists(path)
+                    ? new InvalidDataException($"The interface font is damaged: {path} cannot be read as a font. It ships in content/{DefaultPath}; reinstall the game.")
+                    : new FileNotFoundException($"The interface font is missing: {path}. It ships in content/{DefaultPath}; reinstall the game.");
+                Failed[path] = e;
+                throw e;
+            }
             Loaded[path] = f;
             return f;
         }

@@ -13,6 +13,11 @@ public class SetPanel : BasePanel
     /// <summary>Opens the cloud-save dialog over the panel.</summary>
     public Button? cloudSaveBtn;
 
+    /// <summary>What the cloud row's button says while no server is set (it is then not interactable).</summary>
+    public const string NoServerLabel = "NO SERVER";
+
+    string? _cloudLabel;
+
     /// <summary>The hidden operator-code trigger on the panel's title.</summary>
     public ZelvaniFW.GMEntry? gmEntry;
 
@@ -73,5 +78,13 @@ public class SetPanel : BasePanel
         playMusicBtn?.gameObject.SetActive(Data.music);
         playSoundBtn?.gameObject.SetActive(Data.effect);
         playShkeBtn?.gameObject.SetActive(Data.shake);
+        if (cloudSaveBtn == null) return;
+        var hasServer = ZelvaniFW.ZelFWSettings.Instance.HasServer;
+        cloudSaveBtn.interactable = hasServer;
+        if (cloudSaveBtn.GetComponentInChildren<Text>() is { } label)
+        {
+            _cloudLabel ??= label.text;
+            label.text = hasServer ? _cloudLabel : NoServerLabel;
+        }
     }
 }

@@ -22,8 +22,17 @@ public partial class Network
 
     const string MarketPackage = "com.android.vending";
 
+    bool _launchWaitsForServer;
+
+    /// <summary>The launch request; with no server set it waits for <see cref="ServerNamed"/>.</summary>
     public void GameInit()
     {
+        if (!ZelFWSettings.Instance.HasServer)
+        {
+            _launchWaitsForServer = true;
+            return;
+        }
+        _launchWaitsForServer = false;
         var time = RequestTime();
         var form = new Dictionary<string, string>
         {
@@ -55,6 +64,13 @@ public partial class Network
             if (o["otpion1"] is { } opt && int.TryParse(opt.ToString(), out var v) && v == 1) state.options1 = true;
             gameInitCallback?.Invoke(state);
         });
+    }
+
+    /// <summary>Tells the client that the host has named a server after the start (a back end it started):
+    /// a launch request that found none goes out now.</summary>
+    public void ServerNamed()
+    {
+        if (_launchWaitsForServer && ZelFWSettings.Instance.HasServer) GameInit();
     }
 
     // The order matters: a missing "storeid" stops the copy after needUpdate.

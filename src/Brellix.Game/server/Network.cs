@@ -74,6 +74,8 @@ public partial class Network : SignedPipeline
 
     protected override string SigningKey => Config.Key;
 
+    protected override bool HasServer => ZelFWSettings.Instance.HasServer;
+
     protected override MonoBehaviour RoutineHost => FW;
 
     /// <summary>The account login's token to the member host and the zone login; the zone's secret to the zone; to

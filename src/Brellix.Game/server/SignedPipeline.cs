@@ -12,6 +12,7 @@ namespace ZelvaniFW;
 public abstract class SignedPipeline
 {
     public bool Pause;
+    bool _saidNoServer;
     public bool IsPauseRequest;
 
     /// <summary>Salt of request and answer signatures, shared with the back end.</summary>
@@ -22,6 +23,9 @@ public abstract class SignedPipeline
 
     /// <summary>The persistent component whose routines carry the requests.</summary>
     protected abstract MonoBehaviour RoutineHost { get; }
+
+    /// <summary>Whether the settings name a server to send to.</summary>
+    protected abstract bool HasServer { get; }
 
     /// <summary>
     /// The session the back end behind <paramref name="url"/> knows this player by, sent as "Authorization: Bearer"
@@ -78,6 +82,14 @@ public abstract class SignedPipeline
     public void Post(string url, long time, int retry, Dictionary<string, string>? form, string? cachekey,
         Action<bool, JObject?> callback)
     {
+        // Without a server nothing is sent and nothing retried: the caller hears "no network" once, at once.
+        if (!HasServer)
+        {
+            if (!_saidNoServer) Debug.Log("No game server is set: requests to it are not sent.");
+            _saidNoServer = true;
+            callback(false, error_msg(ErrorCode.NoNetwork, ZelFWSettings.NoServerText));
+            return;
+        }
         var attempts = 0;
         void Attempt()
         {

@@ -9,7 +9,8 @@ public class ZelFWSettings : ScriptableObject
 {
     public string 开发服服务器域名 = "localhost:5081";
     public string 开发服服务器名称 = "brellix-dev";
-    public string 正式服服务器域名 = "localhost:5080";
+    /// <summary>Domain of every host; empty (as shipped) when no server is set, and then no request is sent.</summary>
+    public string 正式服服务器域名 = "";
     public string 正式服服务器名称 = "brellix";
     public int 网络模块默认超时秒数 = 8;
 
@@ -17,7 +18,7 @@ public class ZelFWSettings : ScriptableObject
     public string scheme = "http";
 
     /// <summary>Base of the SDK host, ending in "/".</summary>
-    public string sdkHost = "http://sdk.brellix.localhost:5080/";
+    public string sdkHost = "";
 
     /// <summary>Salt of request and answer signatures (the back end's SigningSalt).</summary>
     public string signingSalt = "Brx7-mq2L-vT9k-Zp4w-H";
@@ -27,6 +28,19 @@ public class ZelFWSettings : ScriptableObject
 
     /// <summary>Text whose MD5 the account login sends as "lver" (the back end's LoginCheckText).</summary>
     public string loginCheckText = "brellix-login-check-1";
+
+    /// <summary>What the settings' server features say while no server is set.</summary>
+    public const string NoServerText = "No server is set.";
+
+    /// <summary>Whether a back end is named: by the asset, or by the host through <see cref="UseBackend"/>.</summary>
+    public bool HasServer => !string.IsNullOrWhiteSpace(正式服服务器域名);
+
+    /// <summary>Names no back end, whatever the asset says.</summary>
+    public void UseNoBackend()
+    {
+        正式服服务器域名 = "";
+        sdkHost = "";
+    }
 
     /// <summary>Where the run's asset comes from; tests and hosts may replace it. Null result means no asset.</summary>
     public static Func<ZelFWSettings?> Loader

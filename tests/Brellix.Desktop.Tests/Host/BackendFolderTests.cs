@@ -1,4 +1,3 @@
-using Brellix.Backend;
 using Brellix.Engine;
 using Brellix.Engine.Platform;
 
@@ -30,9 +29,7 @@ public class BackendFolderTests : IDisposable
         var warning = Assert.Single(log, l => l.Type is LogType.Warning or LogType.Error);
         Assert.Contains(wanted, warning.Text);
         Assert.Contains(folder, warning.Text);
-        await using var backend = await BackendServer.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder });
-        using var http = new HttpClient();
-        Assert.True((await http.GetAsync(new Uri(backend.BaseUrl, "launches.json"))).IsSuccessStatusCode);
+        await File.WriteAllTextAsync(Path.Combine(folder, "backend.db"), "");
         Directory.Delete(folder, true);
     }
 

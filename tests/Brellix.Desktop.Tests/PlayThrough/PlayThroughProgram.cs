@@ -33,7 +33,7 @@ public static class PlayThroughProgram
             return 2;
         }
         WindowPlayer? player = null;
-        string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--backend", "off", "--sdk-no-ads",
+        string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--sdk-no-ads",
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         int exit = DesktopHost.Run(game,
             prepare: world =>

@@ -11,7 +11,8 @@ namespace Brellix.Desktop.Tests.Window;
 public class PanelCaptureTests : IDisposable
 {
     static readonly Color32 Green = new(92, 201, 138, 255), Blue = new(74, 144, 217, 255), Orange = new(255, 169, 77, 255),
-        Purple = new(138, 111, 209, 255), Cream = new(255, 244, 230, 255), Grey = new(184, 176, 194, 255);
+        Purple = new(138, 111, 209, 255), Cream = new(255, 244, 230, 255), Grey = new(184, 176, 194, 255),
+        Greyed = new(156, 178, 200, 255); // a blue button that is not interactable
 
     readonly DirectoryInfo dataDir = ReturningPlayer.NewFolder("brellix-panels-");
 
@@ -19,7 +20,7 @@ public class PanelCaptureTests : IDisposable
     public static TheoryData<string, string> Points => new()
     {
         { "LogicPanel", "770,460,green; 770,240,blue" },                 // play, levels
-        { "SetPanel", "740,1180,green; 745,690,blue" },                     // music switch on, cloud save
+        { "SetPanel", "740,1180,green; 745,652,greyed" },                   // music switch on, cloud save (no server)
         { "UINoADV", "770,920,orange; 770,610,purple" },                   // buy, watch a video
         { "UINoNetwork", "710,760,orange" },                               // retry
         { "NetworkOutagePanel", "710,760,orange" },                        // retry
@@ -30,7 +31,7 @@ public class PanelCaptureTests : IDisposable
 
     static Color32 Named(string name) => name switch
     {
-        "green" => Green, "blue" => Blue, "orange" => Orange, "purple" => Purple, "cream" => Cream, _ => Grey,
+        "green" => Green, "blue" => Blue, "orange" => Orange, "purple" => Purple, "cream" => Cream, "greyed" => Greyed, _ => Grey,
     };
 
     // Captured on the frame after the panel has come in and takes input.

@@ -27,7 +27,7 @@ internal static class ReturningPlayer
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(root, true);
         var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
         var story = Path.Combine(root, "story.png");
-        WindowHarness.Run("--data-dir", data, "--backend", "off", "--capture-on", FirstScreenReport.Prefix + "StartStory", story);
+        WindowHarness.Run("--data-dir", data, "--capture-on", FirstScreenReport.Prefix + "StartStory", story);
         Assert.True(File.Exists(Path.Combine(data, "data.txt")), "the first start wrote no save");
         // What the next start compiles ahead; recording stops at the first screen, which writes it.
         var profile = new FileInfo(Path.Combine(data, Brellix.Desktop.Host.StartupProfile.FileName));

@@ -1,18 +1,18 @@
-using Brellix.Backend;
+using Brellix.Tests;
 using ZelvaniFW;
 
 namespace Brellix.Game.Tests.Menus;
 
-/// <summary>The cloud save between two machines (two data folders) through one reference back end.</summary>
+/// <summary>The cloud save between two machines (two data folders) through one reference back end in a process of its own.</summary>
 public sealed class CloudSaveEndToEndTests : IAsyncLifetime
 {
     readonly string _backendFolder = Directory.CreateTempSubdirectory("brellix-cloud-").FullName;
     readonly ZelFWSettings _settings = new();
-    RunningBackend? _backend;
+    BackendProcessHost? _backend;
 
     public async Task InitializeAsync()
     {
-        _backend = await BackendServer.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = _backendFolder });
+        _backend = await BackendProcessHost.StartAsync(_backendFolder);
         _settings.UseBackend(_backend.BaseUrl);
     }
 

@@ -15,14 +15,19 @@ public class SettingsTests : ServerTest
 
         Assert.Null(ZelFWSettings.NullableInstance);
         Assert.Equal(8, Net.Timeout);
+        Assert.False(ZelFWSettings.Instance.HasServer);
+        Assert.Null(ServerConfig.cur_serverurl);
+
+        ZelFWSettings.Instance.UseBackend(new Uri("http://127.0.0.1:5080/"));
+        Assert.True(ZelFWSettings.Instance.HasServer);
         Assert.Equal("http://api.brellix.localhost:5080/api/zsly.php?act=log", Config.log);
         Assert.Equal("http://sdk.brellix.localhost:5080/api/gameinit.php?act=init", Config.sdkUrl);
         Assert.Equal("http://brellix.localhost:5080/uploadfiles/" + Application.identifier + "/", Config.staticUrl);
-        Assert.Null(ServerConfig.cur_serverurl);
-
         ZelFWSettings.Instance.UseBackend(new Uri("https://games.example.org/"));
         Assert.Equal("https://member.brellix.games.example.org/user.html?act=login", Config.loginurl);
         Assert.Equal("https://sdk.brellix.games.example.org/api/order.php?act=check", Config.checkorder);
+        ZelFWSettings.Instance.UseNoBackend();
+        Assert.False(ZelFWSettings.Instance.HasServer);
     }
 
     [Fact]
@@ -33,7 +38,9 @@ public class SettingsTests : ServerTest
 
         var s = ZelFWSettings.NullableInstance;
         Assert.NotNull(s);
-        Assert.Equal(("brellix", "localhost:5080", 8), (s!.正式服服务器名称, s.正式服服务器域名, s.网络模块默认超时秒数));
+        // As shipped the game names no server: a player's download plays without one.
+        Assert.Equal(("brellix", "", 8), (s!.正式服服务器名称, s.正式服服务器域名, s.网络模块默认超时秒数));
+        Assert.False(s.HasServer);
         Assert.Equal(21, Config.Key.Length);
         Assert.True(Config.Key.All(char.IsAscii));
         Assert.Same(s, ZelFWSettings.Instance);

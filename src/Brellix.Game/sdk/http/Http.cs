@@ -32,6 +32,8 @@ public class Http : ZelvaniFW.SignedPipeline
 
     protected override string SigningKey => Config.Key;
 
+    protected override bool HasServer => !string.IsNullOrWhiteSpace(ZelvaniSettings.Instance.正式服地址);
+
     protected override MonoBehaviour RoutineHost => GetZelSDK();
 
     protected override bool LogsCacheFailures => false;

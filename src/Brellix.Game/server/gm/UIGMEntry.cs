@@ -27,7 +27,20 @@ public class UIGMEntry : MonoBehaviour
     {
         // The mask takes taps so nothing behind the dialog reacts.
         mask?.onClick.AddListener(() => { });
-        submitBtn?.onClick.AddListener(() => Network.instance.GMEntry(input?.text ?? "", Handler));
+        submitBtn?.onClick.AddListener(Submit);
+        // With no server a code cannot be checked: the dialog says so, and OK closes it.
+        if (!ZelFWSettings.Instance.HasServer && taptoclose != null) taptoclose.text = ZelFWSettings.NoServerText;
+    }
+
+    void Submit()
+    {
+        if (ZelFWSettings.Instance.HasServer)
+        {
+            Network.instance.GMEntry(input?.text ?? "", Handler);
+            return;
+        }
+        GameController.AddText(ZelFWSettings.NoServerText);
+        Destroy(gameObject);
     }
 
     void Handler(bool accepted)

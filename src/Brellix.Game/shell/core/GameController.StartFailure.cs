@@ -12,15 +12,19 @@ public partial class GameController
 
     public const string StartFailedText = "The game could not start.";
 
+    static string LogPath => Path.Combine(Application.persistentDataPath, "brellix.log");
+
+    public static string StartFailedMessage(Exception e) => $"{StartFailedText}\n\n{e.Message}\n\nDetails are in {LogPath}";
+
     // A half-built controller would throw on every frame behind a blank window: say it once and stop.
     void FailStart(Exception e)
     {
         if (StartError != null) return;
         StartError = e;
         enabled = false;
-        string log = Path.Combine(Application.persistentDataPath, "brellix.log");
-        Debug.LogError($"{StartFailedText} {e.GetType().Name}: {e.Message} (details in {log})\n{e}");
-        if (canvas != null) MessageScreen.Show(canvas.transform, $"{StartFailedText}\n\n{e.Message}\n\nDetails are in {log}");
+        Debug.LogError($"{StartFailedText} {e.GetType().Name}: {e.Message} (details in {LogPath})\n{e}");
+        // The desktop host draws the same message with a font of its own, over this one: the font may be what failed.
+        if (canvas != null) MessageScreen.Show(canvas.transform, StartFailedMessage(e));
         GameRun.Current.StartFailed?.Invoke(e);
     }
 }

@@ -56,6 +56,7 @@ public partial class GameController : MonoBehaviour
     {
         MonoSingle<TimerSvc>.Single.Init();
         m_UIPanleFactory = new UIPanleFactory();
+        CheckFirstScreenNeeds();
         audioSourceManager = new AudioManager();
         playerManager = new PlayerManager();
         m_UIFacade = new UIFacade();

@@ -15,18 +15,6 @@ public static class MessageScreen
         return text;
     }
 
-    /// <summary>A scene of its own with only the message: a camera and one canvas scaled like the game's.</summary>
-    public static Text BuildScene(string message)
-    {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        var go = new GameObject("Canvas", typeof(RectTransform));
-        var canvas = go.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = camera;
-        go.AddComponent<CanvasScaler>().matchWidthOrHeight = (float)Screen.width / Screen.height >= 0.59f ? 1f : 0f;
-        return Show(go.transform, message);
-    }
-
     static RectTransform NewFullRect(string name, Transform parent, float inset)
     {
         var go = new GameObject(name, typeof(RectTransform));
