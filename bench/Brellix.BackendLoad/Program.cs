@@ -42,6 +42,11 @@ var settings = new List<string> { "DataFolder=" + folder };
 if (options.PostgreSql != "") settings.Add("PostgreSql=" + options.PostgreSql);
 // The flood comes from many addresses behind a proxy that the back ends trust.
 if (flood) settings.Add("TrustedProxies:0=127.0.0.1");
+// Every client of the mix shares loopback, which stands for many players' addresses here.
+else settings.AddRange(["Bounds:AddressRequestsPerSecond=1000000", "Bounds:AddressBurst=1000000",
+    "Bounds:LoginsPerSecond=1000000", "Bounds:LoginBurst=1000000",
+    // and its clients ask as fast as they are answered, far faster than a player.
+    "Bounds:SessionRequestsPerSecond=1000000", "Bounds:SessionBurst=1000000"]);
 
 var backends = new List<BackendProcess>();
 for (var i = 0; i < instances; i++) backends.Add(await BackendProcess.StartAsync(settings.ToArray()));

@@ -19,6 +19,7 @@ public sealed class BackendContext
         Rankings = new RankingStore(store.Db);
         Saves = new SaveStore(store.Db);
         Sessions = new SessionStore(store.Db);
+        LoginFailures = new LoginFailureStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
         Periods = new RankingPeriods(TimeZone, options.RankingPeriod, options.RankingPeriods);
     }
@@ -30,6 +31,7 @@ public sealed class BackendContext
     public RankingStore Rankings { get; }
     public SaveStore Saves { get; }
     public SessionStore Sessions { get; }
+    public LoginFailureStore LoginFailures { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;

@@ -58,6 +58,9 @@ public sealed class BackendOptions
 
     public LaunchSwitches Launch { get; set; } = new();
 
+    /// <summary>Request rates, login attempts, text sizes and the retention of the tables requests grow.</summary>
+    public BoundOptions Bounds { get; set; } = new();
+
     /// <summary>
     /// Where the SDK's own API host listens (its own port; any host name reaches it there). "auto" is the address of
     /// <see cref="Urls"/> with its port + 10 (5080 gives 5090; port 0, a free port, gives another free port). Empty

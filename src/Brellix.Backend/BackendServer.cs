@@ -67,6 +67,8 @@ public static class BackendServer
         var metrics = new ServiceMetrics();
         db.Timed = metrics.ObserveDatabase;
         app.Use(metrics.Middleware(ServiceMetrics.RouteNamer(options, routes, families.RawRoutes())));
+        app.Lifetime.ApplicationStopped.Register(dispatcher.Dispose);
+        StartSweeping(ctx, app.Lifetime.ApplicationStopping);
         var health = new HealthCheck(db, app.Lifetime);
         app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
         WebApplication? sdkApi = null;
@@ -76,8 +78,9 @@ public static class BackendServer
             madeSdkApi(sdkApi);
             if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
             sdkApi.Use(metrics.Middleware(ServiceMetrics.RouteNamer(options, routes, [], HostRole.SdkApi)));
-            sdkApi.Run(new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi)
-                .HandleAsync);
+            var sdkDispatcher = new Dispatcher(ctx, routes.Where(r => r.Host == HostRole.SdkApi), onlyRole: HostRole.SdkApi);
+            sdkApi.Lifetime.ApplicationStopped.Register(sdkDispatcher.Dispose);
+            sdkApi.Run(sdkDispatcher.HandleAsync);
         }
 
         // The in-process back end of the desktop game has no console unless it is given an address.
@@ -108,6 +111,34 @@ public static class BackendServer
             Operators = operators,
             OperatorUrl = operators == null ? null : FirstAddress(operators),
         };
+    }
+
+    /// <summary>Drops old rows every <see cref="BoundOptions.SweepSeconds"/> until the instance stops.</summary>
+    static void StartSweeping(BackendContext ctx, CancellationToken stopping)
+    {
+        var sweep = new RetentionSweep(ctx.Db, ctx.Options.Bounds);
+        _ = Task.Run(async () =>
+        {
+            using var timer = new PeriodicTimer(TimeSpan.FromSeconds(Math.Max(1, ctx.Options.Bounds.SweepSeconds)));
+            try
+            {
+                while (await timer.WaitForNextTickAsync(stopping))
+                {
+                    try
+                    {
+                        await sweep.RunOnceAsync(ctx.Now());
+                    }
+                    catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+                    {
+                        ctx.Logger.LogWarning("Retention sweep failed, tried again in {Seconds} s: {Message}",
+                            ctx.Options.Bounds.SweepSeconds, e.Message);
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
     }
 
     static Uri FirstAddress(WebApplication app) =>

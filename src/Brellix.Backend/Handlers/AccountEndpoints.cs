@@ -43,9 +43,18 @@ internal sealed class AccountEndpoints(BackendContext ctx)
         // -1 is the only refusal the client knows here: every other code counts as logged in.
         if (!SignedText.SignatureEquals(SignedText.Md5(ctx.Options.LoginCheckText), r["lver"]))
             return Answers.Code(-1, "login check failed");
+        var b = ctx.Options.Bounds;
+        var tried = ctx.Now().ToUnixTimeSeconds();
+        // Refused before the password is hashed, so guessing costs neither CPU nor a chance.
+        if (await ctx.LoginFailures.BlockedAsync(r["mname"], r.Remote, tried - b.LoginFailureMinutes * 60L,
+                b.LoginFailuresPerAccount, b.LoginFailuresPerAddress))
+            return Answers.Code(-1, $"too many failed logins for this account or address; try again in {b.LoginFailureMinutes} minutes");
         var account = await ctx.Accounts.ByNameAsync(r["mname"]);
         if (account == null || !PasswordHash.Verify(r["pass"], account.PassHash))
+        {
+            await ctx.LoginFailures.AddAsync(r["mname"].Length <= MaxName ? r["mname"] : r["mname"][..MaxName], r.Remote, tried);
             return Answers.Code(-1, "wrong account name or password");
+        }
 
         var now = ctx.Now().ToUnixTimeSeconds();
         await ctx.Accounts.RecordLoginAsync(account.Id, now, r.Remote, "");

@@ -14,8 +14,11 @@ internal sealed class ErrorLogEndpoints(BackendContext ctx)
 
     async Task<string> Log(SignedRequest r)
     {
-        await ctx.Store.AddErrorLogAsync(new ErrorLogRecord(0, ctx.Now().ToString("O"), r.Remote, r["pid"], r["ver"], r["pname"],
-            r["pkgver"], r["log"], r["scode"], r["sid"], r["adid"]));
+        // Kept to a bounded size: the head of a report says what went wrong.
+        var n = ctx.Options.Bounds.FieldChars;
+        await ctx.Store.AddErrorLogAsync(new ErrorLogRecord(0, ctx.Now().ToString("O"), r.Remote, r.Capped("pid", n), r.Capped("ver", n),
+            r.Capped("pname", n), r.Capped("pkgver", n), r.Capped("log", ctx.Options.Bounds.ErrorLogChars), r.Capped("scode", n),
+            r.Capped("sid", n), r.Capped("adid", n)));
         return new JsonObject { ["code"] = 1 }.ToJsonString();
     }
 }

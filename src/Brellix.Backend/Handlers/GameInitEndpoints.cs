@@ -15,7 +15,9 @@ internal sealed class GameInitEndpoints(BackendContext ctx)
     {
         var s = ctx.Options.Launch;
         long.TryParse(r.Time, out var time);
-        await ctx.Store.AddLaunchAsync(ctx.Now(), r.Remote, time - ctx.Options.RequestTimeOffset, r.Values, s.Code);
+        var n = ctx.Options.Bounds.FieldChars;
+        await ctx.Store.AddLaunchAsync(ctx.Now(), r.Remote, time - ctx.Options.RequestTimeOffset,
+            r.Values.ToDictionary(kv => kv.Key, kv => r.Capped(kv.Key, n)), s.Code);
 
         var answer = new JsonObject { ["code"] = s.Code };
         if (s.Code == 1)

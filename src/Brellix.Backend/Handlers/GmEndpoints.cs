@@ -37,8 +37,10 @@ internal sealed class GmEndpoints(BackendContext ctx)
         var failures = c.ExecuteScalar<long>(
             "SELECT COUNT(*) FROM gm_attempts WHERE remote = @remote AND time > @since AND accepted = 0",
             new { remote = r.Remote, since = now - FailureWindowSeconds }, t);
+        // A locked-out address is answered without a row: its guesses cannot grow the table.
+        if (failures >= MaxFailures) return new JsonObject { ["code"] = -1, ["t"] = r["t"] }.ToJsonString();
         var code = r["code"];
-        var accepted = failures < MaxFailures && code != "" && code.Length <= MaxCode && Accepts(c, t, code);
+        var accepted = code != "" && code.Length <= MaxCode && Accepts(c, t, code);
         c.Execute("INSERT INTO gm_attempts (remote, time, accepted) VALUES (@remote, @now, @accepted)",
             new { remote = r.Remote, now, accepted = accepted ? 1L : 0L }, t);
         return new JsonObject { ["code"] = accepted ? 1 : -1, ["t"] = r["t"] }.ToJsonString();

@@ -10,7 +10,7 @@ namespace Brellix.Backend.Protocol;
 /// signed payload. Oversized or malformed requests get 413 or 400 and bad signatures 403, before any other work;
 /// each refusal is recorded as a summary, never served.
 /// </summary>
-internal sealed class Dispatcher
+internal sealed class Dispatcher : IDisposable
 {
     // Parts of the endpoint base or of the zone suffix, not of the signed form.
     static readonly HashSet<string> UnsignedQueryKeys = new(StringComparer.Ordinal) { "act", "sip", "sign" };
@@ -22,6 +22,7 @@ internal sealed class Dispatcher
     readonly HostRole? _onlyRole;
     readonly RefusalLog _refusals;
     readonly Callers _callers;
+    readonly Throttles _throttles;
 
     /// <param name="onlyRole">Serves every request as this role (a listener of its own), whatever its host name.</param>
     public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes, IEnumerable<RawRoute>? raw = null,
@@ -39,7 +40,10 @@ internal sealed class Dispatcher
         _onlyRole = onlyRole;
         _refusals = new RefusalLog(ctx);
         _callers = new Callers(ctx);
+        _throttles = new Throttles(ctx.Options.Bounds);
     }
+
+    public void Dispose() => _throttles.Dispose();
 
     public async Task HandleAsync(HttpContext http)
     {
@@ -48,6 +52,13 @@ internal sealed class Dispatcher
         if (role == HostRole.Local && _pages != null)
         {
             await _pages.HandleAsync(http);
+            return;
+        }
+
+        var remote = http.Connection.RemoteIpAddress?.ToString() ?? "";
+        if (!_throttles.AdmitsAddress(remote) || !_throttles.AdmitsSession(Callers.Bearer(http.Request)))
+        {
+            await Plain(http, HttpStatusCode.TooManyRequests, "Refused: too many requests from this address or session; slow down.");
             return;
         }
 
@@ -65,6 +76,12 @@ internal sealed class Dispatcher
             return;
         }
         var routeName = RouteName(http.Request.Host.Host, path, act);
+        // Account logins and registrations each cost a password hash.
+        if (role == HostRole.Member && path == "user.html" && !_throttles.AdmitsLogin(remote))
+        {
+            await Plain(http, HttpStatusCode.TooManyRequests, "Refused: too many account logins from this address; wait a little.");
+            return;
+        }
 
         var (bad, why) = CheckQuery(http.Request.Query);
         IFormCollection? body = null;

@@ -39,6 +39,9 @@ public sealed class SignedRequest
     /// <summary>An unsigned body field, or empty text.</summary>
     public string BodyField(string key) => Body != null && Body.TryGetValue(key, out var v) ? v.ToString() : "";
 
+    /// <summary>A signed value cut to at most <paramref name="max"/> characters, for tables that keep what they are sent.</summary>
+    public string Capped(string key, int max) => this[key].Length <= max ? this[key] : this[key][..max];
+
     public int Int(string key, int fallback = 0) => int.TryParse(this[key], out var v) ? v : fallback;
 
     public long Long(string key, long fallback = 0) => long.TryParse(this[key], out var v) ? v : fallback;
