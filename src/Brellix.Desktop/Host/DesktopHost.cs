@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Brellix.Desktop.Audio;
 using Brellix.Desktop.DevTools;
+using Brellix.Desktop.Host.Input;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Brellix.Engine.Platform;
@@ -29,6 +29,8 @@ public static class DesktopHost
         public float FrameTime;
         public int Reported; // 1 once the log said what --capture-on waits for
         public string? FailureMessage;
+        // The window's mouse: benchmarks that step frames of a window of their own get the polled one.
+        public IPointerSource Pointer = new PolledPointer();
     }
 
     /// <summary>Ends the current world's run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/>
@@ -148,6 +150,7 @@ public static class DesktopHost
         world.GetSystem<AudioSystem>().Backend = audio;
         var exit = 0;
         IDisposable? services = null;
+        run.Pointer = PointerSources.Open();
         try
         {
             if (scene == null) services = prepare?.Invoke(world);
@@ -169,6 +172,7 @@ public static class DesktopHost
             services?.Dispose();
             graphics.Dispose();
             audio?.Dispose();
+            run.Pointer.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
@@ -221,15 +225,13 @@ public static class DesktopHost
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.SetScreenSize(w, h);
-        var mouse = Raylib.GetMousePosition();
-        // Raylib counts rows from the top; the engine's screen points have y up.
-        world.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var run = world.State<WindowRun>();
+        run.Pointer.Report(world.Input, h);
         var typing = world.GetSystem<TextInput>();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typing.Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             typing.Press(TextInput.Key.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typing.Press(TextInput.Key.Submit);
-        var run = world.State<WindowRun>();
         if (run.SteppedClock != null)
         {
             run.SteppedClock.AdvanceSeconds(run.FrameTime);

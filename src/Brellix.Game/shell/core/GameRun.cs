@@ -40,6 +40,7 @@ public sealed class GameRun : IDisposable
     Network? _network;
     internal ZelFW? ServerHost;
     internal string? ZoneUrl;
+    internal Action<string>? ClosedByServer;
     internal bool OperatorMode;
     internal Func<ZelFWSettings?> ServerSettingsLoader = ZelFWSettings.DefaultLoader;
     internal ZelFWSettings? ServerSettings, ServerSettingsFallback;
