@@ -122,12 +122,12 @@ public class GameInitTests : ServerTest
 
         var sentAfter = Net.GetCurTime();
         World.LoadScene(null);
-        StepUntil(() => backend.Store.Launches().Count == 1 && (Net.gameInitState != null || World.App.QuitRequested));
+        StepUntil(() => backend.Store.LaunchesAsync().GetAwaiter().GetResult().Count == 1 && (Net.gameInitState != null || World.App.QuitRequested));
 
         Assert.Equal(!adsOff, showAds);
         Assert.Equal(quits, World.App.QuitRequested);
         Assert.Equal(quits, Logged("GameInit Faile Quit", LogType.Error));
-        var launch = backend.Store.Launches().Single();
+        var launch = (await backend.Store.LaunchesAsync()).Single();
         Assert.Equal((Application.identifier, SystemInfo.deviceModel), (launch.Pkg, launch.Device));
         // The back end takes the shared offset off the time value and finds the device clock.
         Assert.InRange(launch.DeviceTime, sentAfter, Net.GetCurTime());
