@@ -61,7 +61,11 @@ internal sealed class GameLaunch : IDisposable
             return launch;
         }
         world.StartHookAssemblies.Add(typeof(Network).Assembly);
-        launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args));
+        // The SDK forwards the game's analytics events to the back end the game uses, once one is named.
+        var settings = ZelFWSettings.Instance;
+        launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args), () => settings.HasServer && settings.sdkHost != ""
+            ? new EventTarget(settings.sdkHost, settings.signingSalt, settings.requestTimeOffset)
+            : null);
         launch.ConnectBackend(options.Value("--backend"));
         return launch;
     }
