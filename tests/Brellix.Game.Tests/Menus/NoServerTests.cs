@@ -81,14 +81,17 @@ public sealed class NoServerTests : IDisposable
         var folder = Directory.CreateTempSubdirectory("brellix-named-later-").FullName;
         await using (var backend = await BackendProcessHost.StartAsync(folder))
         {
+            var panel = OpenSettings();
+            Assert.Equal(SetPanel.NoServerLabel, Label(panel).text);
+
             ZelFWSettings.Instance.UseBackend(backend.BaseUrl);
             Network.instance.ServerNamed();
+            _s.Frames(1);
+            Assert.Equal("OPEN", Label(panel).text); // the open panel follows
+            Assert.True(panel.cloudSaveBtn!.interactable);
             var deadline = DateTime.UtcNow.AddSeconds(60);
             while (Network.instance.gameInitState == null && DateTime.UtcNow < deadline) _s.Frames(1);
             Assert.NotNull(Network.instance.gameInitState);
-            var panel = OpenSettings();
-            Assert.Equal("OPEN", Label(panel).text);
-            Assert.True(panel.cloudSaveBtn!.interactable);
         }
         Directory.Delete(folder, true);
     }

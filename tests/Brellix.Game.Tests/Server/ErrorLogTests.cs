@@ -20,11 +20,11 @@ public class ErrorLogTests : ServerTest
         foreach (var (text, type) in new[] { ("a", LogType.Error), ("a", LogType.Error), ("b", LogType.Error),
                      ("a", LogType.Error), ("a", LogType.Warning), ("a", LogType.Error), ("x", LogType.Log) })
             Write(text, type);
-        StepUntil(() => backend.Store.ErrorLogs().Count >= 2);
+        StepUntil(() => ErrorLogs(backend).Count >= 2);
         StepFor(1f);
 
         // Reports travel concurrently, so they may arrive in any order.
-        var logs = backend.Store.ErrorLogs();
+        var logs = ErrorLogs(backend);
         Assert.Equal(["a", "b"], logs.Select(l => l.Log.Split("\nError: ")[1].Split('\n')[0]).Order());
         Assert.All(logs, l => Assert.Equal((Net.userdata.uid, Application.identifier), (l.Sid, l.Pname)));
         Assert.StartsWith("deviceName: " + InstallId.Get() + "\ndeviceModel: ", logs[0].Log);
@@ -87,8 +87,8 @@ public class ErrorLogTests : ServerTest
         await using var backend = await StartBackend();
         Net.GetZelFW();
         await Task.Run(() => Debug.LogError("from a worker"));
-        StepUntil(() => backend.Store.ErrorLogs().Count == 1);
-        Assert.Contains("Error: from a worker", backend.Store.ErrorLogs()[0].Log);
+        StepUntil(() => ErrorLogs(backend).Count == 1);
+        Assert.Contains("Error: from a worker", ErrorLogs(backend)[0].Log);
     }
 }
 
