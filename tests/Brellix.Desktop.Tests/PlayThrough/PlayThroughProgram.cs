@@ -8,7 +8,7 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 /// <summary>What a play-through process reports back to the test that started it.</summary>
 public sealed record PlayThroughReport(
     bool Finished, string? Failure, List<string> Captures, List<long> CaptureMemory, Dictionary<int, List<float>> LevelFrameTimes,
-    long PeakBytes);
+    long PeakBytes, List<List<string>>? CapturePictures = null);
 
 /// <summary>
 /// Runs the game with the window player in a process of its own, so that the memory measured is the game's and
@@ -40,6 +40,8 @@ public static class PlayThroughProgram
         WindowPlayer? player = null;
         string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--sdk-no-ads",
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        // A back end to play against (its console then counts the levels played), e.g. http://127.0.0.1:5080/.
+        if (Environment.GetEnvironmentVariable("PLAY_THROUGH_BACKEND") is { Length: > 0 } backend) game = [.. game, "--backend", backend];
         int exit = DesktopHost.Run(game,
             prepare: world =>
             {
@@ -60,7 +62,7 @@ public static class PlayThroughProgram
         var result = player == null
             ? new PlayThroughReport(false, $"the game exited with {exit} before the player started", [], [], [], 0)
             : new PlayThroughReport(player.finished, player.failure, player.captures, player.captureMemory, player.levelFrameTimes,
-                Process.GetCurrentProcess().PeakWorkingSet64);
+                Process.GetCurrentProcess().PeakWorkingSet64, player.capturePictures);
         File.WriteAllText(report, JsonSerializer.Serialize(result));
         return exit;
     }

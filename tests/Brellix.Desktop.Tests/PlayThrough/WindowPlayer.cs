@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Brellix.Tests.Game;
 using Debug = Brellix.Engine.Debug;
@@ -31,6 +32,9 @@ public sealed class WindowPlayer : MonoBehaviour
     public readonly List<string> captures = new();
     /// <summary>The process's peak resident memory so far at each capture, in bytes: which step set the peak.</summary>
     public readonly List<long> captureMemory = new();
+    /// <summary>The picture files the window's device held at each capture: the whole-play benchmark's bare program
+    /// holds the same ones at the same steps.</summary>
+    public readonly List<List<string>> capturePictures = new();
     public string? failure;
     public bool finished;
 
@@ -91,6 +95,7 @@ public sealed class WindowPlayer : MonoBehaviour
         captures.Add(file);
         using var self = Process.GetCurrentProcess();
         captureMemory.Add(self.PeakWorkingSet64);
+        capturePictures.Add(((RaylibGraphics)World.Current.GetSystem<RenderSystem>().Backend).PictureFiles.ToList());
     }
 
     // Canvas units (1080 x 1920) per screen pixel: a drag moves a tool by the pointer's pixels in canvas units.
