@@ -32,7 +32,8 @@ public class EndToEndTests : ServerTest
         Assert.StartsWith(Net.userdata.scode, Net.userdata.uid);
         var time = Ask(Net.GetServerTime);
         Assert.True((bool)time.O!["isDayReset"]!);
-        Assert.InRange(Net.cursertime, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 5);
+        var now = new DateTimeOffset(Clock.UtcNow).ToUnixTimeSeconds();           // the back end keeps the world's time
+        Assert.InRange(Net.cursertime, now - 5, now + 5);
 
         (bool Ok, JObject? O, PlayerManager.PlayerData? D)? loaded = null;
         Net.LoadData<PlayerManager.PlayerData>((ok, o, d) => loaded = (ok, o, d));

@@ -18,6 +18,11 @@ public abstract class ServerTest : GameTestHost
 
     protected static Network Net => Network.instance;
 
+    sealed class WorldTime(Brellix.Engine.Platform.ManualClock clock) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(clock.UtcNow, TimeSpan.Zero);
+    }
+
     /// <summary>Points every host at a scripted server or a back end on loopback.</summary>
     protected void UsePort(int port) => Settings.UseBackend(new Uri($"http://127.0.0.1:{port}/"));
 
@@ -25,7 +30,8 @@ public abstract class ServerTest : GameTestHost
     {
         var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = Path.Combine(DataPath, "backend") };
         configure?.Invoke(options);
-        var backend = await BackendServer.StartAsync(options);
+        // The back end keeps the world's hand-moved time, so the writes' times are fresh to it.
+        var backend = await BackendServer.StartAsync(options, new WorldTime(Clock));
         Settings.UseBackend(backend.BaseUrl);
         return backend;
     }
