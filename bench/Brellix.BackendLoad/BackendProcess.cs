@@ -16,6 +16,16 @@ sealed class BackendProcess : IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>CPU time the process has used so far (all its threads).</summary>
+    public TimeSpan Cpu
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     public static Task<BackendProcess> StartAsync(params string[] settings) =>
         StartProgramAsync(["Brellix.Backend.dll", "--Backend:Urls=http://127.0.0.1:0", ..settings.Select(s => "--Backend:" + s)]);
 

@@ -29,14 +29,17 @@ static class VersusBare
             var size = await AnswerSizeAsync(http, ports[0], op, options.SigningSalt, run);
             (await http.PostAsync($"http://localhost:{bare.Port}/answer-size/{size}", null)).EnsureSuccessStatusCode();
             // A short run first: the back end compiles this route's code, and the bare app its own.
-            await Measure(ports, op, true, clients, 2, run, options);
-            await Measure([bare.Port], op, false, clients, 2, run, options);
-            var before = await Measure([bare.Port], op, false, clients, seconds, run, options);
-            var backend = await Measure(ports, op, true, clients, seconds, run, options);
-            var after = await Measure([bare.Port], op, false, clients, seconds, run, options);
+            await Measure([backends[0]], op, true, clients, 2, run, options);
+            await Measure([bare], op, false, clients, 2, run, options);
+            var before = await Measure([bare], op, false, clients, seconds, run, options);
+            var backend = await Measure(backends, op, true, clients, seconds, run, options);
+            var after = await Measure([bare], op, false, clients, seconds, run, options);
             errors += backend.Errors + before.Errors + after.Errors;
             var ratio = backend.PerSecond / ((before.PerSecond + after.PerSecond) / 2);
+            // CPU per request depends far less on what else the machine runs than requests per second do.
+            var cpuRatio = ((before.CpuMicros + after.CpuMicros) / 2) / backend.CpuMicros;
             results.Add($"{what,-32} {size,7} {backend.PerSecond,9:F0} {before.PerSecond,9:F0} {after.PerSecond,9:F0} {ratio,6:F2} " +
+                        $"{backend.CpuMicros,7:F0} {(before.CpuMicros + after.CpuMicros) / 2,7:F0} {cpuRatio,6:F2} " +
                         $"{backend.P50,7:F1} {backend.P99,7:F1} {backend.Errors,6}  {backend.Load}");
         }
 
@@ -47,7 +50,7 @@ static class VersusBare
         Console.WriteLine($"Ranking filled to 1,000,000 entries and counted in {started.Elapsed.TotalSeconds:F0} s");
         await Compare(new RankingPageOp(players, countryOnly: true), "ranking page, 1,000,000 entries");
 
-        Console.WriteLine($"\n{"requests per second",-32} {"bytes",7} {"back end",9} {"bare",9} {"bare",9} {"ratio",6} {"p50 ms",7} {"p99 ms",7} {"errors",6}  load average (1, 5, 15 min) at the end");
+        Console.WriteLine($"\n{"requests per second",-32} {"bytes",7} {"back end",9} {"bare",9} {"bare",9} {"ratio",6} {"µs CPU",7} {"bare",7} {"ratio",6} {"p50 ms",7} {"p99 ms",7} {"errors",6}  load average (1, 5, 15 min) at the end");
         foreach (var r in results) Console.WriteLine(r);
         return errors == 0 ? 0 : 1;
     }
@@ -61,20 +64,23 @@ static class VersusBare
         return (await answer.Content.ReadAsByteArrayAsync()).Length;
     }
 
-    sealed record Figures(double PerSecond, double P50, double P99, int Errors, string Load);
+    /// <summary>Requests per second, CPU microseconds per request of the serving processes, latencies.</summary>
+    sealed record Figures(double PerSecond, double CpuMicros, double P50, double P99, int Errors, string Load);
 
-    static async Task<Figures> Measure(IReadOnlyList<int> ports, Operation op, bool backend, int clients, int seconds,
-        string run, BackendOptions options)
+    static async Task<Figures> Measure(IReadOnlyList<BackendProcess> servers, Operation op, bool backend, int clients,
+        int seconds, string run, BackendOptions options)
     {
-        var load = new LoadRun(ports, [op], options.SigningSalt, run, signedAnswers: backend);
+        var load = new LoadRun(servers.Select(s => s.Port).ToList(), [op], options.SigningSalt, run, signedAnswers: backend);
+        var cpu = servers.Sum(s => s.Cpu.TotalMicroseconds);
         await load.RunAsync(clients, TimeSpan.FromSeconds(seconds));
+        cpu = servers.Sum(s => s.Cpu.TotalMicroseconds) - cpu;
         var ms = load.Millis.GetValueOrDefault(op.Name) ?? [];
         foreach (var e in load.FirstErrors) Console.WriteLine("  " + e);
         var sorted = ms.Order().ToList();
         double At(double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
-        var figures = new Figures(ms.Count / load.Seconds, At(0.5), At(0.99), load.Errors.Values.Sum(),
+        var figures = new Figures(ms.Count / load.Seconds, cpu / Math.Max(1, ms.Count), At(0.5), At(0.99), load.Errors.Values.Sum(),
             File.ReadAllText("/proc/loadavg").Split(' ')[..3] is var l ? string.Join(" ", l) : "");
-        Console.WriteLine($"  {(backend ? "back end" : "bare app")} {op.Name}: {figures.PerSecond:F0}/s, p50 {figures.P50:F1} ms, " +
+        Console.WriteLine($"  {(backend ? "back end" : "bare app")} {op.Name}: {figures.PerSecond:F0}/s, {figures.CpuMicros:F0} µs CPU each, p50 {figures.P50:F1} ms, " +
                           $"p99 {figures.P99:F1} ms, {figures.Errors} errors, load {figures.Load}");
         return figures;
     }

@@ -122,6 +122,10 @@ public sealed unsafe class BareReplay : IDisposable
         _clear = frame.clearColor is { } c ? ToRl(c) : null;
     }
 
+    /// <summary>The program's own texture for a picture of the recorded frame, for a program that changes it itself.</summary>
+    public RlTexture TextureOf(EngineTexture texture) =>
+        _index.TryGetValue(texture, out var i) ? _textures[i].Texture : throw new ArgumentException($"The frame does not draw \"{texture.name}\".");
+
     /// <summary>The program's own copy of a picture, uploaded once and again only when the engine's pixels changed.</summary>
     int Own(EngineTexture texture)
     {

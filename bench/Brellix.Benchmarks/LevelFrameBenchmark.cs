@@ -69,7 +69,7 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
             Measure(_levels[i], seconds, capped);
         }
         Console.WriteLine();
-        Console.WriteLine("  level  engine ms  bare ms  ratio  turn ratio   capped: fps  median ms  p95 ms  held   bare p95  load (start of the level's turns)");
+        Console.WriteLine("  level  engine ms  bare ms  ratio  turn ratio  bytes/frame   capped: fps  median ms  p95 ms  held   bare p95  load (start of the level's turns)");
         foreach (var line in _summary) Console.WriteLine(line);
     }
 
@@ -101,9 +101,12 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         _timed!.Reset();
         _bare.ResetTimes();
         var load = LoadAverage();
+        long allocated = 0;
         for (var turn = 0; turn < seconds * 2; turn++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var (n, s) = Count(TimedFrame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             engineFrames += n;
             engineSeconds += s;
             engineTurns.Add(s * 1000 / n);
@@ -121,7 +124,8 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         var build = BuildMs(render);
         var turnRatio = Median(engineTurns.Zip(bareTurns, (e, b) => e / b).ToList());
         Console.WriteLine($"  level {level}: engine {engineMs:0.000} ms/frame ({engineFrames} frames), bare Raylib-cs {bareMs:0.000} ms/frame ({bareFrames} frames), " +
-                          $"ratio {engineMs / bareMs:0.000}; median of the {engineTurns.Count} turn pairs' ratios {turnRatio:0.000}");
+                          $"ratio {engineMs / bareMs:0.000}; median of the {engineTurns.Count} turn pairs' ratios {turnRatio:0.000}; " +
+                          $"{allocated / (double)engineFrames:0.#} bytes allocated per engine frame");
         Console.WriteLine($"    engine: {Engine(_timed.BeforeTicks):0.000} ms before drawing (input, step, the draw list: {build:0.000} ms of it), " +
                           $"{Engine(_timed.Ticks):0.000} ms handing the list to rlgl, {Engine(_timed.AfterTicks):0.000} ms after (end of frame, swap, clean-up)");
         Console.WriteLine($"    bare:   {Bare(_bare.BeforeTicks):0.000} ms before drawing, {Bare(_bare.SubmitTicks):0.000} ms handing the list to rlgl, {Bare(_bare.AfterTicks):0.000} ms the swap");
@@ -131,7 +135,7 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         Console.WriteLine($"  level {level} capped at 60 fps: {paced}: " + (held ? "holds 60 fps" : "does NOT hold 60 fps") +
                           $" (median within 5 %, p95 within 25 % of {FrameBudgetMs:0.00} ms); the bare replay, capped: {barePaced}");
         if (!GameController.Instance.LevelIsAlive) Console.WriteLine($"  warning: level {level} ended during the run");
-        _summary.Add($"  {level,5}  {engineMs,9:0.000}  {bareMs,7:0.000}  {engineMs / bareMs,5:0.000}  {turnRatio,10:0.000}   {paced.Fps,11:0.0}  {paced.MedianMs,9:0.00}  {paced.P95Ms,6:0.00}  {(held ? "yes" : "NO"),-5}  {barePaced.P95Ms,8:0.00}  {load}");
+        _summary.Add($"  {level,5}  {engineMs,9:0.000}  {bareMs,7:0.000}  {engineMs / bareMs,5:0.000}  {turnRatio,10:0.000}  {allocated / (double)engineFrames,11:0.#}   {paced.Fps,11:0.0}  {paced.MedianMs,9:0.00}  {paced.P95Ms,6:0.00}  {(held ? "yes" : "NO"),-5}  {barePaced.P95Ms,8:0.00}  {load}");
     }
 
     /// <summary>Frames run in one turn, and the seconds they took.</summary>

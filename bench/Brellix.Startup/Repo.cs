@@ -39,7 +39,7 @@ internal static class Repo
         return [Path.Combine(root, "bench/Brellix.StartupBare/bin/Release/net10.0/Brellix.StartupBare")];
     }
 
-    private static void Build(string root, string project)
+    public static void Build(string root, string project)
     {
         var info = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(root, project)])
         {

@@ -9,8 +9,9 @@ internal static class Start
 
     /// <summary>Starts <paramref name="command"/>; with a <paramref name="readyLine"/>, times it to the first output
     /// line that begins so and reads its peak resident memory then; without, waits for it to end.</summary>
-    public static Result Once(string[] command, string? readyLine)
+    public static Result Once(string[] command, string? readyLine, TimeSpan? limit = null)
     {
+        var within = limit ?? TimeSpan.FromSeconds(60);
         var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
@@ -25,8 +26,8 @@ internal static class Start
         {
             if (readyLine == null)
             {
-                if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-                    throw new BenchException($"{string.Join(' ', command)} did not end within 60 s.");
+                if (!process.WaitForExit(within))
+                    throw new BenchException($"{string.Join(' ', command)} did not end within {within.TotalSeconds:0} s.");
                 if (process.ExitCode != 0) throw Failed(command, $"ended with {process.ExitCode}", errors);
                 return new Result(clock.Elapsed.TotalMilliseconds, 0);
             }

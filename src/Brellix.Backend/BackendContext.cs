@@ -18,6 +18,8 @@ public sealed class BackendContext
         Zones = new ZoneStore(store.Db);
         Rankings = new RankingStore(store.Db);
         Saves = new SaveStore(store.Db);
+        Mail = new MailStore(store.Db);
+        Codes = new CodeStore(store.Db);
         Sessions = new SessionStore(store.Db);
         LoginFailures = new LoginFailureStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
@@ -30,6 +32,8 @@ public sealed class BackendContext
     public ZoneStore Zones { get; }
     public RankingStore Rankings { get; }
     public SaveStore Saves { get; }
+    public MailStore Mail { get; }
+    public CodeStore Codes { get; }
     public SessionStore Sessions { get; }
     public LoginFailureStore LoginFailures { get; }
 

@@ -24,6 +24,7 @@ internal sealed class GameLaunch : IDisposable
     /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
     private const double FailureLingerSeconds = 10;
     public const int StartFailedExitCode = 5;
+    public const int ClosedByServerExitCode = 6;
 
     [ModuleInitializer]
     internal static void RegisterOptions()
@@ -45,6 +46,11 @@ internal sealed class GameLaunch : IDisposable
             return launch;
         }
         GameController.StartFailed += FailStart;
+        Network.ClosedByServer += message =>
+        {
+            Console.Error.WriteLine(message);
+            DesktopHost.Fail(ClosedByServerExitCode, FailureLingerSeconds, message);
+        };
         // Every screen of the game is text on pictures: without its font the window could show nothing at all.
         try { _ = Font.Default; }
         catch (Exception e) when (e is IOException or InvalidDataException)
@@ -55,7 +61,11 @@ internal sealed class GameLaunch : IDisposable
             return launch;
         }
         world.StartHookAssemblies.Add(typeof(Network).Assembly);
-        launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args));
+        // The SDK forwards the game's analytics events to the back end the game uses, once one is named.
+        var settings = ZelFWSettings.Instance;
+        launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args), () => settings.HasServer && settings.sdkHost != ""
+            ? new EventTarget(settings.sdkHost, settings.signingSalt, settings.requestTimeOffset)
+            : null);
         launch.ConnectBackend(options.Value("--backend"));
         return launch;
     }

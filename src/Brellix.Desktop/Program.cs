@@ -6,7 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        StartupWarmup.Begin();
+        StartupWarmup.Begin(args);
         return DesktopHost.Run(args,
             prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options),
             buildScene: world => GameLaunch.BuildScene(DesktopHost.Options, world));

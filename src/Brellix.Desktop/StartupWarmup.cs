@@ -13,9 +13,16 @@ namespace Brellix.Desktop;
 /// </summary>
 internal static class StartupWarmup
 {
-    public static void Begin() => ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
+    public static void Begin(string[] args)
+    {
+        // The HTTP client (its assemblies are a few MB) only when a back end is named on the command line: a start
+        // without one may never send a request.
+        var at = Array.IndexOf(args, "--backend");
+        var http = at >= 0 && at + 1 < args.Length && args[at + 1] != "off";
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Run(http), null);
+    }
 
-    private static void Run()
+    private static void Run(bool http)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         try
@@ -24,7 +31,7 @@ internal static class StartupWarmup
             // the requests' signatures).
             SHA256.HashData(ReadOnlySpan<byte>.Empty);
             MD5.HashData(ReadOnlySpan<byte>.Empty);
-            _ = LoopbackHttp.Client;
+            if (http) _ = LoopbackHttp.Client;
             using (SKCodec.Create(Path.Combine(content, "Tex", "App", "icon.png"))) { }
             using (var face = SKTypeface.FromFile(Path.Combine(content, "Fonts", "NotoSans-Bold.ttf")))
             using (var font = new SKFont(face, 48))

@@ -17,7 +17,11 @@ public sealed class PageShotTests(Browser browser)
     {
         await using var site = await ConsoleSite.StartAsync(browser, viewport: new ViewportSize { Width = width, Height = height });
         var ann = await new GameClient(site.Backend, "ann").Enter("s1", nickname: "Annie");
-        await new GameClient(site.Backend, "bob", "pw-bob-1").Enter("s1");
+        var bob = await new GameClient(site.Backend, "bob", "pw-bob-1").Enter("s1", nickname: "Bobby");
+        var guild = await Gh(ann, "creategh", ("name", "Red Lions"), ("icon", "2"), ("desc", "hello"), ("joinType", "0"),
+            ("limit", "0"), ("lang", "de"));
+        Assert.Equal(1, (int)guild["code"]!);
+        Assert.Equal(1, (int)(await Gh(bob, "ghappay", ("gid", ((long)guild["gid"]!).ToString()), ("level", "10")))["code"]!);
         await ann.Call(GameClient.Api, "api/zsly.php?act=log", [("pid", "11"), ("ver", "1.0.0"), ("pname", "p"),
             ("pkgver", "1"), ("log", "NullReferenceException: Object reference not set to an instance of an object\n  at Tray.Show()"),
             ("scode", "s1"), ("sid", ann.Uid), ("adid", "a")]);
@@ -39,7 +43,8 @@ public sealed class PageShotTests(Browser browser)
                  {
                      ("overview", "/console/overview"), ("players", "/console/players?q=a"), ("player", accountId),
                      ("giftcodes", "/console/giftcodes"), ("claims", "/console/giftcodes/claims?code=WELCOME"),
-                     ("mail", "/console/mail"), ("audit", "/console/audit"),
+                     ("mail", "/console/mail"), ("orders", "/console/orders"), ("rankings", "/console/rankings"),
+                     ("guilds", "/console/guilds"), ("guild", $"/console/guilds/{(long)guild["gid"]!}"), ("audit", "/console/audit"),
                  })
         {
             var answer = await page.GotoAsync(site.Url(path));
@@ -48,9 +53,16 @@ public sealed class PageShotTests(Browser browser)
             Assert.True(overflow <= 0, $"{path} is {overflow} px wider than a {width} px screen");
             await page.ScreenshotAsync(new() { Path = Path.Combine(ShotFolder, $"{name}-{width}x{height}.png"), FullPage = true });
         }
+        // The guild's offices, from the game's own guild requests.
+        await page.GotoAsync(site.Url($"/console/guilds/{(long)guild["gid"]!}"));
+        await Expect(page.Locator("tr", new() { HasText = ann.Uid })).ToContainTextAsync("leader");
+        await Expect(page.Locator("tr", new() { HasText = bob.Uid })).ToContainTextAsync("member");
         await page.GetByRole(AriaRole.Button, new() { Name = "Sign out" }).ClickAsync();
         await page.ScreenshotAsync(new() { Path = Path.Combine(ShotFolder, $"signin-{width}x{height}.png") });
     }
+
+    static Task<System.Text.Json.Nodes.JsonObject> Gh(GameClient p, string act, params (string, string)[] form) =>
+        p.OnZone("gh.html?act=" + act, [("nickname", p.Nickname), ("scode", p.Zone), ("sid", p.Uid), ("country", "DE"), .. form]);
 
     static async Task<string> PlayerLink(IPage page, ConsoleSite site)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Brellix.Protocol;
 
 namespace Brellix.Tests;
@@ -59,6 +60,13 @@ public sealed class BackendProcessHost : IAsyncDisposable
         catch (OperationCanceledException) { process.Kill(); }
         throw new InvalidOperationException($"The back end was not ready:\n{said}{await errors}");
     }
+
+    static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>The rows of one of its loopback JSON pages ("launches.json", "logs.json", ...).</summary>
+    public List<T> Read<T>(string page) =>
+        JsonSerializer.Deserialize<List<T>>(Http.GetStringAsync(new Uri(BaseUrl, page)).GetAwaiter().GetResult(),
+            new JsonSerializerOptions(JsonSerializerDefaults.Web))!;
 
     /// <summary>src/Brellix.Backend's build output of the configuration this test was built in.</summary>
     public static string BuiltBackend()

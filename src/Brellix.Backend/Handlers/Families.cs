@@ -1,4 +1,5 @@
 using Brellix.Backend.Protocol;
+using Brellix.Backend.Storage;
 
 namespace Brellix.Backend.Handlers;
 
@@ -6,18 +7,22 @@ namespace Brellix.Backend.Handlers;
 internal sealed class Families(BackendContext ctx)
 {
     /// <summary>Stores the configured mail, notices, gift codes, events, levels and data tables that are not stored yet.</summary>
-    public Task SeedAsync() => ctx.Db.Write((c, t) =>
+    public async Task SeedAsync()
+    {
+        var start = ctx.Now().ToUnixTimeSeconds();
+        foreach (var m in ctx.Options.Seed.Mail) await ctx.Mail.AddAsync(MailStore.Mail, m, start);
+        foreach (var m in ctx.Options.Seed.Notices) await ctx.Mail.AddAsync(MailStore.Notice, m, start);
+        foreach (var g in ctx.Options.Seed.GiftCodes) await ctx.Codes.AddGiftCodeAsync(g, start);
+        await ctx.Db.Write((c, t) =>
     {
         var now = ctx.Now().ToUnixTimeSeconds();
         var seed = ctx.Options.Seed;
-        foreach (var m in seed.Mail) MailEndpoints.Add(c, t, MailEndpoints.Mail, m, now);
-        foreach (var m in seed.Notices) MailEndpoints.Add(c, t, MailEndpoints.Notice, m, now);
-        foreach (var g in seed.GiftCodes) GiftCodeEndpoints.Add(c, t, g, now);
         foreach (var e in seed.Events) LevelEndpoints.AddEvent(c, t, e, now);
         foreach (var l in seed.Levels) LevelEndpoints.AddLevel(c, t, l, now, replace: false);
         foreach (var d in seed.DataTables) LevelEndpoints.AddTable(c, t, d, now, replace: false);
         return true;
     });
+    }
 
     public IEnumerable<BackendRoute> Routes() =>
         new AccountEndpoints(ctx).Routes()

@@ -41,8 +41,8 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         return player == null ? null : player.Nickname ?? r["nickname"];
     }
 
-    async Task<bool> Known(SignedRequest r, string scope) =>
-        r.Host == HostRole.SdkApi || await ctx.Zones.PlayerAsync(scope, r["sid"]) != null;
+    /// <summary>On the zone host the session is the sid's (the caller rule checked it); the SDK's ids are its own.</summary>
+    static bool Known(SignedRequest r) => r.Host == HostRole.SdkApi || (r.Caller != null && r.Caller.Uid == r["sid"]);
 
     async Task<string> Upload(SignedRequest r, string scope)
     {
@@ -70,7 +70,7 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         var pmtype = r.Long("pmtype");
         var count = Math.Clamp(r.Int("count", MaxPage), 1, MaxPage);
         var start = Math.Max(0, r.Int("start"));
-        if (!await Known(r, scope)) return Answers.Code(-1, "unknown player");
+        if (!Known(r)) return Answers.Code(-1, "unknown player");
         var end = history ? r.Long("end") : ctx.Periods.CurrentEnd(pmtype, ctx.Now());
         // Every stored entry is in group 0, so a page of another group has nobody.
         var page = r.Long("group") > 0 ? null : await ctx.Rankings.PageAsync(Board(scope, pmtype, end, r), start, count, r["sid"]);
@@ -89,7 +89,7 @@ internal sealed class RankingEndpoints(BackendContext ctx)
     {
         var pmtype = r.Long("pmtype");
         var count = Math.Clamp(r.Int("count", 10), 1, MaxMatch);
-        if (!await Known(r, scope)) return Answers.Code(-1, "unknown player");
+        if (!Known(r)) return Answers.Code(-1, "unknown player");
         var end = ctx.Periods.CurrentEnd(pmtype, ctx.Now());
         var near = r.Long("group") > 0 ? [] : await ctx.Rankings.NearAsync(Board(scope, pmtype, end, r), r["sid"], r.Long("ceng"), count);
         var list = new JsonArray();

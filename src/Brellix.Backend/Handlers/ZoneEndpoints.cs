@@ -18,17 +18,17 @@ internal sealed class ZoneEndpoints(BackendContext ctx)
     async Task<string> Login(SignedRequest r)
     {
         if (ctx.Options.Zones.All(z => z.Code != r.Zone)) return Answers.Code(-1, $"zone {r.Zone} is not open");
-        var account = await ctx.Accounts.ByNameAsync(r["mname"]);
-        if (account == null) return Answers.Code(-4, "no such account");
+        // The account session names the account ("mname" is its name, or the request was refused).
+        var accountId = r.Caller!.AccountId;
 
         // The secret is the new zone session, which ends the account's others: a device that logged in earlier can
-        // no longer act for the character.
+        // no longer act for the character. Character and session are written together.
         var secret = PasswordHash.NewToken();
         var now = ctx.Now().ToUnixTimeSeconds();
-        var player = await ctx.Zones.LoginAsync(r.Zone, account.Id, now, PasswordHash.Digest(secret));
+        var player = await ctx.Zones.LoginAsync(r.Zone, accountId, now, PasswordHash.Digest(secret), (c, t, p) =>
+            SessionStore.AddZoneSessionAsync(c, t, secret, accountId, r.Zone, p.Id, now, ctx.SessionSeconds(SessionKind.Zone)));
         if (player == null) return Answers.Code(-2, "the character could not be created");
         if (player.Banned != 0) return Answers.Code(-3, "banned in this zone");
-        await ctx.Sessions.AddZoneSessionAsync(secret, account.Id, r.Zone, player.Id, now, ctx.SessionSeconds(SessionKind.Zone));
         var answer = new JsonObject { ["code"] = 1, ["uid"] = Players.UidNumber(player.Id), ["secret"] = secret };
         if (player.Nickname != null) answer["nickname"] = player.Nickname;
         return answer.ToJsonString();

@@ -101,6 +101,9 @@ internal static class OperatorListener
         new PlayerPages(ctx).Map(app);
         new GiftCodePages(ctx).Map(app);
         new MailPages(ctx).Map(app);
+        new OrderPages(ctx).Map(app);
+        new RankingPages(ctx).Map(app);
+        new GuildPages(ctx).Map(app);
         new AuditPage(ctx).Map(app);
         return app;
     }

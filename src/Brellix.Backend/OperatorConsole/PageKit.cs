@@ -29,7 +29,8 @@ internal sealed class PageKit(HttpContext http)
     {
         var nav = Operator == "" ? Html.Empty : H($"""
             <nav><a href=/console/overview>Overview</a><a href=/console/players>Players</a>
-            <a href=/console/giftcodes>Gift codes</a><a href=/console/mail>Mail</a><a href=/console/audit>Audit log</a>
+            <a href=/console/giftcodes>Gift codes</a><a href=/console/mail>Mail</a><a href=/console/orders>Orders</a>
+            <a href=/console/rankings>Rankings</a><a href=/console/guilds>Guilds</a><a href=/console/audit>Audit log</a>
             <span class=who>{Operator} ({Role})</span>{Form("/console/logout", H($"<button>Sign out</button>"), "inline")}</nav>
             """);
         var noteHtml = note == null ? Html.Empty : H($"<p class=note role=status>{note}</p>");

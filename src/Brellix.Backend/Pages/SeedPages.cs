@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Handlers;
+using Brellix.Backend.Storage;
 using Microsoft.AspNetCore.Http;
 
 namespace Brellix.Backend.Pages;
@@ -41,17 +42,7 @@ internal sealed class SeedPages(BackendContext ctx)
         try
         {
             var now = ctx.Now().ToUnixTimeSeconds();
-            var message = kind switch
-            {
-                "update" => await Update(http),
-                "mail" or "notice" => await Write<MailSeed>(http, (c, t, m) => $"{kind} {MailEndpoints.Add(c, t, kind == "mail" ? MailEndpoints.Mail : MailEndpoints.Notice, m, now)} stored"),
-                "giftcode" => await Write<GiftCodeSeed>(http, (c, t, g) => { GiftCodeEndpoints.Add(c, t, g, now); return $"gift code {g.Code} stored"; }),
-                "gmcode" => await Write<GmCodeSeed>(http, (c, t, g) => { GmEndpoints.Add(c, t, g.Code, g.Note, now); return "operator code stored (as its digest)"; }),
-                "event" => await Write<EventSeed>(http, (c, t, e) => { LevelEndpoints.AddEvent(c, t, e, now); return $"event {e.Title} stored"; }),
-                "level" => await Write<LevelSeed>(http, (c, t, l) => { LevelEndpoints.AddLevel(c, t, l, now, replace: true); return $"level {l.Mode}/{l.LevelNum} stored"; }),
-                "datatable" => await Write<DataTableSeed>(http, (c, t, d) => { LevelEndpoints.AddTable(c, t, d, now, replace: true); return $"data table {d.Code} stored"; }),
-                _ => null,
-            };
+            var message = await StoreAsync(kind, http, now);
             if (message == null) await Answer(http, 404, $"No seed kind '{kind}'; kinds: {Kinds}.");
             else await Answer(http, 200, message);
         }
@@ -61,6 +52,38 @@ internal sealed class SeedPages(BackendContext ctx)
         }
         return true;
     }
+
+    /// <summary>What the seed stored, or null for a kind that does not exist.</summary>
+    async Task<string?> StoreAsync(string kind, HttpContext http, long now)
+    {
+        switch (kind)
+        {
+            case "update":
+                return await Update(http);
+            case "mail" or "notice":
+                var id = await ctx.Mail.AddAsync(kind == "mail" ? MailStore.Mail : MailStore.Notice, await Read<MailSeed>(http), now);
+                return $"{kind} {id} stored";
+            case "giftcode":
+                var g = await Read<GiftCodeSeed>(http);
+                await ctx.Codes.AddGiftCodeAsync(g, now);
+                return $"gift code {g.Code} stored";
+            case "gmcode":
+                var o = await Read<GmCodeSeed>(http);
+                await ctx.Codes.AddOperatorCodeAsync(o.Code, o.Note, now);
+                return "operator code stored (as its digest)";
+            case "event":
+                return await Write<EventSeed>(http, (c, t, e) => { LevelEndpoints.AddEvent(c, t, e, now); return $"event {e.Title} stored"; });
+            case "level":
+                return await Write<LevelSeed>(http, (c, t, l) => { LevelEndpoints.AddLevel(c, t, l, now, replace: true); return $"level {l.Mode}/{l.LevelNum} stored"; });
+            case "datatable":
+                return await Write<DataTableSeed>(http, (c, t, d) => { LevelEndpoints.AddTable(c, t, d, now, replace: true); return $"data table {d.Code} stored"; });
+            default:
+                return null;
+        }
+    }
+
+    static async Task<T> Read<T>(HttpContext http) where T : class =>
+        await JsonSerializer.DeserializeAsync<T>(http.Request.Body, Json) ?? throw new FormatException("empty body");
 
     async Task<string> Write<T>(HttpContext http, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, T, string> add)
         where T : class

@@ -41,6 +41,7 @@ internal sealed class StoredPages(BackendContext ctx)
         ["level_saves"] = "SELECT level_id, owner, LENGTH(data) AS data_chars, updtime FROM level_saves ORDER BY updtime DESC",
         ["data_tables"] = "SELECT code, LENGTH(data) AS data_chars, updtime FROM data_tables ORDER BY code",
         ["update_files"] = "SELECT app, abname, ver FROM update_files ORDER BY app, abname",
+        ["sdk_events"] = "SELECT id, day, received, device, type, name, detail, value FROM sdk_events ORDER BY id DESC",
     };
 
     public async Task<bool> TryHandleAsync(HttpContext http)

@@ -62,12 +62,16 @@ public sealed class SessionStore(Database db)
 
     /// <summary>The zone session of <paramref name="token"/> (the zone login's secret); every other zone session of the account ends.</summary>
     public Task AddZoneSessionAsync(string token, long accountId, string zone, long playerId, long now, long lifetimeSeconds) =>
-        db.WriteAsync(async (c, t) =>
-        {
-            await c.ExecuteAsync("DELETE FROM sessions WHERE account_id = @accountId AND (kind = 1 OR expires <= @now)",
-                new { accountId, now }, t);
-            await InsertAsync(c, t, token, SessionKind.Zone, accountId, zone, playerId, now, lifetimeSeconds);
-        });
+        db.WriteAsync((c, t) => AddZoneSessionAsync(c, t, token, accountId, zone, playerId, now, lifetimeSeconds));
+
+    /// <summary>The same inside another store's write (the zone login's).</summary>
+    internal static async Task AddZoneSessionAsync(DbConnection c, DbTransaction t, string token, long accountId, string zone,
+        long playerId, long now, long lifetimeSeconds)
+    {
+        await c.ExecuteAsync("DELETE FROM sessions WHERE account_id = @accountId AND (kind = 1 OR expires <= @now)",
+            new { accountId, now }, t);
+        await InsertAsync(c, t, token, SessionKind.Zone, accountId, zone, playerId, now, lifetimeSeconds);
+    }
 
     static Task InsertAsync(DbConnection c, DbTransaction t, string token, SessionKind kind, long accountId, string zone,
         long playerId, long now, long lifetimeSeconds) =>

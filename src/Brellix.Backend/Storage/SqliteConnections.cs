@@ -16,11 +16,12 @@ internal sealed class SqliteConnections(string connectionString)
     // Beyond this many idle connections, a returned one is closed.
     const int MaxIdle = 64;
 
-    readonly ConcurrentBag<StatementCachingConnection> _idle = new();
+    // A queue, not a bag: a bag makes a thread steal from another's list under a lock when connections move between threads.
+    readonly ConcurrentQueue<StatementCachingConnection> _idle = new();
 
     public async Task<DbConnection> OpenAsync()
     {
-        if (_idle.TryTake(out var idle)) return idle;
+        if (_idle.TryDequeue(out var idle)) return idle;
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync();
         // Wait for a writer of another process instead of failing, and keep foreign keys honest as PostgreSQL
@@ -35,14 +36,14 @@ internal sealed class SqliteConnections(string connectionString)
 
     internal void Return(StatementCachingConnection c)
     {
-        if (_idle.Count < MaxIdle && c.Inner.State == ConnectionState.Open) _idle.Add(c);
+        if (_idle.Count < MaxIdle && c.Inner.State == ConnectionState.Open) _idle.Enqueue(c);
         else c.CloseForGood();
     }
 
     /// <summary>Closes the idle connections (the file stays open otherwise); later opens make new ones.</summary>
     public void CloseIdle()
     {
-        while (_idle.TryTake(out var c)) c.CloseForGood();
+        while (_idle.TryDequeue(out var c)) c.CloseForGood();
     }
 }
 

@@ -43,9 +43,11 @@ public sealed class ZoneStore(Database db)
 
     /// <summary>
     /// The account's character in the zone, made at its first login, with a new secret when it is not banned
-    /// (a device that logged in earlier can no longer use the old one). Null when it could not be made.
+    /// (a device that logged in earlier can no longer use the old one); <paramref name="alongside"/> runs in the
+    /// same write for a character that may log in. Null when it could not be made.
     /// </summary>
-    public Task<PlayerRow?> LoginAsync(string zone, long accountId, long now, string secretDigest) =>
+    public Task<PlayerRow?> LoginAsync(string zone, long accountId, long now, string secretDigest,
+        Func<DbConnection, DbTransaction, PlayerRow, Task>? alongside = null) =>
         db.WriteAsync(async (c, tx) =>
         {
             // Two first logins at once: the unique (zone, account) keeps one character.
@@ -59,9 +61,12 @@ public sealed class ZoneStore(Database db)
             if (player == null || player.Banned != 0) return player;
             await c.ExecuteAsync("UPDATE players SET secret_hash = @secretDigest, last_login = @now WHERE id = @id",
                 new { secretDigest, now, id = player.Id }, tx);
-            await c.ExecuteAsync("UPDATE accounts SET last_zone = @zone WHERE id = @accountId", new { zone, accountId }, tx);
+            await c.ExecuteAsync("UPDATE accounts SET last_zone = @zone WHERE id = @accountId AND last_zone <> @zone",
+                new { zone, accountId }, tx);
             await OperatorConsole.PlayerDays.RecordZoneLoginAsync(c, tx, player.Id, now);
-            return player with { SecretHash = secretDigest };
+            player = player with { SecretHash = secretDigest };
+            if (alongside != null) await alongside(c, tx, player);
+            return player;
         });
 
     /// <summary>False when another character of the zone has that nickname.</summary>

@@ -24,8 +24,9 @@ internal static class FrameExport
         var rate = Whole(v[2], "RATE");
         var name = options.Values("--skeleton") is { } s ? Path.GetFileName(s[0]) + "_" + s[1]
             : options.Value("--panel") ?? "Game";
-        // A folder name, whatever the animation is called.
-        name = new string(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
+        // A folder name: letters of any script stay (animations are often named in Chinese, and two of them must not
+        // share a folder); spaces and what a path cannot hold become '_'.
+        name = new string(name.Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
 
         var recorder = new GameObject(name);
         recorder.SetActive(false);
@@ -33,7 +34,10 @@ internal static class FrameExport
         exporter.folder = v[0];
         exporter.frameCount = frames;
         exporter.frameRate = rate;
-        recorder.SetActive(true);
+        // A panel is recorded from when it is shown: before that the window still shows the screen under it.
+        if (options.Value("--panel") != null && options.Values("--skeleton") == null)
+            PanelPreview.Shown += () => recorder.SetActive(true);
+        else recorder.SetActive(true);
         new GameObject("FrameExportWatch").AddComponent<QuitWhenDone>().recorder = recorder;
         Console.WriteLine($"Exporting {frames} frames at {rate} a second into {Path.GetFullPath(Path.Combine(v[0], name))}");
     }

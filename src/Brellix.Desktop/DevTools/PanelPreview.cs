@@ -13,6 +13,9 @@ internal static class PanelPreview
     /// <summary>Starts the line logged once the opened panel is shown and takes input; the panel's name follows.</summary>
     public const string ShownPrefix = "Panel shown: ";
 
+    /// <summary>Raised once, on the frame the opened panel is shown and takes input.</summary>
+    public static event Action? Shown;
+
     [ModuleInitializer]
     internal static void RegisterOption() =>
         HostOptions.Register(new("--panel", ["NAME"], "off",
@@ -36,6 +39,7 @@ internal static class PanelPreview
                 if (!_opened.gameObject.activeInHierarchy || GameController.Instance.ClickMask != 0) return;
                 enabled = false;
                 Debug.Log($"{ShownPrefix}{panel}");
+                Shown?.Invoke();
                 return;
             }
             // One frame after start-up, when the controller has created the panels and opened the first one.

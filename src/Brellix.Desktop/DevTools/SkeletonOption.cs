@@ -20,7 +20,9 @@ internal static class SkeletonOption
     public static void Build(ParsedOptions options)
     {
         var skeleton = options.Values("--skeleton")!;
-        SkeletonPreview.Build(skeleton[0], skeleton[1]);
+        // A misspelt path or animation is a wrong command line: its message lists what there is.
+        try { SkeletonPreview.Build(skeleton[0], skeleton[1]); }
+        catch (ArgumentException e) { throw new OptionException("--skeleton: " + e.Message.Split(" (Parameter")[0]); }
         FrameExport.Apply(options);
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Brellix.Desktop.Audio;
 using Brellix.Desktop.DevTools;
+using Brellix.Desktop.Host.Input;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Brellix.Engine.Platform;
@@ -34,6 +34,8 @@ public static class DesktopHost
     private static ManualClock? _steppedClock;
     private static float _frameTime;
     private static int _reported; // 1 once the log said what --capture-on waits for
+    // The window's mouse: benchmarks that step frames of a window of their own get the polled one.
+    private static IPointerSource _pointer = new PolledPointer();
 
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
@@ -140,6 +142,7 @@ public static class DesktopHost
         world.GetSystem<AudioSystem>().Backend = audio;
         var exit = 0;
         IDisposable? services = null;
+        _pointer = PointerSources.Open();
         try
         {
             if (scene == null) services = prepare?.Invoke(world);
@@ -161,6 +164,8 @@ public static class DesktopHost
             services?.Dispose();
             graphics.Dispose();
             audio?.Dispose();
+            _pointer.Dispose();
+            _pointer = new PolledPointer();
             Raylib.CloseWindow();
         }
         return exit;
@@ -212,9 +217,7 @@ public static class DesktopHost
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.SetScreenSize(w, h);
-        var mouse = Raylib.GetMousePosition();
-        // Raylib counts rows from the top; the engine's screen points have y up.
-        world.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        _pointer.Report(world.Input, h);
         var typing = world.GetSystem<TextInput>();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typing.Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))

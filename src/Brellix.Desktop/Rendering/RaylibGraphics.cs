@@ -33,6 +33,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private readonly List<(RenderTexture Owner, RenderTexture2D Target)> _targets = new();
     private readonly Dictionary<EngineTexture, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
     private long _nextSweep;
+    // Per picture, the frame that last drew it and the object that drew it then: a file picture whose drawer was
+    // destroyed and that no later frame drew belonged to something gone (a closed level); its device copy goes at
+    // once, since the templates that name it would otherwise keep it on the device until the idle sweep.
+    private readonly Dictionary<EngineTexture, (long Frame, EngineObject? Drawer)> _drawer = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
 
     /// <summary>
     /// How long a picture from a file may go undrawn before its device copy is given back (an earlier level, a
@@ -66,6 +71,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>Textures and render targets the device holds now.</summary>
     internal int DeviceCopyCount => _textures.Count + _targets.Count;
 
+    /// <summary>Bytes of the pictures' device copies (four a pixel), for memory reports.</summary>
+    internal long DeviceBytes => _textures.Sum(t => 4L * t.Texture.Width * t.Texture.Height);
+
     /// <summary>The files of the installed pictures the device holds now, in the order they were uploaded.</summary>
     internal IEnumerable<string> PictureFiles =>
         _textures.Select(t => (t.Owner as EngineTexture2D)?.SourceFile).OfType<string>();
@@ -93,6 +101,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         foreach (var batch in frame.batches)
         {
             var tex = batch.texture == null ? _white : Device(batch.texture);
+            if (batch.texture != null) _drawer[batch.texture] = (_frame, batch.source);
             if (batch.texture != null && batch.material?.wrapMode is { } wrap)
             {
                 Raylib.SetTextureWrap(tex, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
@@ -105,6 +114,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             {
                 Raylib.BeginShaderMode(_mask);
                 Raylib.SetShaderValueTexture(_mask, _maskLocation, Device(mask));
+                _drawer[mask] = (_frame, batch.source);
             }
             var end = batch.firstVertex + batch.vertexCount;
             for (var start = batch.firstVertex; start < end; start += MaxBatchVertices)
@@ -349,9 +359,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _targets.RemoveAt(i);
     }
 
-    /// <summary>Frees device copies of textures and targets that were destroyed, and of file pictures left undrawn.</summary>
+    /// <summary>Frees device copies of textures and targets that were destroyed, of file pictures whose drawer was
+    /// destroyed, and of file pictures left undrawn.</summary>
     public void Collect()
     {
+        var frame = _frame++;
         var now = Environment.TickCount64;
         var sweep = now >= _nextSweep;
         if (sweep) _nextSweep = now + 1000;
@@ -360,14 +372,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         for (var i = _textures.Count - 1; i >= 0; i--)
         {
             var (owner, device) = _textures[i];
-            var idle = sweep && owner is EngineTexture2D { ReloadableFromFile: true }
-                       && _lastDrawn.GetValueOrDefault(owner) < idleBefore;
+            var fromFile = owner is EngineTexture2D { ReloadableFromFile: true };
+            var idle = fromFile && (sweep && _lastDrawn.GetValueOrDefault(owner) < idleBefore || DrawerGone(owner, frame));
             if (!owner.IsDestroyed && !idle) continue;
             Raylib.UnloadTexture(device);
             _sampling.Remove(device.Id);
             freed += 4L * owner.width * owner.height;
             _textures.RemoveAt(i);
             _lastDrawn.Remove(owner);
+            _drawer.Remove(owner);
             if (idle) ((EngineTexture2D)owner).ForgetDeviceCopy();
         }
         for (var i = _targets.Count - 1; i >= 0; i--)
@@ -379,6 +392,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
         if (freed >= 1 << 20) NativeHeap.Trim();
     }
+
+    private bool DrawerGone(EngineTexture texture, long frame) =>
+        _drawer.TryGetValue(texture, out var last) && last.Frame < frame && last.Drawer is { IsDestroyed: true };
 
     public void Dispose()
     {

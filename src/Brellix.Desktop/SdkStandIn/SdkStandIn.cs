@@ -24,12 +24,15 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     readonly object gate = new();
     readonly string deviceId;
     readonly string eventsFile;
+    readonly EventForwarder events;
     bool rewardReady, interstitialReady, loggedIn;
 
     internal SdkStandIn(SdkStandInOptions options, IStandInScreens screens, string deviceId, string dataFolder,
-        SdkClock clock)
+        SdkClock clock, Func<EventTarget?>? eventTarget = null)
     {
         sdk = new SdkThread(clock);
+        events = new EventForwarder(sdk, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("events:" + deviceId)))[..32],
+            eventTarget ?? (() => null));
         this.options = options;
         this.screens = screens;
         this.deviceId = deviceId;
@@ -44,16 +47,23 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     /// </summary>
     public static SdkStandIn Install(SdkStandInOptions options) => Install(options, SdkClock.RealTime());
 
-    internal static SdkStandIn Install(SdkStandInOptions options, SdkClock clock)
+    /// <param name="eventTarget">Where the analytics events go, asked at each batch (none: they stay in the file).</param>
+    internal static SdkStandIn Install(SdkStandInOptions options, Func<EventTarget?> eventTarget) =>
+        Install(options, SdkClock.RealTime(), eventTarget);
+
+    internal static SdkStandIn Install(SdkStandInOptions options, SdkClock clock, Func<EventTarget?>? eventTarget = null)
     {
         var standIn = new SdkStandIn(options, StandInOverlay.Create(), SystemInfo.deviceUniqueIdentifier,
-            Application.persistentDataPath, clock);
+            Application.persistentDataPath, clock, eventTarget);
         JavaNative.Current = standIn;
         return standIn;
     }
 
     /// <summary>The file that receives one JSON line per analytics event.</summary>
     public string EventsFile => eventsFile;
+
+    /// <summary>What forwards the analytics events to the back end.</summary>
+    internal EventForwarder Events => events;
 
     internal int ThreadId => sdk.ManagedThreadId;
 
@@ -257,6 +267,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(eventsFile)!);
             File.AppendAllText(eventsFile, line + "\n");
             Debug.Log("SDK event " + line);
+            events.Add(type ?? "", name ?? "", value ?? "");
         });
     }
 

@@ -181,6 +181,7 @@ public sealed class World : IDisposable
         t.deltaTime = (t.captureDeltaTime > 0f ? raw : Math.Min(raw, t.maximumDeltaTime)) * t.timeScale;
         t.time += t.deltaTime;
 
+        Input.BeginFrame();
         RunPhase(FramePhase.Input);
         RunFixedSteps();
         StartPending();

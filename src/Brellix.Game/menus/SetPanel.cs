@@ -73,6 +73,13 @@ public class SetPanel : BasePanel
         UpdateUI();
     }
 
+    // A back end the host starts may come while the panel is open (--backend local): the cloud row follows.
+    protected override void Update()
+    {
+        base.Update();
+        if (cloudSaveBtn != null && cloudSaveBtn.interactable != ZelvaniFW.ZelFWSettings.Instance.HasServer) UpdateUI();
+    }
+
     public void UpdateUI()
     {
         playMusicBtn?.gameObject.SetActive(Data.music);

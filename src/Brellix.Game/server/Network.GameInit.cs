@@ -22,6 +22,23 @@ public partial class Network
 
     const string MarketPackage = "com.android.vending";
 
+    public const string ClosedByServerText = "The game server has closed this version of the game.";
+
+    /// <summary>Raised with the message to show when the launch answer closes the game; a host that handles it
+    /// shows the message before it ends. Without a handler the app quits at once.</summary>
+    public static event Action<string>? ClosedByServer;
+
+    // A window that vanished without a word would look like a crash.
+    static void CloseByServer(string? reason)
+    {
+        string message = ClosedByServerText + (string.IsNullOrWhiteSpace(reason) ? "" : "\n\n" + reason) +
+                         "\n\nTry again later, or install a newer version.";
+        Debug.LogError(message.Replace("\n\n", " "));
+        var handler = ClosedByServer;
+        if (handler == null) Application.Quit();
+        else handler(message);
+    }
+
     bool _launchWaitsForServer;
 
     /// <summary>The launch request; with no server set it waits for <see cref="ServerNamed"/>.</summary>
@@ -53,7 +70,7 @@ public partial class Network
             if (code == -1)
             {
                 Debug.LogError("GameInit Faile Quit");
-                Application.Quit();
+                CloseByServer(o["msg"]?.ToString());
                 return;
             }
             if (code != 1) return;

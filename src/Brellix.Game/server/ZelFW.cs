@@ -7,6 +7,7 @@ namespace ZelvaniFW;
 public class ZelFW : MonoBehaviour
 {
     public bool bIsShowStackTrace = true;
+    string? installId;
     public string lastLogString = "";
     public string lastLogStackTrace = "";
     public LogType lastLogType = LogType.Log;
@@ -96,7 +97,7 @@ public class ZelFW : MonoBehaviour
         condition = WithoutUserFolders(condition);
         var trace = bIsShowStackTrace ? WithoutUserFolders(stackTrace) : "";
         var device = string.Format("deviceName: {0}\ndeviceModel: {1}\noperatingSystem:{2}\ngraphicsDeviceName: {3}\n",
-            SystemInfo.deviceName, SystemInfo.deviceModel, SystemInfo.operatingSystem, SystemInfo.graphicsDeviceName);
+            installId ??= InstallId.Get(), SystemInfo.deviceModel, SystemInfo.operatingSystem, SystemInfo.graphicsDeviceName);
         return type switch
         {
             LogType.Error => string.Format("{0}\nError: {1}\nstack trace: {2}", device, condition, trace),

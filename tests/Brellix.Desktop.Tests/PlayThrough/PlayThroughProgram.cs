@@ -8,26 +8,31 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 /// <summary>What a play-through process reports back to the test that started it.</summary>
 public sealed record PlayThroughReport(
     bool Finished, string? Failure, List<string> Captures, List<long> CaptureMemory, Dictionary<int, List<float>> LevelFrameTimes,
-    long PeakBytes);
+    long PeakBytes, List<List<string>>? CapturePictures = null);
 
 /// <summary>
 /// Runs the game with the window player in a process of its own, so that the memory measured is the game's and
 /// not the test runner's: <c>dotnet exec --runtimeconfig Brellix.runtimeconfig.json Brellix.Desktop.Tests.dll
-/// play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL</c>. A run that does not start at level 1
-/// starts from a returning player's save that has reached FIRST_LEVEL.
+/// play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL CLICKS</c>. A run that does not start at level 1
+/// starts from a returning player's save that has reached FIRST_LEVEL. CLICKS says how the player clicks and reaches
+/// the first level (<see cref="Clicks"/>).
 /// </summary>
 public static class PlayThroughProgram
 {
     /// <summary>Game time per frame: the game runs as fast as the window draws, each frame a sixtieth of a second.</summary>
     public const float FrameTime = 1 / 60f;
 
-    const string Usage = "usage: Brellix.Desktop.Tests.dll play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL";
+    const string Usage = "usage: Brellix.Desktop.Tests.dll play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL held|taps|taps-from-list";
+
+    /// <summary>Held presses; taps (press and release back to back) through the settings and Play; or taps through
+    /// the settings and a double tap on the level's card.</summary>
+    public static readonly string[] Clicks = ["held", "taps", "taps-from-list"];
 
     public static int Main(string[] args)
     {
-        if (args is not ["play-through", var data, var captures, var report, var firstText, var lastText]
+        if (args is not ["play-through", var data, var captures, var report, var firstText, var lastText, var clicks]
             || !int.TryParse(firstText, out var first) || !int.TryParse(lastText, out var last)
-            || first < 1 || last < first || last > WindowPlayer.LevelCount)
+            || first < 1 || last < first || last > WindowPlayer.LevelCount || !Clicks.Contains(clicks))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -49,11 +54,13 @@ public static class PlayThroughProgram
                 player.captureDir = captures;
                 player.firstLevel = first;
                 player.lastLevel = last;
+                player.taps = clicks != "held";
+                player.fromLevelList = clicks == "taps-from-list";
             });
         var result = player == null
             ? new PlayThroughReport(false, $"the game exited with {exit} before the player started", [], [], [], 0)
             : new PlayThroughReport(player.finished, player.failure, player.captures, player.captureMemory, player.levelFrameTimes,
-                Process.GetCurrentProcess().PeakWorkingSet64);
+                Process.GetCurrentProcess().PeakWorkingSet64, player.capturePictures);
         File.WriteAllText(report, JsonSerializer.Serialize(result));
         return exit;
     }

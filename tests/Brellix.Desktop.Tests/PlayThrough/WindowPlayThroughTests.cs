@@ -7,11 +7,13 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 /// A new game played in the real window from the story to the level list after the last level. The levels are
 /// played in runs of two, side by side, each game in its own process on its own virtual screen: a run after the
 /// first starts from a returning player's save at its first level, and every run but the last ends by checking that
-/// Next opens the level the next run begins with.
+/// Next opens the level the next run begins with. Two runs click as a touchpad taps, the press and the release back
+/// to back: one starts with Play, the other with a double tap on the level's card.
 /// </summary>
 public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    static readonly (int First, int Last)[] Runs = [(1, 2), (3, 4), (5, 6), (7, 8)];
+    static readonly (int First, int Last, string Clicks)[] Runs =
+        [(1, 2, "held"), (3, 4, "taps"), (5, 6, "taps-from-list"), (7, 8, "held")];
 
     [Fact]
     public void A_new_game_is_played_through_the_levels_in_the_window()
@@ -25,13 +27,13 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
             .Select(r =>
             {
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                var report = RunGameProcess(r.First, r.Last, Path.Combine(captures, $"levels{r.First}-{r.Last}"));
+                var report = RunGameProcess(r.First, r.Last, r.Clicks, Path.Combine(captures, $"levels{r.First}-{r.Last}"));
                 return (Report: report, clock.Elapsed);
             }).ToList();
         var took = runs.Select(r => r.Elapsed).ToList();
         var reports = runs.Select(r => r.Report).ToList();
 
-        foreach (var (run, (first, last)) in reports.Zip(Runs))
+        foreach (var (run, (first, last, _)) in reports.Zip(Runs))
         {
             Assert.True(run.Failure == null, $"levels {first} to {last}: {run.Failure}");
             Assert.True(run.Finished, $"levels {first} to {last} did not finish");
@@ -48,7 +50,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
             output.WriteLine($"level {level}: {times.Count} frames, median {times[times.Count / 2] * 1000:F1} ms, " +
                              $"95th percentile {times[times.Count * 95 / 100] * 1000:F1} ms");
         }
-        foreach (var ((run, (first, last)), elapsed) in reports.Zip(Runs).Zip(took))
+        foreach (var ((run, (first, last, _)), elapsed) in reports.Zip(Runs).Zip(took))
         {
             var peakMb = run.PeakBytes / 1048576;
             var reached = run.CaptureMemory.IndexOf(run.CaptureMemory.Max());
@@ -95,7 +97,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>The game with the window player, in a process of its own under the game's runtime settings.</summary>
-    static PlayThroughReport RunGameProcess(int first, int last, string captures)
+    static PlayThroughReport RunGameProcess(int first, int last, string clicks, string captures)
     {
         var data = Directory.CreateTempSubdirectory("brellix-play-").FullName;
         Directory.CreateDirectory(captures);
@@ -106,7 +108,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
             using var display = new Window.PrivateDisplay();
             var (exit, log) = Window.WindowHarness.RunDotnet(
                 ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Brellix.runtimeconfig.json"),
-                 typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report, first.ToString(), last.ToString()],
+                 typeof(PlayThroughProgram).Assembly.Location, "play-through", data, captures, report, first.ToString(), last.ToString(), clicks],
                 new() { ["DISPLAY"] = display.Name }, TimeSpan.FromMinutes(13), $"The play-through of levels {first} to {last}");
             Assert.True(File.Exists(report), $"The play-through of levels {first} to {last} exited with {exit} and wrote no report:\n{log}");
             Assert.True(exit == 0, $"The game playing levels {first} to {last} exited with {exit}:\n{log}");

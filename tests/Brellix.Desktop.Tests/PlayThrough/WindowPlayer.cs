@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using Brellix.Desktop.Rendering;
 using Brellix.Engine;
 using Brellix.Tests.Game;
 using Debug = Brellix.Engine.Debug;
@@ -15,6 +16,9 @@ namespace Brellix.Desktop.Tests.PlayThrough;
 /// time, so it goes as fast as the game lets it.
 /// How far a tool moves for a pointer movement is measured on each drag, so the player aims like a person does:
 /// a drag that falls short is followed by another.
+/// Clicks are held for two frames, or with <see cref="taps"/> sent as xdotool click sends them (the press and the
+/// release back to back, as a touchpad's tap), which also takes a returning player through the settings and, with
+/// <see cref="fromLevelList"/>, to the first level by a double tap on its card in the level list.
 /// </summary>
 public sealed class WindowPlayer : MonoBehaviour
 {
@@ -23,9 +27,14 @@ public sealed class WindowPlayer : MonoBehaviour
     public float timeLimit = 660f;
     public int firstLevel = 1;
     public int lastLevel = LevelCount;
+    public bool taps;
+    public bool fromLevelList;
     public readonly List<string> captures = new();
     /// <summary>The process's peak resident memory so far at each capture, in bytes: which step set the peak.</summary>
     public readonly List<long> captureMemory = new();
+    /// <summary>The picture files the window's device held at each capture: the whole-play benchmark's bare program
+    /// holds the same ones at the same steps.</summary>
+    public readonly List<List<string>> capturePictures = new();
     public string? failure;
     public bool finished;
 
@@ -45,8 +54,11 @@ public sealed class WindowPlayer : MonoBehaviour
     public readonly Dictionary<int, List<float>> levelFrameTimes = new();
     readonly Stopwatch _frameClock = Stopwatch.StartNew();
 
+    int _presses; // as the game's frames saw them
+
     protected override void Update()
     {
+        if (Input.GetMouseButtonDown(0)) _presses++;
         var took = (float)_frameClock.Elapsed.TotalSeconds;
         _frameClock.Restart();
         if (EngineObject.FindObjectOfType<WMLevelBase>() is { } running && running.LevelID >= firstLevel && running.LevelID <= lastLevel)
@@ -83,6 +95,7 @@ public sealed class WindowPlayer : MonoBehaviour
         captures.Add(file);
         using var self = Process.GetCurrentProcess();
         captureMemory.Add(self.PeakWorkingSet64);
+        capturePictures.Add(((RaylibGraphics)World.Current.GetSystem<RenderSystem>().Backend).PictureFiles.ToList());
     }
 
     // Canvas units (1080 x 1920) per screen pixel: a drag moves a tool by the pointer's pixels in canvas units.
@@ -150,14 +163,27 @@ public sealed class WindowPlayer : MonoBehaviour
         }
     }
 
-    IEnumerator Click(Component target)
+    IEnumerator Click(Component target, int times = 1)
     {
         MoveTo(WindowPoint(target.transform.position));
         yield return Frames(2);
-        _x!.Press();
-        yield return Frames(2);
-        _x!.Release();
-        yield return Frames(2);
+        if (taps)
+        {
+            // Sent before the next frame polls: the game sees them all between two frames.
+            var presses = _presses;
+            X([.. Enumerable.Range(0, times).SelectMany(_ => new[] { "click", "1" })]);
+            yield return Frames(2 * times + 1);
+            if (_presses != presses + times)
+                Fail($"{times} tap(s) on {target.name} reached the game as {_presses - presses} press(es)");
+            yield break;
+        }
+        for (int i = 0; i < times; i++)
+        {
+            _x!.Press();
+            yield return Frames(2);
+            _x!.Release();
+            yield return Frames(2);
+        }
     }
 
     /// <summary>Presses at the window point, moves by a window delta in steps and, with release, lets go.</summary>
@@ -313,6 +339,40 @@ public sealed class WindowPlayer : MonoBehaviour
             "the level's story");
     }
 
+    /// <summary>The gear opens the settings, which close again.</summary>
+    IEnumerator VisitSettings(LogicPanel menu)
+    {
+        var settings = EngineObject.FindObjectOfType<SetPanel>(true)!;
+        yield return Click(menu.setBtn!);
+        yield return Until(() => settings.gameObject.activeInHierarchy, "the settings after the gear");
+        yield return Interactive("the settings to take input");
+        yield return Frames(2);
+        Capture("settings");
+        yield return Click(settings.closeBtn!);
+        yield return Until(() => !settings.gameObject.activeInHierarchy, "the settings to close");
+        yield return Interactive("the main menu to take input again");
+    }
+
+    /// <summary>Levels opens the list; two clicks on a card, one right after the other, start its level once.</summary>
+    IEnumerator StartFromCard(LogicPanel menu, int level)
+    {
+        var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
+        yield return Click(menu.selectLevelBtn!);
+        yield return Until(() => list.gameObject.activeInHierarchy, "the level list");
+        yield return Interactive("the level list to take input");
+        yield return Frames(2);
+        Capture("level list");
+        var card = list.levelItems.First(i => i != null && i.LevelID == level).enterGMBtn!;
+        yield return Click(card, times: 2);
+        yield return Until(() => EngineObject.FindObjectOfType<WMLevelBase>() != null, $"level {level} from its card");
+        for (int i = 0; i < 30; i++)
+        {
+            var started = EngineObject.FindObjectsOfType<WMLevelBase>().Count;
+            if (started != 1) { Fail($"two clicks on the card of level {level} started {started} levels"); yield break; }
+            yield return null;
+        }
+    }
+
     IEnumerator Play()
     {
         yield return Frames(10);
@@ -339,7 +399,9 @@ public sealed class WindowPlayer : MonoBehaviour
             yield return Interactive("the main menu to take input");
             yield return Frames(2);
             Capture("main menu");
-            yield return Click(menu.playBtn!);
+            if (taps) yield return VisitSettings(menu);
+            if (fromLevelList) yield return StartFromCard(menu, firstLevel);
+            else yield return Click(menu.playBtn!);
         }
 
         var end = EngineObject.FindObjectOfType<LevelEndPanel>(true)!;

@@ -61,6 +61,42 @@ public sealed class DevicePictureTests : IDisposable
     }
 
     [Fact]
+    public void A_shipped_picture_whose_drawer_was_destroyed_leaves_the_device_after_a_frame_that_did_not_draw_it()
+    {
+        using var host = new HeadlessHost();
+        Texture2D Shipped(string name)
+        {
+            var file = Path.Combine(_dir, name + ".png");
+            File.WriteAllBytes(file, new Texture2D(2, 2).EncodeToPNG());
+            return Texture2D.LoadOnDemand(file)!;
+        }
+        var level = new GameObject("level").AddComponent<SpriteRenderer>();
+        var menu = new GameObject("menu").AddComponent<SpriteRenderer>();
+        Texture2D levelPicture = Shipped("level"), shared = Shipped("shared"), menuPicture = Shipped("menu");
+        void Frame(params (Texture2D Picture, EngineObject Drawer)[] draws)
+        {
+            var frame = new DrawList();
+            frame.Reset(64, 64, Color.black);
+            foreach (var (picture, drawer) in draws)
+                frame.AddTriangles([new(default, default, Color.white), new(default, default, Color.white), new(default, default, Color.white)],
+                    picture, null, null, drawer);
+            Raylib.BeginDrawing();
+            _graphics.Render(frame, null);
+            Raylib.EndDrawing();
+            _graphics.Collect();
+        }
+
+        Frame((levelPicture, level), (shared, level), (menuPicture, menu));
+        EngineObject.DestroyImmediate(level.gameObject);
+        // The frame the level closed in still shows the shared picture, drawn by the menu now.
+        Frame((shared, menu), (menuPicture, menu));
+        Assert.Null(levelPicture.DeviceHandle);
+        Assert.NotNull(shared.DeviceHandle);
+        Assert.NotNull(menuPicture.DeviceHandle);
+        Assert.Equal(new RectInt(0, 0, 2, 2), levelPicture.pendingUpload);
+    }
+
+    [Fact]
     public void Destroyed_pictures_and_targets_leave_the_device()
     {
         var painted = new Texture2D(8, 8);

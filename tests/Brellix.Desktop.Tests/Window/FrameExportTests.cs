@@ -95,4 +95,40 @@ public class FrameExportTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void Animations_named_in_chinese_keep_their_names_and_a_misspelt_one_is_a_wrong_command_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            foreach (var clip in new[] { "冲牙器1", "冲牙器2" })
+                WindowHarness.Run("--skeleton", "Skeletons/Level1/level1_rinse", clip, "--width", "135", "--height", "240",
+                    "--export-frames", dir.FullName, "1", "25", "--data-dir", dir.FullName);
+            Assert.Equal(["level1_rinse_冲牙器1", "level1_rinse_冲牙器2"],
+                Directory.GetDirectories(dir.FullName, "level1_rinse_*").Select(Path.GetFileName).Order());
+
+            var (exit, output) = WindowHarness.RunDotnet([Path.Combine(AppContext.BaseDirectory, "Brellix.dll"),
+                "--skeleton", "Skeletons/Level1/level1_rinse", "冲牙器9", "--export-frames", dir.FullName, "1", "25",
+                "--data-dir", dir.FullName], new(), TimeSpan.FromSeconds(90), "The export");
+            Assert.True(exit == 2, $"exit {exit}:\n{output}");
+            Assert.Contains("has no animation \"冲牙器9\"; it has: 冲牙器1, 冲牙器2", output);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_panel_is_recorded_from_its_first_picture_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("brellix-export-");
+        try
+        {
+            WindowHarness.Run("--panel", "SetPanel", "--backend", "off", "--export-frames", dir.FullName, "1", "25",
+                "--data-dir", dir.FullName);
+            var first = Texture2D.LoadFromFile(Path.Combine(dir.FullName, "SetPanel", "0001.png"))!;
+            // The middle of the settings card, cream, where the screen under it (the story) is dark.
+            Assert.Equal(new Color32(255, 244, 230, 255), first.GetPixel32(270, 960 - 600));
+        }
+        finally { dir.Delete(true); }
+    }
 }

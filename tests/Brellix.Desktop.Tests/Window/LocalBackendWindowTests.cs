@@ -73,6 +73,22 @@ public sealed class LocalBackendWindowTests : IDisposable
         Assert.DoesNotContain(Running, plain.Output);
     }
 
+    [Fact]
+    public void A_back_end_that_cannot_start_is_said_once_and_the_game_plays_on()
+    {
+        // A folder where its database file should be: the back end cannot open it and ends.
+        Directory.CreateDirectory(Path.Combine(dataDir.FullName, "backend", "backend.db"));
+        var shot = Path.Combine(dataDir.FullName, "failed.png");
+        const string said = "The local back end could not start: it ended with exit code";
+
+        var output = WindowHarness.Run("--data-dir", dataDir.FullName, "--backend", "local", "--capture-on", said, shot);
+
+        Assert.Single(output.Split('\n'), l => l.Contains(said));
+        Assert.DoesNotContain(Running, output);
+        Assert.True(File.Exists(shot), "the game did not draw on after the failure");
+        Assert.Contains("The back end did not start", File.ReadAllText(Path.Combine(dataDir.FullName, "backend", LocalBackend.LogFileName)));
+    }
+
     public void Dispose() => dataDir.Delete(true);
 
     /// <summary>The built game as its own process, its output gathered as it comes.</summary>

@@ -106,6 +106,40 @@ public class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void PressesAndReleasesWithinOneFrameAreClicksNotDrags()
+    {
+        var panel = _s.Add<Image>("panel", new(540, 960), new(1000, 1000));
+        var drag = panel.gameObject.AddComponent<DragOnly>();
+        var button = _s.Add<Image>("button", new(540, 960), new(300, 300), panel.transform);
+        var rec = button.gameObject.AddComponent<ClickOnly>();
+        _s.Host.Step();
+        var input = _s.Host.World.Input;
+        Vector2 At(float x, float y) => _s.Host.CanvasToScreen(new Vector2(x, y));
+
+        input.PressPointer(At(540, 960));
+        input.ReleasePointer(At(540, 960));
+        _s.Host.Step(2);
+        Assert.Equal(1, rec.Clicks);
+
+        // a double tap before one frame: two clicks
+        for (var i = 0; i < 2; i++)
+        {
+            input.PressPointer(At(540, 960));
+            input.ReleasePointer(At(540, 960));
+        }
+        _s.Host.Step(4);
+        Assert.Equal(3, rec.Clicks);
+
+        // pressed on the button and let go far away, all before a frame: a click, nothing dragged
+        input.PressPointer(At(540, 960));
+        input.MovePointer(At(900, 960));
+        input.ReleasePointer(At(1000, 960));
+        _s.Host.Step(3);
+        Assert.Equal(4, rec.Clicks);
+        Assert.Empty(drag.Log);
+    }
+
+    [Fact]
     public void TheWholeDragGoesToWhoBeganItAndEventsComeInOrder()
     {
         var a = _s.Add<Image>("a", new(300, 960), new(200, 200)).gameObject.AddComponent<Recorder>();

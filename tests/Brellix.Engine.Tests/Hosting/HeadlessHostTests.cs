@@ -41,6 +41,43 @@ public class HeadlessHostTests : HostedTest
         }, probe.Frames);
     }
 
+    /// <summary>What a host reports between two frames, in screen pixels: p = press, r = release, m = move.</summary>
+    public static TheoryData<string, string[]> Reports => new()
+    {
+        { "p 10,20 r 10,20", ["down 10,20", "up 10,20", "free 10,20"] },
+        // a double tap: two clicks, one edge a frame
+        { "p 10,20 r 10,20 p 30,40 r 30,40", ["down 10,20", "up 10,20", "down 30,40", "up 30,40", "free 30,40"] },
+        // a drag quicker than a frame comes up where it went down, then the pointer is where it went
+        { "m 0,0 p 10,20 m 200,20 r 300,20", ["down 10,20", "up 10,20", "free 300,20"] },
+        // a press that stays down, then moves: held where the pointer is
+        { "p 10,20 m 50,60", ["down 10,20", "held 50,60", "held 50,60"] },
+        // polled hosts report the held state each frame: the same press is not seen twice
+        { "p 10,20 p 10,20 r 10,20 r 10,20", ["down 10,20", "up 10,20", "free 10,20"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void Presses_and_releases_between_two_frames_take_a_frame_each(string reports, string[] frames)
+    {
+        var probe = AddProbe();
+        var words = reports.Split(' ');
+        for (var i = 0; i < words.Length; i += 2)
+        {
+            var xy = words[i + 1].Split(',').Select(float.Parse).ToArray();
+            var at = new Vector2(xy[0], xy[1]);
+            switch (words[i])
+            {
+                case "p": World.Input.PressPointer(at); break;
+                case "r": World.Input.ReleasePointer(at); break;
+                default: World.Input.MovePointer(at); break;
+            }
+        }
+
+        Host.Step(frames.Length);
+
+        Assert.Equal(frames, probe.Frames);
+    }
+
     [Fact]
     public void Canvas_points_scale_to_a_smaller_screen()
     {

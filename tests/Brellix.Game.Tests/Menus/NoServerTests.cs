@@ -82,14 +82,17 @@ public sealed class NoServerTests : IDisposable
         // The game's hand-moved clock of June 2026 is not the back end's: no freshness check.
         await using (var backend = await BackendProcessHost.StartAsync(folder, "RequestFreshnessSeconds=0"))
         {
+            var panel = OpenSettings();
+            Assert.Equal(SetPanel.NoServerLabel, Label(panel).text);
+
             ZelFWSettings.Instance.UseBackend(backend.BaseUrl);
             Network.instance.ServerNamed();
+            _s.Frames(1);
+            Assert.Equal("OPEN", Label(panel).text); // the open panel follows
+            Assert.True(panel.cloudSaveBtn!.interactable);
             var deadline = DateTime.UtcNow.AddSeconds(60);
             while (Network.instance.gameInitState == null && DateTime.UtcNow < deadline) _s.Frames(1);
             Assert.NotNull(Network.instance.gameInitState);
-            var panel = OpenSettings();
-            Assert.Equal("OPEN", Label(panel).text);
-            Assert.True(panel.cloudSaveBtn!.interactable);
         }
         Directory.Delete(folder, true);
     }

@@ -32,8 +32,7 @@ public class EndToEndTests : ServerTest
         Assert.StartsWith(Net.userdata.scode, Net.userdata.uid);
         var time = Ask(Net.GetServerTime);
         Assert.True((bool)time.O!["isDayReset"]!);
-        var now = new DateTimeOffset(Clock.UtcNow).ToUnixTimeSeconds();           // the back end keeps the world's time
-        Assert.InRange(Net.cursertime, now - 5, now + 5);
+        Assert.InRange(Net.cursertime, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 5);
 
         (bool Ok, JObject? O, PlayerManager.PlayerData? D)? loaded = null;
         Net.LoadData<PlayerManager.PlayerData>((ok, o, d) => loaded = (ok, o, d));
@@ -58,11 +57,7 @@ public class EndToEndTests : ServerTest
     [Fact]
     public async Task Rankings_gift_codes_and_the_operator_code_as_the_back_end_keeps_them()
     {
-        await using var backend = await StartBackend(o =>
-        {
-            o.GmCodes = ["tester-42"];
-            o.Seed.GiftCodes.Add(new() { Code = "WELCOME" });
-        });
+        await using var backend = await StartBackend("GmCodes:0=tester-42", "Seed:GiftCodes:0:Code=WELCOME");
         Ask(cb => Net.Register("bo", "pw", cb));
         Ask(cb => Net.Login("bo", "pw", cb));
         Ask(Net.GetServerList);
@@ -96,8 +91,8 @@ public class EndToEndTests : ServerTest
     [Fact]
     public async Task The_sdks_own_services_answer_on_their_host_with_their_key()
     {
-        await using var backend = await StartBackend(o => o.SdkLoginKey = "sdk-login-key");
-        ZelvaniSDK.ZelvaniSettings.Instance.正式服地址 = backend.SdkApiBaseUrl;
+        await using var backend = await StartBackend("SdkLoginKey=sdk-login-key");
+        ZelvaniSDK.ZelvaniSettings.Instance.正式服地址 = backend.SdkApiBaseUrl.ToString();
         // What the SDK's login hands its user.
         var session = Brellix.Backend.Protocol.SdkLogin.Token("sdk-login-key", "sdk-u1", DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds());
         ZelvaniSDK.ZelvaniApp.userdata = new ZelvaniSDK.UserData { uid = "sdk-u1", nickname = "Sam", country = "US", session = session };

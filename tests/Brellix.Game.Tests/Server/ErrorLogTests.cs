@@ -20,14 +20,14 @@ public class ErrorLogTests : ServerTest
         foreach (var (text, type) in new[] { ("a", LogType.Error), ("a", LogType.Error), ("b", LogType.Error),
                      ("a", LogType.Error), ("a", LogType.Warning), ("a", LogType.Error), ("x", LogType.Log) })
             Write(text, type);
-        StepUntil(() => backend.Store.ErrorLogs().Count >= 2);
+        StepUntil(() => ErrorLogs(backend).Count >= 2);
         StepFor(1f);
 
         // Reports travel concurrently, so they may arrive in any order.
-        var logs = backend.Store.ErrorLogs();
+        var logs = ErrorLogs(backend);
         Assert.Equal(["a", "b"], logs.Select(l => l.Log.Split("\nError: ")[1].Split('\n')[0]).Order());
         Assert.All(logs, l => Assert.Equal((Net.userdata.uid, Application.identifier), (l.Sid, l.Pname)));
-        Assert.StartsWith("deviceName: " + SystemInfo.deviceName + "\ndeviceModel: ", logs[0].Log);
+        Assert.StartsWith("deviceName: " + InstallId.Get() + "\ndeviceModel: ", logs[0].Log);
     }
 
     // One call site, so repeated messages carry the same stack trace.
@@ -42,7 +42,7 @@ public class ErrorLogTests : ServerTest
     public void Report_formats_follow_the_message_type()
     {
         var fw = Net.GetZelFW();
-        var device = $"deviceName: {SystemInfo.deviceName}\ndeviceModel: {SystemInfo.deviceModel}\n" +
+        var device = $"deviceName: {InstallId.Get()}\ndeviceModel: {SystemInfo.deviceModel}\n" +
                      $"operatingSystem:{SystemInfo.operatingSystem}\ngraphicsDeviceName: {SystemInfo.graphicsDeviceName}\n";
 
         Assert.Equal(device + "\nError: e\nstack trace: at A", fw.Report("e", "at A", LogType.Error));
@@ -52,6 +52,20 @@ public class ErrorLogTests : ServerTest
         Assert.Equal("", fw.Report("", "", LogType.Error));
         fw.bIsShowStackTrace = false;
         Assert.Equal("Assert: t\nstack trace: ", fw.Report("t", "at D", LogType.Assert));
+    }
+
+    [Fact]
+    public void Reports_name_the_install_by_a_random_id_kept_in_the_data_folder_never_by_the_host_name()
+    {
+        string report = Net.GetZelFW().Report("e", "at A", LogType.Error);
+
+        string id = File.ReadAllText(Path.Combine(Application.persistentDataPath, InstallId.FileName));
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.StartsWith($"deviceName: {id}\n", report);
+        Assert.DoesNotContain(Environment.MachineName, report);
+        Assert.Equal(id, InstallId.Get());
+        File.Delete(Path.Combine(Application.persistentDataPath, InstallId.FileName));
+        Assert.NotEqual(id, InstallId.Get()); // random, not derived from the machine
     }
 
     [Fact]
@@ -73,8 +87,8 @@ public class ErrorLogTests : ServerTest
         await using var backend = await StartBackend();
         Net.GetZelFW();
         await Task.Run(() => Debug.LogError("from a worker"));
-        StepUntil(() => backend.Store.ErrorLogs().Count == 1);
-        Assert.Contains("Error: from a worker", backend.Store.ErrorLogs()[0].Log);
+        StepUntil(() => ErrorLogs(backend).Count == 1);
+        Assert.Contains("Error: from a worker", ErrorLogs(backend)[0].Log);
     }
 }
 

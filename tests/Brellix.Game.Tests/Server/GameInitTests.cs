@@ -86,6 +86,27 @@ public class GameInitTests : ServerTest
         Assert.False(World.App.QuitRequested);
     }
 
+    [Fact]
+    public async Task A_launch_answer_that_closes_the_game_hands_the_host_a_message_to_show_first()
+    {
+        await using var backend = await StartBackend("Launch:Code=-1");
+        World.StartHookAssemblies.Add(typeof(Network).Assembly);
+        var shown = new List<string>();
+        Action<string> show = shown.Add;
+        Network.ClosedByServer += show;
+        try
+        {
+            World.LoadScene(null);
+            StepUntil(() => shown.Count > 0);
+        }
+        finally { Network.ClosedByServer -= show; }
+
+        Assert.StartsWith(Network.ClosedByServerText, Assert.Single(shown));
+        // The host ends the run once the player could read it, not the game at once.
+        Assert.False(World.App.QuitRequested);
+        Assert.True(Logged("GameInit Faile Quit", LogType.Error));
+    }
+
     [Theory]
     [InlineData(1, 1, true, false)]  // advertisements switched off
     [InlineData(1, 0, false, false)]
@@ -93,7 +114,7 @@ public class GameInitTests : ServerTest
     public async Task Start_hook_reports_the_launch_to_the_back_end_and_the_switches_reach_the_game(int code,
         int option1, bool adsOff, bool quits)
     {
-        await using var backend = await StartBackend(o => o.Launch = new() { Code = code, Option1 = option1 });
+        await using var backend = await StartBackend($"Launch:Code={code}", $"Launch:Option1={option1}");
         World.StartHookAssemblies.Add(typeof(Network).Assembly);
         var showAds = true;
         // What the game controller does at start-up.
@@ -101,12 +122,12 @@ public class GameInitTests : ServerTest
 
         var sentAfter = Net.GetCurTime();
         World.LoadScene(null);
-        StepUntil(() => backend.Store.Launches().Count == 1 && (Net.gameInitState != null || World.App.QuitRequested));
+        StepUntil(() => Launches(backend).Count == 1 && (Net.gameInitState != null || World.App.QuitRequested));
 
         Assert.Equal(!adsOff, showAds);
         Assert.Equal(quits, World.App.QuitRequested);
         Assert.Equal(quits, Logged("GameInit Faile Quit", LogType.Error));
-        var launch = backend.Store.Launches().Single();
+        var launch = Launches(backend).Single();
         Assert.Equal((Application.identifier, SystemInfo.deviceModel), (launch.Pkg, launch.Device));
         // The back end takes the shared offset off the time value and finds the device clock.
         Assert.InRange(launch.DeviceTime, sentAfter, Net.GetCurTime());
@@ -118,7 +139,7 @@ public class GameInitTests : ServerTest
     [InlineData(0, true, 0)]  // an empty list
     public async Task Version_list_reports_whether_other_versions_exist(int level, bool ok, int result)
     {
-        await using var backend = await StartBackend(o => o.Versions = [new() { Ver = "9.9.9", Level = 5 }]);
+        await using var backend = await StartBackend("Versions:0:Ver=9.9.9", "Versions:0:Level=5");
         (bool, int)? got = null;
         Net.CheckVersion(level, (a, b) => got = (a, b));
         StepUntil(() => got != null);

@@ -1,5 +1,6 @@
 using Brellix.Engine;
-using Brellix.Backend;
+using Brellix.Backend.Storage;
+using Brellix.Tests;
 using ZelvaniFW;
 
 namespace Brellix.Game.Tests.Server;
@@ -18,23 +19,22 @@ public abstract class ServerTest : GameTestHost
 
     protected static Network Net => Network.instance;
 
-    sealed class WorldTime(Brellix.Engine.Platform.ManualClock clock) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => new(clock.UtcNow, TimeSpan.Zero);
-    }
-
     /// <summary>Points every host at a scripted server or a back end on loopback.</summary>
     protected void UsePort(int port) => Settings.UseBackend(new Uri($"http://127.0.0.1:{port}/"));
 
-    protected async Task<RunningBackend> StartBackend(Action<BackendOptions>? configure = null)
+    /// <summary>The reference back end in a process of its own with its data beside this test's, and the settings
+    /// pointed at it; <paramref name="settings"/> are "Key=Value" pairs of its Backend section.</summary>
+    protected async Task<BackendProcessHost> StartBackend(params string[] settings)
     {
-        var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = Path.Combine(DataPath, "backend") };
-        configure?.Invoke(options);
-        // The back end keeps the world's hand-moved time, so the writes' times are fresh to it.
-        var backend = await BackendServer.StartAsync(options, new WorldTime(Clock));
+        // The world's hand-moved clock of June 2026 is not the back end's: its writes' times are not checked.
+        var backend = await BackendProcessHost.StartAsync(Path.Combine(DataPath, "backend"), ["RequestFreshnessSeconds=0", .. settings]);
         Settings.UseBackend(backend.BaseUrl);
         return backend;
     }
+
+    protected static List<LaunchRecord> Launches(BackendProcessHost backend) => backend.Read<LaunchRecord>("launches.json");
+
+    protected static List<ErrorLogRecord> ErrorLogs(BackendProcessHost backend) => backend.Read<ErrorLogRecord>("logs.json");
 
     /// <summary>Steps frames of <paramref name="dt"/> game seconds, letting real time pass, until the condition
     /// holds; only a minute of real time without it fails.</summary>

@@ -75,3 +75,41 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
         Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
     }
 }
+
+/// <summary>The tip a failed save raises while the player flips a setting stays clear of the settings.</summary>
+public class TipPlacementTests() : GameTestHost
+{
+    [Fact]
+    public void A_tip_over_the_settings_covers_none_of_their_buttons_while_it_rises()
+    {
+        Facade.currentScenePanelDic["SetPanel"].EnterPanel();
+        Settle();
+        var wnd = Game.dynamicWnd!;
+        var toast = (RectTransform)wnd.txt_Tips!.transform.parent!;
+        var buttons = Panel<SetPanel>("SetPanel").GetComponentsInChildren<Button>()
+            // The title ribbon is a hidden button (seven taps); a tip over a title is where tips belong.
+            .Where(b => b.gameObject.activeInHierarchy && b.name != "GMBtn").ToList();
+        Assert.True(buttons.Count >= 4, $"{buttons.Count} buttons on the settings");
+
+        GameController.AddText(PlayerManager.UnwritableTip);
+        float length = wnd.ani_Tips!.GetClip("tipsAnim")!.length;
+        for (int frame = 0; frame < (int)(length * 60); frame += 10)
+        {
+            Frames(10);
+            if (!wnd.txt_Tips.gameObject.activeInHierarchy) continue;
+            var tip = WorldRect(toast);
+            foreach (var b in buttons)
+                Assert.False(Overlap(tip, WorldRect((RectTransform)b.transform)), $"the tip covers {b.name} at {Time.time:0.00} s");
+        }
+    }
+
+    static (Vector3 Min, Vector3 Max) WorldRect(RectTransform r)
+    {
+        var c = new Vector3[4];
+        r.GetWorldCorners(c);
+        return (c[0], c[2]);
+    }
+
+    static bool Overlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}

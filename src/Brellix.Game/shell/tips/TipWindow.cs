@@ -14,6 +14,8 @@ public static class TipWindow
       ] }
     """;
 
+    const float ToastHigh = 700; // canvas pixels above the middle
+
     public static DynamicWnd Build(Transform canvas)
     {
         var root = NewRect("DynamicWnd", canvas);
@@ -23,6 +25,8 @@ public static class TipWindow
 
         var toast = NewRect("Toast", root);
         toast.sizeDelta = new Vector2(900, 130);
+        // High on the screen, over titles: the middle holds the settings' switches and the panels' buttons.
+        toast.anchorMin = toast.anchorMax = new Vector2(0.5f, 0.5f + ToastHigh / 1920f);
         toast.gameObject.AddComponent<CanvasGroup>();
 
         var backing = NewRect("Backing", toast);
