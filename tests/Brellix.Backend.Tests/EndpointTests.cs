@@ -31,7 +31,7 @@ public class EndpointTests
         });
         var time = b.Time();
         Assert.Equal(expected, (await Launch(b, time)).ToJsonString());
-        var rec = Assert.Single(b.Running.Store.Launches());
+        var rec = Assert.Single((await b.Running.Store.LaunchesAsync()));
         Assert.Equal(("DE", "desktop", code), (rec.Locale, rec.Device, rec.AnsweredCode));
         Assert.Equal(long.Parse(time) - b.Running.Options.RequestTimeOffset, rec.DeviceTime);
     }

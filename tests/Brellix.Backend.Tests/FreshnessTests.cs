@@ -32,7 +32,7 @@ public class FreshnessTests
         Assert.Equal(HttpStatusCode.Forbidden, await Log(b.Time(3600)));
         Assert.Equal(HttpStatusCode.Forbidden, await Log("0"));
         Assert.Equal(2, Rows(b, "error_logs"));
-        Assert.Contains(b.Running.Store.Refusals(), r => r.Reason.Contains("off the server's clock"));
+        Assert.Contains(await b.Running.Store.RefusalsAsync(), r => r.Reason.Contains("off the server's clock"));
 
         var c = new GameClient(b);
         Assert.Equal(1, (int)(await c.Call(GameClient.Api, "api/date.php?", [("sid", ""), ("uid", "")], time: "1700000000"))["code"]!);
