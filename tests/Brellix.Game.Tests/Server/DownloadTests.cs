@@ -65,7 +65,7 @@ public class DownloadTests : ServerTest
         Net.DownloadUpdate(list, reports.Add);
         var partial = Path.Combine(Network.DownloadFolder, "big.ab.temp");
         // Everything sent before the cut has landed; a few frames more let the routine see the cut. (On a busy
-        // machine the routine may first look only after the cut, and then it reports no progress at all.)
+        // machine the cut can come before the routine's first look, and then it reports no progress at all.)
         StepUntil(() => host.Requests.Count(r => r.Method == "GET") == 1 &&
                         new FileInfo(partial) is { Exists: true, Length: 120_000 });
         StepFor(1f);
