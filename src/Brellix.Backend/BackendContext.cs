@@ -21,6 +21,7 @@ public sealed class BackendContext
         Mail = new MailStore(store.Db);
         Codes = new CodeStore(store.Db);
         Levels = new LevelStore(store.Db);
+        Orders = new OrderStore(store.Db);
         Sessions = new SessionStore(store.Db);
         LoginFailures = new LoginFailureStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
@@ -36,6 +37,7 @@ public sealed class BackendContext
     public MailStore Mail { get; }
     public CodeStore Codes { get; }
     public LevelStore Levels { get; }
+    public OrderStore Orders { get; }
     public SessionStore Sessions { get; }
     public LoginFailureStore LoginFailures { get; }
 
