@@ -89,7 +89,7 @@ public class GameInitTests : ServerTest
     [Fact]
     public async Task A_launch_answer_that_closes_the_game_hands_the_host_a_message_to_show_first()
     {
-        await using var backend = await StartBackend(o => o.Launch = new() { Code = -1 });
+        await using var backend = await StartBackend("Launch:Code=-1");
         World.StartHookAssemblies.Add(typeof(Network).Assembly);
         var shown = new List<string>();
         Action<string> show = shown.Add;
