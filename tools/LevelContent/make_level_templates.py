@@ -129,9 +129,23 @@ def base_fields(level, old, new, anims, tools, trays):
     }
 
 
+DRAGGED = ("SequentialAnimationPlayer", "Level5MakeupRemoverWipes", "WMOnDragUI")
+
+
+def keep_tools(o):
+    """Every dragged tool gets a keeper after its drag component: kept on the canvas, back to its tray when let go."""
+    comps = o.get("components", [])
+    if any(c.get("$type") in DRAGGED for c in comps) and not any(c.get("$type") == "ToolKeeper" for c in comps):
+        comps.append({"$type": "ToolKeeper"})
+    for child in o.get("children", []):
+        keep_tools(child)
+
+
 def write(level, component, children):
     # Placed inactive: the game sets the level up before it wakes.
     children = level_effects.decorate(level, children)
+    for child in children:
+        keep_tools(child)
     root = {"active": False, "rect": stretch(), "components": [component], "children": children}
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, f"Level{level}.template.json"), "w", encoding="utf-8") as f:
