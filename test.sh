@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test project; the window tests get a virtual screen when there is no display.
-# Ends with one line that adds up all projects: "Total: N passed, M failed" (a run that was aborted counts as a failure).
+# Ends with one line that adds up all projects: "Total: N passed, M failed" (a run that was aborted, or a project
+# that did not build, counts as a failure).
 set -uo pipefail
 cd "$(dirname "$0")"
 log=$(mktemp)
@@ -14,6 +15,7 @@ status=${PIPESTATUS[0]}
 # A run whose test host crashed still prints a "Passed!" line for the tests it got through: it counts as a failure,
 # named by the summary line that follows the abort.
 awk '
+  / error [A-Z]+[0-9]+: / { proj = $NF; gsub(/^\[.*\/|\.csproj\]$/, "", proj); if (!(proj in broken)) { broken[proj] = 1; nbroken++; brokenNames = brokenNames (brokenNames ? ", " : "") proj } }
   /The active test run was aborted/ { aborted++; pending = 1 }
   match($0, /(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+/) {
     n = split(substr($0, RSTART, RLENGTH), w, /[ ,]+/); f += w[4]; p += w[6]
@@ -21,6 +23,7 @@ awk '
   }
   END {
     if (aborted) printf "Aborted: %d test run(s) whose test host crashed (%s); their remaining tests did not run\n", aborted, names
-    printf "Total: %d passed, %d failed\n", p, f + aborted
+    if (nbroken) printf "Not built: %d project(s) with compile errors (%s); their tests did not run\n", nbroken, brokenNames
+    printf "Total: %d passed, %d failed\n", p, f + aborted + nbroken
   }' "$log"
 exit "$status"

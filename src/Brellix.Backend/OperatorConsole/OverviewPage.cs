@@ -42,7 +42,8 @@ internal sealed class OverviewPage(BackendContext ctx)
             {SvgChart.StackedBars("New accounts", o.Days, [new Series("accounts", "#7a6ad8", o.NewAccounts)])}
             {SvgChart.StackedBars("Active players (zone logins)", o.Days, [new Series("players", "#2f9e6e", o.ActivePlayers)])}
             {SvgChart.StackedBars("Orders by state", o.Days, states.Count > 0 ? states : [new Series("orders", "#888", new long[o.Days.Length])])}
-            {SvgChart.Funnel("Level funnel (players who entered and passed)", o.Funnel)}
+            {SvgChart.Funnel("Level funnel (players who entered and passed)",
+                o.Funnel.Select(l => (l.Level.All(char.IsAsciiDigit) ? "level " + l.Level : l.Level, l.Entered, l.Passed)).ToList())}
             </div>
             <h2>Error reports</h2>
             {PageKit.Table(["count", "last seen", "message"], o.Errors.Select(e =>

@@ -43,6 +43,24 @@ internal sealed class EventForwarder(SdkThread sdk, string device, Func<EventTar
         }
     }
 
+    /// <summary>When the game quits: sends what waits, for at most <paramref name="patience"/>.</summary>
+    public void SendNow(TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (true)
+        {
+            Task? pending;
+            lock (gate)
+            {
+                if (inFlight == null) Flush();
+                pending = inFlight;
+            }
+            // Nothing left (or no back end to send to), or out of time.
+            var left = deadline - DateTime.UtcNow;
+            if (pending == null || left <= TimeSpan.Zero || !pending.Wait(left)) return;
+        }
+    }
+
     void Schedule(double seconds)
     {
         if (flushDue) return;
@@ -86,7 +104,8 @@ internal sealed class EventForwarder(SdkThread sdk, string device, Func<EventTar
                       "&sign=" + sign;
             using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(10));
             using var body = new FormUrlEncodedContent([new("events", events)]);
-            using var answer = await LoopbackHttp.Client.PostAsync(url, body, cancel.Token);
+            // Not back on the caller's context: the host may wait for this on its own thread when it quits.
+            using var answer = await LoopbackHttp.Client.PostAsync(url, body, cancel.Token).ConfigureAwait(false);
             // Any answer is final: a batch the back end refused would be refused again.
             delivered = true;
             if (!answer.IsSuccessStatusCode)

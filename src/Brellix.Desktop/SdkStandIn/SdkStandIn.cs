@@ -282,6 +282,9 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
     public void Dispose()
     {
         if (JavaNative.Current == this) JavaNative.Reset();
+        // Events recorded on the SDK thread are queued by then.
+        sdk.WaitUntilIdle(TimeSpan.FromSeconds(1));
+        events.SendNow(TimeSpan.FromSeconds(2));
         sdk.Dispose();
     }
 }

@@ -40,6 +40,8 @@ public static class PlayThroughProgram
         WindowPlayer? player = null;
         string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--sdk-no-ads",
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        // A back end to play against (its console then counts the levels played), e.g. http://127.0.0.1:5080/.
+        if (Environment.GetEnvironmentVariable("PLAY_THROUGH_BACKEND") is { Length: > 0 } backend) game = [.. game, "--backend", backend];
         int exit = DesktopHost.Run(game,
             prepare: world =>
             {

@@ -78,5 +78,10 @@ public sealed class EventForwardingTests : IAsyncLifetime
             stored.Select(e => ((string)e["type"]!, (string)e["name"]!, (string)e["detail"]!, (string)e["value"]!)));
         Assert.Single(stored.Select(e => (string)e["device"]!).Distinct());
         Assert.DoesNotContain("device-1", (string)stored[0]["device"]!);
+
+        // The last ones go when the game quits, before their few seconds are up.
+        ZelvaniApp.LevelPass("2");
+        standIn.Dispose();
+        Assert.Equal(("2", "PASS"), ((string)(await Stored())[0]["name"]!, (string)(await Stored())[0]["value"]!));
     }
 }
