@@ -51,6 +51,7 @@ public static class DesktopHost
     /// <param name="buildScene">Builds the first scene.</param>
     public static int Run(string[] args, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
+        NativeHeap.Configure();
         try { Options = HostOptions.Parse(args); }
         catch (OptionException e)
         {
