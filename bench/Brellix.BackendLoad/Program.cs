@@ -109,6 +109,13 @@ async Task<int> Report(LoadRun load, Operation[] ops)
         lost += missing;
         Console.WriteLine($"{op.Name}: {acknowledged.Count} acknowledged, {stored.Count} stored, {missing} lost");
     }
+    if (db.Provider == DatabaseProvider.PostgreSql)
+    {
+        // Saves are rewritten whole: what the table takes on disk beside how many there are.
+        var (bytes, saves) = await db.ReadAsync(c => c.QuerySingleAsync<(long, long)>(
+            "SELECT pg_total_relation_size('saves'), (SELECT COUNT(*) FROM saves)"));
+        Console.WriteLine($"saves: {saves} rows, {bytes / 1024 / 1024.0:F1} MB on disk with their index and out-of-line text");
+    }
     if (db.Provider == DatabaseProvider.Sqlite)
         Console.WriteLine("SQLite files: " + string.Join(", ", Directory.GetFiles(folder, "backend.db*")
             .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length / 1024 / 1024} MB")));

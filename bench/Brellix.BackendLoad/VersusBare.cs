@@ -88,7 +88,9 @@ static class VersusBare
     /// <summary>Fills the players' ranking with entries past the store, as an import would, and counts them once.</summary>
     static async Task FillAsync(BackendOptions options, long end, int count)
     {
-        await using var db = await Database.OpenAsync(options);
+        // Counting a million rows takes longer than a request may.
+        await using var db = await Database.OpenAsync(options.PostgreSql == "" ? options
+            : new BackendOptions { DataFolder = options.DataFolder, PostgreSql = options.PostgreSql + ";Command Timeout=900" });
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         const string Columns = "scope, pmtype, period_end, sid, ceng, nickname, country, continent, ext1, ext2, icon, iconk, grp, time";
         const string Values = """

@@ -14,12 +14,20 @@ namespace Brellix.Desktop;
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
-    private static LocalBackend? _backend;
+    private LocalBackend? _backend;
     private SdkStandIn? _standIn;
     private DataFolderLock? _lock;
     private string? _temporaryBackendFolder;
-    private static string? _folderInUse;
-    private static bool _startFailed;
+
+    /// <summary>What the scene of the world's run is built from.</summary>
+    private sealed class LaunchRun
+    {
+        public LocalBackend? Backend;
+        public string? FolderInUse;
+        public bool StartFailed;
+    }
+
+    private static LaunchRun Run => World.Current.State<LaunchRun>();
 
     /// <summary>Seconds a failure message stays in the window before the process ends.</summary>
     private const double FailureLingerSeconds = 10;
@@ -40,9 +48,9 @@ internal sealed class GameLaunch : IDisposable
         launch._lock = DataFolderLock.TryAcquire(Application.persistentDataPath);
         if (launch._lock == null)
         {
-            _folderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
-            Console.Error.WriteLine(_folderInUse);
-            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds, _folderInUse);
+            var inUse = Run.FolderInUse = DataFolderLock.InUseMessage(Application.persistentDataPath);
+            Console.Error.WriteLine(inUse);
+            DesktopHost.Fail(DataFolderLock.InUseExitCode, FailureLingerSeconds, inUse);
             return launch;
         }
         GameController.StartFailed += FailStart;
@@ -55,7 +63,7 @@ internal sealed class GameLaunch : IDisposable
         try { _ = Font.Default; }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            _startFailed = true;
+            Run.StartFailed = true;
             Debug.LogError($"{GameController.StartFailedText} {e.Message}");
             FailStart(e);
             return launch;
@@ -84,13 +92,14 @@ internal sealed class GameLaunch : IDisposable
             return;
         }
         // The host's failure screen is all there is to show.
-        if (_folderInUse != null || _startFailed) return;
+        var run = Run;
+        if (run.FolderInUse != null || run.StartFailed) return;
         MainScene.Build();
         var firstScreen = FirstScreenReport.Add();
-        if (_backend != null)
+        if (run.Backend != null)
         {
             var starter = new GameObject(nameof(LocalBackend)).AddComponent<LocalBackendStarter>();
-            starter.backend = _backend;
+            starter.backend = run.Backend;
             starter.firstScreen = firstScreen;
         }
         PanelPreview.Apply(options);
@@ -114,7 +123,7 @@ internal sealed class GameLaunch : IDisposable
             var wanted = Path.Combine(Application.persistentDataPath, "backend");
             var folder = BackendFolder(wanted);
             if (folder != wanted) _temporaryBackendFolder = folder;
-            _backend = new LocalBackend(folder);
+            _backend = Run.Backend = new LocalBackend(folder);
             return;
         }
         if (!Uri.TryCreate(choice, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
@@ -151,7 +160,6 @@ internal sealed class GameLaunch : IDisposable
     {
         _standIn?.Dispose();
         _backend?.Dispose();
-        _backend = null;
         _lock?.Dispose();
         if (_temporaryBackendFolder != null)
             try { Directory.Delete(_temporaryBackendFolder, true); }

@@ -156,7 +156,7 @@ public class AccountZoneTests
 
         var hash = b.Running.Db.Read(c => c.ExecuteScalar<string>("SELECT pass_hash FROM accounts WHERE name = 'ann'"));
         Assert.StartsWith("pbkdf2-sha256$", hash);
-        Assert.Single(b.Running.Store.Refusals());
+        Assert.Single((await b.Running.Store.RefusalsAsync()));
         foreach (var file in Directory.GetFiles(b.DataFolder, "*", SearchOption.AllDirectories))
         {
             var bytes = Encoding.UTF8.GetString(File.ReadAllBytes(file));

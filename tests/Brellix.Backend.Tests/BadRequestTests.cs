@@ -67,8 +67,8 @@ public class BadRequestTests
         var text = await answer.Content.ReadAsStringAsync();
         Assert.StartsWith("Refused:", text);
         Assert.DoesNotContain("   at ", text);
-        Assert.Empty(b.Running.Store.ErrorLogs());
-        Assert.Single(b.Running.Store.Refusals());
+        Assert.Empty((await b.Running.Store.ErrorLogsAsync()));
+        Assert.Single((await b.Running.Store.RefusalsAsync()));
     }
 
     // The client's largest bodies, each a little over the size the limits are set above, as the client encodes them.
@@ -97,6 +97,6 @@ public class BadRequestTests
         using var answer = await b.Http.PostAsync(LogUrl(b), form);
 
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-        Assert.Single(b.Running.Store.ErrorLogs());
+        Assert.Single((await b.Running.Store.ErrorLogsAsync()));
     }
 }

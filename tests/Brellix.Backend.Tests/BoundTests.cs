@@ -36,14 +36,14 @@ public class BoundTests
             await c.Call(GameClient.Sdk, "api/gameinit.php?act=init", [("pid", "11"), ("device", new string('d', 10_000))]);
         await sweep.RunOnceAsync(clock.Now);
         Assert.Equal((40, 40), (Rows(b, "error_logs"), Rows(b, "launches")));
-        Assert.All(b.Running.Store.ErrorLogs(), l => Assert.Equal(1000, l.Log.Length));
-        Assert.All(b.Running.Store.Launches(), l => Assert.Equal(256, l.Device.Length));
+        Assert.All((await b.Running.Store.ErrorLogsAsync()), l => Assert.Equal(1000, l.Log.Length));
+        Assert.All((await b.Running.Store.LaunchesAsync()), l => Assert.Equal(256, l.Device.Length));
 
         clock.Now = clock.Now.AddDays(1);
         await ErrorLog(c, "a day later");
         clock.Now = clock.Now.AddDays(1.5);
         await sweep.RunOnceAsync(clock.Now);
-        Assert.Equal(["a day later"], b.Running.Store.ErrorLogs().Select(l => l.Log));
+        Assert.Equal(["a day later"], (await b.Running.Store.ErrorLogsAsync()).Select(l => l.Log));
         Assert.Equal(0, Rows(b, "launches"));
     }
 

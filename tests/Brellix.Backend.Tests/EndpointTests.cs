@@ -29,7 +29,7 @@ public class EndpointTests
             if (update == 0) o.Launch.Level = 0;
         });
         Assert.Equal(expected, (await Launch(b, "9800")).ToJsonString());
-        var rec = Assert.Single(b.Running.Store.Launches());
+        var rec = Assert.Single((await b.Running.Store.LaunchesAsync()));
         Assert.Equal(("DE", "desktop", code), (rec.Locale, rec.Device, rec.AnsweredCode));
         Assert.Equal(9800 - b.Running.Options.RequestTimeOffset, rec.DeviceTime);
     }

@@ -86,7 +86,7 @@ public class HostTests
             Assert.Equal(0, process.ExitCode);
 
             await using var db = await Database.OpenAsync(new BackendOptions { DataFolder = folder });
-            Assert.Equal("late", new BackendStore(db, 10).ErrorLogs().Single().Log);
+            Assert.Equal("late", (await new BackendStore(db, 10).ErrorLogsAsync()).Single().Log);
         }
         finally
         {

@@ -21,7 +21,7 @@ public class ProtocolTests
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(1, (int)JsonNode.Parse(b.VerifiedPayload(body, "1700000000"))!["code"]!);
-        var stored = Assert.Single(b.Running.Store.ErrorLogs());
+        var stored = Assert.Single((await b.Running.Store.ErrorLogsAsync()));
         Assert.Equal("Error: a b+c ü & 100%", stored.Log);
         Assert.Equal("", stored.Sid);
     }
@@ -37,7 +37,7 @@ public class ProtocolTests
         var (status, _) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + query);
 
         Assert.Equal(HttpStatusCode.OK, status);
-        Assert.Equal(trace, b.Running.Store.ErrorLogs().Single().Log);
+        Assert.Equal(trace, (await b.Running.Store.ErrorLogsAsync()).Single().Log);
     }
 
     [Theory]
@@ -58,8 +58,8 @@ public class ProtocolTests
 
         Assert.Equal(HttpStatusCode.Forbidden, status);
         Assert.StartsWith("Refused:", body);
-        Assert.Empty(b.Running.Store.ErrorLogs());
-        Assert.Single(b.Running.Store.Refusals());
+        Assert.Empty((await b.Running.Store.ErrorLogsAsync()));
+        Assert.Single((await b.Running.Store.RefusalsAsync()));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class RefusalLogTests
 
         Assert.Equal(Enumerable.Repeat(HttpStatusCode.Forbidden, recorded)
             .Concat(Enumerable.Repeat(HttpStatusCode.TooManyRequests, 8 - recorded)), statuses);
-        Assert.Equal(recorded, b.Running.Store.RefusalCount());
+        Assert.Equal(recorded, (await b.Running.Store.RefusalCountAsync()));
 
         clock.Now = clock.Now.AddMinutes(1);
         Assert.Equal(HttpStatusCode.Forbidden, await PostForged(b));
@@ -44,7 +44,7 @@ public class RefusalLogTests
     {
         await using var b = await TestBackend.StartAsync(o => { if (trusted) o.TrustedProxies = ["127.0.0.1"]; });
         await PostForged(b, header);
-        Assert.Equal(expected, b.Running.Store.Refusals().Single().Remote);
+        Assert.Equal(expected, (await b.Running.Store.RefusalsAsync()).Single().Remote);
     }
 
     [Theory]
@@ -66,8 +66,8 @@ public class RefusalLogTests
         var sizeAfterFirst = StorageSize(b);
         await Flood(300, 1500);
 
-        Assert.Equal(100, b.Running.Store.RefusalCount());
-        var kept = b.Running.Store.Refusals(200).Select(r => r.Id).ToList();
+        Assert.Equal(100, (await b.Running.Store.RefusalCountAsync()));
+        var kept = (await b.Running.Store.RefusalsAsync(200)).Select(r => r.Id).ToList();
         Assert.All(kept, id => Assert.True(id > kept.Max() - 100, "only the newest are kept"));
         var sizeAfterAll = StorageSize(b);
         Assert.InRange(sizeAfterAll, 0, sizeAfterFirst + 64 * 1024);

@@ -29,7 +29,7 @@ public class StorageTests
         var again = await BackendServer.StartAsync(options);
         try
         {
-            Assert.Equal("before restart", again.Store.ErrorLogs().Single().Log);
+            Assert.Equal("before restart", (await again.Store.ErrorLogsAsync()).Single().Log);
             var applied = again.Db.Read(c => c.Query<string>("SELECT name FROM schema_migrations ORDER BY name").ToList());
             Assert.Equal(MigrationRunner.All().Select(m => m.Name), applied);
         }
@@ -51,7 +51,7 @@ public class StorageTests
             await c.ExecuteAsync("INSERT INTO refusals (received_at, remote, route, reason) VALUES (1, 'a', 'r', 'x')", transaction: tx);
             throw new InvalidOperationException("second row failed");
         }));
-        Assert.Equal(0, b.Running.Store.RefusalCount());
+        Assert.Equal(0, (await b.Running.Store.RefusalCountAsync()));
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public class StorageTests
         await using var b = await TestBackend.StartAsync(provider: provider);
         var answers = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => PostLog(b, "log " + i)));
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Item1));
-        var stored = b.Running.Store.ErrorLogs(1000);
+        var stored = (await b.Running.Store.ErrorLogsAsync(1000));
         Assert.Equal(Enumerable.Range(0, 200).Select(i => "log " + i).Order(), stored.Select(s => s.Log).Order());
         Assert.Equal(200, stored.Select(s => s.Id).Distinct().Count());
     }
@@ -133,8 +133,8 @@ public class StorageTests
             Assert.Equal(HttpStatusCode.Forbidden, status);
         }
 
-        Assert.Equal(5, b.Running.Store.RefusalCount());
-        var newest = b.Running.Store.Refusals().First();
+        Assert.Equal(5, (await b.Running.Store.RefusalCountAsync()));
+        var newest = (await b.Running.Store.RefusalsAsync()).First();
         Assert.Equal(("127.0.0.1", "api.brellix.localhost/api/zsly.php?act=log", "signature does not match"),
             (newest.Remote, newest.Route, newest.Reason));
         var all = b.Running.Db.Read(c => string.Join("\n", c.Query<string>(
@@ -156,8 +156,8 @@ public class StorageTests
 
         await Task.WhenAll(Enumerable.Range(0, 40).Select(i => PostLog(i % 2 == 0 ? one : two, "from " + i)));
 
-        var seenByOne = one.Running.Store.ErrorLogs(100).Select(l => l.Log).Order().ToList();
-        var seenByTwo = two.Running.Store.ErrorLogs(100).Select(l => l.Log).Order().ToList();
+        var seenByOne = (await one.Running.Store.ErrorLogsAsync(100)).Select(l => l.Log).Order().ToList();
+        var seenByTwo = (await two.Running.Store.ErrorLogsAsync(100)).Select(l => l.Log).Order().ToList();
         Assert.Equal(40, seenByOne.Count);
         Assert.Equal(seenByOne, seenByTwo);
     }

@@ -1,2 +1,2 @@
-// Engine worlds and the game's static services are process-wide, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own world, and the game's run belongs to that world, so test classes run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

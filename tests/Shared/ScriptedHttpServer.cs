@@ -117,14 +117,17 @@ public sealed class ScriptedHttpServer : IDisposable
     static bool EndsWithBlankLine(List<byte> b) =>
         b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
 
-    /// <summary>A loopback port with nothing listening on it.</summary>
+    // Bound but never listening, for the life of the test process: tests side by side start servers on free
+    // ports, and one of them could otherwise take a port that was handed out as closed.
+    static readonly ConcurrentBag<Socket> HeldClosed = new();
+
+    /// <summary>A loopback port with nothing listening on it: connecting is refused.</summary>
     public static int ClosedPort()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        HeldClosed.Add(socket);
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     public void Dispose()

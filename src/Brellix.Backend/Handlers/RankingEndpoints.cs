@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
 using Brellix.Backend.Storage;
@@ -75,15 +76,15 @@ internal sealed class RankingEndpoints(BackendContext ctx)
         // Every stored entry is in group 0, so a page of another group has nobody.
         var page = r.Long("group") > 0 ? null : await ctx.Rankings.PageAsync(Board(scope, pmtype, end, r), start, count, r["sid"]);
         if (page == null || page.Total == 0) return Answers.Code(-1, "the ranking has no entries");
-        var list = new JsonArray();
-        foreach (var e in page.List) list.Add(Json(e));
-        var answer = new JsonObject
-        {
-            ["code"] = 1, ["list"] = list, ["data"] = page.Mine == null ? new JsonObject() : Json(page.Mine),
-        };
-        if (r["needsum"] == "1") answer["sum"] = page.Total;
-        return answer.ToJsonString();
+        // The list is the same for everyone asking within a second; it is written out once.
+        var list = Rendered.GetValue(page.List, l => new JsonArray(l.Select(e => (JsonNode)Json(e)).ToArray()).ToJsonString());
+        var data = page.Mine == null ? "{}" : Json(page.Mine).ToJsonString();
+        return r["needsum"] == "1"
+            ? $"{{\"code\":1,\"list\":{list},\"data\":{data},\"sum\":{page.Total}}}"
+            : $"{{\"code\":1,\"list\":{list},\"data\":{data}}}";
     }
+
+    static readonly ConditionalWeakTable<IReadOnlyList<RankingEntry>, string> Rendered = new();
 
     async Task<string> Match(SignedRequest r, string scope)
     {

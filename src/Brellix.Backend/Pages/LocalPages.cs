@@ -30,23 +30,23 @@ internal sealed class LocalPages(BackendContext ctx)
         switch (http.Request.Path.Value)
         {
             case "/" or "/logs":
-                await Html(http, "Error logs", store.ErrorLogs(),
+                await Html(http, "Error logs", await store.ErrorLogsAsync(),
                     ["received", "remote", "ver", "pname", "sid", "log"],
                     e => [e.Received, e.Remote, e.Ver, e.Pname, e.Sid, e.Log]);
                 break;
             case "/refusals":
-                await Html(http, "Refused requests", store.Refusals(),
+                await Html(http, "Refused requests", await store.RefusalsAsync(),
                     ["received", "remote", "route", "reason"],
                     e => [e.Received, e.Remote, e.Route, e.Reason]);
                 break;
             case "/launches":
-                await Html(http, "Launch requests", store.Launches(),
+                await Html(http, "Launch requests", await store.LaunchesAsync(),
                     ["received", "remote", "ver", "pkg", "locale", "os", "device", "code"],
                     e => [e.Received, e.Remote, e.Ver, e.Pkg, e.Locale, e.Os, e.Device, e.AnsweredCode.ToString()]);
                 break;
-            case "/logs.json": await JsonPage(http, store.ErrorLogs()); break;
-            case "/refusals.json": await JsonPage(http, store.Refusals()); break;
-            case "/launches.json": await JsonPage(http, store.Launches()); break;
+            case "/logs.json": await JsonPage(http, await store.ErrorLogsAsync()); break;
+            case "/refusals.json": await JsonPage(http, await store.RefusalsAsync()); break;
+            case "/launches.json": await JsonPage(http, await store.LaunchesAsync()); break;
             default:
                 http.Response.StatusCode = 404;
                 await http.Response.WriteAsync(

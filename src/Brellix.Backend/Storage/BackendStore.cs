@@ -1,4 +1,3 @@
-using System.Data;
 using System.Data.Common;
 using Dapper;
 
@@ -57,35 +56,27 @@ public sealed class BackendStore(Database db, int refusalLogSize)
     }
 
     /// <summary>Newest first.</summary>
-    public List<ErrorLogRecord> ErrorLogs(int limit = 200) => db.Read(c => Rows(c,
+    public Task<List<ErrorLogRecord>> ErrorLogsAsync(int limit = 200) => db.ReadAsync(async c => (await c.QueryAsync<ErrorLogRecord>(
         "SELECT id, received, remote, pid, ver, pname, pkgver, log, scode, sid, adid FROM error_logs ORDER BY id DESC LIMIT @limit",
-        r => new ErrorLogRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
-            r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10)),
-        new { limit = (long)limit }));
+        new { limit = (long)limit })).ToList());
 
     /// <summary>Newest first.</summary>
-    public List<RefusalRecord> Refusals(int limit = 200) => db.Read(c => Rows(c,
-        "SELECT id, received_at, remote, route, reason FROM refusals ORDER BY id DESC LIMIT @limit",
-        r => new RefusalRecord(r.GetInt64(0), Stamp(DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1))),
-            r.GetString(2), r.GetString(3), r.GetString(4)),
-        new { limit = (long)limit }));
+    public Task<List<RefusalRecord>> RefusalsAsync(int limit = 200) => db.ReadAsync(async c =>
+        (await c.QueryAsync<(long Id, long At, string Remote, string Route, string Reason)>(
+            "SELECT id, received_at, remote, route, reason FROM refusals ORDER BY id DESC LIMIT @limit", new { limit = (long)limit }))
+        .Select(r => new RefusalRecord(r.Id, Stamp(DateTimeOffset.FromUnixTimeMilliseconds(r.At)), r.Remote, r.Route, r.Reason))
+        .ToList());
 
-    public long RefusalCount() => db.Read(c => c.ExecuteScalar<long>("SELECT COUNT(*) FROM refusals"));
+    public Task<long> RefusalCountAsync() => db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM refusals"));
 
     /// <summary>Newest first.</summary>
-    public List<LaunchRecord> Launches(int limit = 200) => db.Read(c => Rows(c,
-        "SELECT id, received, remote, device_time, pid, ver, pkg, locale, os, device, answered_code FROM launches ORDER BY id DESC LIMIT @limit",
-        r => new LaunchRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
-            r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), (int)r.GetInt64(10)),
-        new { limit = (long)limit }));
-
-    static List<T> Rows<T>(DbConnection c, string sql, Func<IDataRecord, T> read, object args)
-    {
-        using var r = c.ExecuteReader(sql, args);
-        var list = new List<T>();
-        while (r.Read()) list.Add(read(r));
-        return list;
-    }
+    public Task<List<LaunchRecord>> LaunchesAsync(int limit = 200) => db.ReadAsync(async c =>
+        (await c.QueryAsync<(long Id, string Received, string Remote, long DeviceTime, string Pid, string Ver, string Pkg,
+            string Locale, string Os, string Device, long Code)>(
+            "SELECT id, received, remote, device_time, pid, ver, pkg, locale, os, device, answered_code FROM launches ORDER BY id DESC LIMIT @limit",
+            new { limit = (long)limit }))
+        .Select(r => new LaunchRecord(r.Id, r.Received, r.Remote, r.DeviceTime, r.Pid, r.Ver, r.Pkg, r.Locale, r.Os, r.Device, (int)r.Code))
+        .ToList());
 
     static string Stamp(DateTimeOffset t) => t.ToUniversalTime().ToString("O");
 

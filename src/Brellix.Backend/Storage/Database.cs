@@ -114,7 +114,7 @@ public sealed class Database : IAsyncDisposable
         }
     }
 
-    /// <summary>The same, for the operator pages and tests that read synchronously.</summary>
+    /// <summary>The same for tests that read synchronously; never on a request path (it holds the thread).</summary>
     public T Read<T>(Func<DbConnection, T> read) => ReadAsync(c => Task.FromResult(read(c))).GetAwaiter().GetResult();
 
     /// <summary>

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Diagnostics;
 using System.Text;
 using Dapper;
 
@@ -48,6 +50,15 @@ public sealed class RankingStore(Database db)
     // Past this, a page start is found by walking the counts instead of skipping rows.
     const int LongestSkip = 1000;
 
+    // Everyone asking for the same page within this time gets the same list and total: one read per page and
+    // second, however many players look. An upload through this instance shows at once; through another, within it.
+    static readonly long CacheTicks = Stopwatch.Frequency;
+
+    sealed record Cached(long Until, long Total, IReadOnlyList<RankingEntry> List);
+
+    readonly ConcurrentDictionary<(RankingBoard Board, int Start, int Count, long Generation), Cached> _pages = new();
+    readonly ConcurrentDictionary<(string Scope, long Pmtype, long End), long> _generations = new();
+
     const string Columns = """
         e.id, e.sid, e.ceng, e.nickname, e.country, e.continent, e.ext1, e.ext2, e.icon, e.iconk, e.grp, e.time,
         e.pmtype, e.period_end AS periodend
@@ -65,10 +76,15 @@ public sealed class RankingStore(Database db)
     }
 
     /// <summary>Stores uploads in one write; a lower score than the stored one keeps the stored score and its time.</summary>
-    public Task UploadAsync(params RankingUpload[] uploads) => db.WriteAsync(async (c, tx) =>
+    public async Task UploadAsync(params RankingUpload[] uploads)
     {
-        foreach (var u in uploads) await UploadAsync(c, tx, u);
-    });
+        await db.WriteAsync(async (c, tx) =>
+        {
+            foreach (var u in uploads) await UploadAsync(c, tx, u);
+        });
+        foreach (var u in uploads) _generations.AddOrUpdate((u.Scope, u.Pmtype, u.End), 1, (_, g) => g + 1);
+        if (_pages.Count > 10_000) _pages.Clear();
+    }
 
     async Task UploadAsync(DbConnection c, DbTransaction tx, RankingUpload u)
     {
@@ -115,6 +131,7 @@ public sealed class RankingStore(Database db)
         var board = new { Scope = scope, Pmtype = pmtype, End = end };
         await c.ExecuteAsync($"DELETE FROM ranking_counts WHERE {Board}", board, tx);
         await c.ExecuteAsync(Migrations.RankingCounts.FillSql(Board), board, tx);
+        _generations.AddOrUpdate((scope, pmtype, end), 1, (_, g) => g + 1);
     });
 
     /// <summary>Every count of one period of one kind, for checks.</summary>
@@ -149,16 +166,24 @@ public sealed class RankingStore(Database db)
     /// </summary>
     public Task<RankingPage> PageAsync(RankingBoard board, int start, int count, string sid) => db.ReadAsync(async c =>
     {
-        var total = await c.ExecuteScalarAsync<long?>(
-            $"SELECT n FROM ranking_counts WHERE {Board} AND area = @Area AND lvl = {RankingTree.TotalLevel} AND bucket = 0",
-            board) ?? 0;
-        if (total == 0) return new RankingPage(0, [], null);
-        var list = start >= total ? [] : await Places(c, board, start, count);
-        var mine = await c.QuerySingleOrDefaultAsync<RankingEntry>(
+        var key = (board, start, count, _generations.GetValueOrDefault((board.Scope, board.Pmtype, board.End)));
+        var now = Stopwatch.GetTimestamp();
+        if (!_pages.TryGetValue(key, out var page) || page.Until < now)
+        {
+            var total = await c.ExecuteScalarAsync<long?>(
+                $"SELECT n FROM ranking_counts WHERE {Board} AND area = @Area AND lvl = {RankingTree.TotalLevel} AND bucket = 0",
+                board) ?? 0;
+            page = new Cached(now + CacheTicks, total, total == 0 || start >= total ? [] : await Places(c, board, start, count));
+            _pages[key] = page;
+        }
+        if (page.Total == 0) return new RankingPage(0, [], null);
+        var mine = page.List.FirstOrDefault(e => e.Sid == sid);
+        if (mine != null) return new RankingPage(page.Total, page.List, mine);
+        mine = await c.QuerySingleOrDefaultAsync<RankingEntry>(
             $"SELECT {Columns} FROM rankings e WHERE e.scope = @Scope AND e.pmtype = @Pmtype AND e.period_end = @End AND e.sid = @sid{board.Filter}",
             Args(board, new { sid }));
         if (mine != null) mine.Place = await PlaceAsync(c, board, mine);
-        return new RankingPage(total, list, mine);
+        return new RankingPage(page.Total, page.List, mine);
     });
 
     async Task<List<RankingEntry>> Places(DbConnection c, RankingBoard board, int start, int count)

@@ -8,11 +8,31 @@ public sealed record SaveRow(string Data, long Savever, string Skill, string Mer
 /// <summary>Each character's one save on the zone server, with its version.</summary>
 public sealed class SaveStore(Database db)
 {
+    // Rewrites of this instance between two vacuums of the table (PostgreSQL): bounds the dead versions to about
+    // this many, whenever autovacuum comes by.
+    const int RewritesPerVacuum = 2000;
+
+    long _rewrites;
+
     /// <summary>
     /// Stores the save unless a save of the same or a higher version is stored (a device that did not load the
     /// newest save first would overwrite it); then answers that version instead of null.
     /// </summary>
-    public Task<long?> StoreAsync(long playerId, SaveRow s) => db.WriteAsync(async (c, tx) =>
+    public async Task<long?> StoreAsync(long playerId, SaveRow s)
+    {
+        var newer = await WriteAsync(playerId, s);
+        if (newer == null && db.Sql.ReclaimSpace("saves") is { } reclaim &&
+            Interlocked.Increment(ref _rewrites) % RewritesPerVacuum == 0)
+            _ = Task.Run(async () =>
+            {
+                // Skipped while another vacuum holds the table; the next round catches up.
+                try { await db.ReadAsync(c => c.ExecuteAsync(reclaim)); }
+                catch (System.Data.Common.DbException) { }
+            });
+        return newer;
+    }
+
+    Task<long?> WriteAsync(long playerId, SaveRow s) => db.WriteAsync(async (c, tx) =>
     {
         var stored = await c.ExecuteAsync("""
             INSERT INTO saves (player_id, data, savever, skill, mer, bag, bag2, pid, ver, pkg, extra, updated)

@@ -25,10 +25,11 @@ internal sealed class SqliteConnections(string connectionString)
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync();
         // Wait for a writer of another process instead of failing, and keep foreign keys honest as PostgreSQL
-        // does; the log is cut back to this size after a checkpoint that a long read held up.
+        // does; the log is cut back to this size after a checkpoint that a long read held up; reads map the file
+        // instead of copying its pages.
         using (var pragma = c.CreateCommand())
         {
-            pragma.CommandText = "PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608";
+            pragma.CommandText = "PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608; PRAGMA mmap_size=268435456";
             await pragma.ExecuteNonQueryAsync();
         }
         return new StatementCachingConnection(c, this);

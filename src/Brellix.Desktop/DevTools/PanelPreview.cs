@@ -14,7 +14,17 @@ internal static class PanelPreview
     public const string ShownPrefix = "Panel shown: ";
 
     /// <summary>Raised once, on the frame the opened panel is shown and takes input.</summary>
-    public static event Action? Shown;
+    public static event Action? Shown
+    {
+        add => World.Current.State<Listeners>().Shown += value;
+        remove => World.Current.State<Listeners>().Shown -= value;
+    }
+
+    // The world's own: a run's listeners are gone with it.
+    sealed class Listeners
+    {
+        public Action? Shown;
+    }
 
     [ModuleInitializer]
     internal static void RegisterOption() =>
@@ -39,7 +49,7 @@ internal static class PanelPreview
                 if (!_opened.gameObject.activeInHierarchy || GameController.Instance.ClickMask != 0) return;
                 enabled = false;
                 Debug.Log($"{ShownPrefix}{panel}");
-                Shown?.Invoke();
+                World.Current.State<Listeners>().Shown?.Invoke();
                 return;
             }
             // One frame after start-up, when the controller has created the panels and opened the first one.

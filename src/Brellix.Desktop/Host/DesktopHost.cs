@@ -18,24 +18,31 @@ public static class DesktopHost
     /// <summary>The command line the host was started with, for the parts that registered options.</summary>
     public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
 
-    private static int _failCode;
-    private static double _failAt = double.PositiveInfinity;
+    private static readonly Stopwatch _runClock = Stopwatch.StartNew();
 
-    /// <summary>Ends the run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/> (time to read
-    /// <paramref name="message"/>, which covers the window until then) or when the window is closed first.</summary>
-    public static void Fail(int exitCode, double lingerSeconds, string message)
+    /// <summary>What the window loop keeps for the run of its world.</summary>
+    private sealed class WindowRun
     {
-        FailureScreen.Show(message);
-        _failCode = exitCode;
-        _failAt = Math.Min(_failAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
+        public int FailCode;
+        public double FailAt = double.PositiveInfinity;
+        public ManualClock? SteppedClock;
+        public float FrameTime;
+        public int Reported; // 1 once the log said what --capture-on waits for
+        public string? FailureMessage;
+        // The window's mouse: benchmarks that step frames of a window of their own get the polled one.
+        public IPointerSource Pointer = new PolledPointer();
     }
 
-    private static readonly Stopwatch _runClock = Stopwatch.StartNew();
-    private static ManualClock? _steppedClock;
-    private static float _frameTime;
-    private static int _reported; // 1 once the log said what --capture-on waits for
-    // The window's mouse: benchmarks that step frames of a window of their own get the polled one.
-    private static IPointerSource _pointer = new PolledPointer();
+    /// <summary>Ends the current world's run with <paramref name="exitCode"/> after <paramref name="lingerSeconds"/>
+    /// (time to read <paramref name="message"/>, which covers the window until then) or when the window is closed
+    /// first.</summary>
+    public static void Fail(int exitCode, double lingerSeconds, string message)
+    {
+        var run = World.Current.State<WindowRun>();
+        run.FailureMessage = message;
+        run.FailCode = exitCode;
+        run.FailAt = Math.Min(run.FailAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
+    }
 
     public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
 
@@ -44,6 +51,7 @@ public static class DesktopHost
     /// <param name="buildScene">Builds the first scene.</param>
     public static int Run(string[] args, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
+        NativeHeap.Configure();
         try { Options = HostOptions.Parse(args); }
         catch (OptionException e)
         {
@@ -118,23 +126,24 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // Stepped frames run on a clock of their own that starts at the wall clock's time and moves by each frame.
-        _steppedClock = frameTime == null ? null
+        var steppedClock = frameTime == null ? null
             : new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
-        _frameTime = frameTime ?? 0f;
-        _reported = 0;
         var world = new World(new WorldOptions
         {
-            Clock = (IClock?)_steppedClock ?? SystemClock.Instance,
+            Clock = (IClock?)steppedClock ?? SystemClock.Instance,
             DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        var run = world.State<WindowRun>();
+        run.SteppedClock = steppedClock;
+        run.FrameTime = frameTime ?? 0f;
         if (captureOn != null)
             world.Log.MessageReceived += (text, _, _) =>
             {
-                if (text.Contains(captureOn, StringComparison.Ordinal)) Interlocked.Exchange(ref _reported, 1);
+                if (text.Contains(captureOn, StringComparison.Ordinal)) Interlocked.Exchange(ref run.Reported, 1);
             };
         var graphics = new RaylibGraphics(ahead);
         var audio = RaylibAudio.TryOpen();
@@ -142,7 +151,7 @@ public static class DesktopHost
         world.GetSystem<AudioSystem>().Backend = audio;
         var exit = 0;
         IDisposable? services = null;
-        _pointer = PointerSources.Open();
+        run.Pointer = PointerSources.Open();
         try
         {
             if (scene == null) services = prepare?.Invoke(world);
@@ -164,8 +173,7 @@ public static class DesktopHost
             services?.Dispose();
             graphics.Dispose();
             audio?.Dispose();
-            _pointer.Dispose();
-            _pointer = new PolledPointer();
+            run.Pointer.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
@@ -175,17 +183,18 @@ public static class DesktopHost
     {
         // The world's clock: real seconds, or the game's own time when frames are stepped.
         var start = world.Clock.RealSeconds;
+        var run = world.State<WindowRun>();
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !stop.Raised &&
-               _runClock.Elapsed.TotalSeconds < _failAt)
+               _runClock.Elapsed.TotalSeconds < run.FailAt)
         {
-            var due = captureAt != null ? world.Clock.RealSeconds - start >= captureAt.Value : Volatile.Read(ref _reported) == 1;
+            var due = captureAt != null ? world.Clock.RealSeconds - start >= captureAt.Value : Volatile.Read(ref run.Reported) == 1;
             if (captureFile == null || !due) Frame(world, graphics);
             else
             {
                 // The frame that is due is drawn and its back buffer read before it is shown (at 0: the first).
                 Raylib.BeginDrawing();
                 StepWorld(world);
-                FailureScreen.Draw();
+                FailureScreen.Draw(run.FailureMessage);
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 var ok = Raylib.ExportImage(image, captureFile!);
@@ -197,10 +206,10 @@ public static class DesktopHost
                     return 1;
                 }
                 Console.WriteLine($"Captured {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} to {captureFile}");
-                return _failCode;
+                return run.FailCode;
             }
         }
-        return _failCode;
+        return run.FailCode;
     }
 
     /// <summary>One frame of the window loop: input, the world's step and drawing, the swap; benchmarks time it.</summary>
@@ -208,7 +217,7 @@ public static class DesktopHost
     {
         Raylib.BeginDrawing();
         StepWorld(world);
-        FailureScreen.Draw();
+        FailureScreen.Draw(world.State<WindowRun>().FailureMessage);
         Raylib.EndDrawing();
         graphics.Collect();
     }
@@ -217,16 +226,17 @@ public static class DesktopHost
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.SetScreenSize(w, h);
-        _pointer.Report(world.Input, h);
+        var run = world.State<WindowRun>();
+        run.Pointer.Report(world.Input, h);
         var typing = world.GetSystem<TextInput>();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typing.Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             typing.Press(TextInput.Key.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typing.Press(TextInput.Key.Submit);
-        if (_steppedClock != null)
+        if (run.SteppedClock != null)
         {
-            _steppedClock.AdvanceSeconds(_frameTime);
-            world.Step(_frameTime);
+            run.SteppedClock.AdvanceSeconds(run.FrameTime);
+            world.Step(run.FrameTime);
         }
         else world.Step(Raylib.GetFrameTime());
     }

@@ -10,19 +10,16 @@ namespace Brellix.Desktop.Host;
 /// </summary>
 internal static class FailureScreen
 {
-    private static string? _message;
-
-    public static void Show(string message) => _message = message;
-
-    public static void Draw()
+    /// <summary>Draws <paramref name="message"/> over the frame; nothing while there is none.</summary>
+    public static void Draw(string? message)
     {
-        if (_message == null) return;
+        if (message == null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, 0, w, h, new Color(41, 28, 31, 255));
         var font = Raylib.GetFontDefault();
         float size = Math.Clamp(MathF.Min(w / 24f, h / 36f), 10f, 40f), spacing = size / 10f;
         float margin = w * 0.08f, lineHeight = size * 1.4f;
-        var lines = Wrap(_message, font, size, spacing, w - 2 * margin);
+        var lines = Wrap(message, font, size, spacing, w - 2 * margin);
         float y = (h - lines.Count * lineHeight) / 2;
         foreach (var line in lines)
         {

@@ -72,8 +72,8 @@ public sealed record SdkStandInOptions
         return o;
     }
 
-    static readonly HashSet<string> TakesValue =
-        ["--sdk-network", "--sdk-organic", "--sdk-adid", "--sdk-adgroup", "--sdk-load-seconds", "--sdk-countdown"];
+    static readonly IReadOnlySet<string> TakesValue = new HashSet<string>
+        { "--sdk-network", "--sdk-organic", "--sdk-adid", "--sdk-adgroup", "--sdk-load-seconds", "--sdk-countdown" };
 
     static bool Flag(string arg, string? value) => value switch
     {

@@ -11,7 +11,7 @@ static class StandInSignatures
     static readonly Type S = typeof(string), I = typeof(int), B = typeof(bool), D = typeof(double);
 
     // A parameter is a Java type, or the name of the listener interface a proxy must implement.
-    static readonly Dictionary<string, object[][]> Methods = new()
+    static readonly IReadOnlyDictionary<string, object[][]> Methods = new Dictionary<string, object[][]>
     {
         ["InitAds"] = [[]],
         ["init"] = [[S, L + "ZelvaniKestraListener"]],

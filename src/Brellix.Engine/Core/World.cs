@@ -25,6 +25,7 @@ public sealed class World : IDisposable
     private readonly List<IFrameSystem>[] _phases = [new(), new(), new(), new()];
     private readonly IFrameSystem[]?[] _phaseArrays = new IFrameSystem[]?[4];
     private readonly ManualClock? _followingClock;
+    private readonly Dictionary<Type, object> _state = new();
     private bool _sceneLoaded;
     private bool _disposed;
     private int _destroyedSinceCompaction;
@@ -39,21 +40,13 @@ public sealed class World : IDisposable
         Log = new LogHub(options.LogToConsole,
             options.LogFileName == null ? null : Path.Combine(App.PersistentDataPath, options.LogFileName), Clock);
         Input = new InputState();
+        Native = options.Native ?? new AbsentJavaNative();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         CurrentSlot.Value = this;
-        Created?.Invoke(this);
     }
-
-    /// <summary>
-    /// Raised at the end of every world's constructor, on the thread that made it, with the new world already current
-    /// and nothing run in it yet. Process-wide state that belongs to one world (a game's singletons) subscribes once
-    /// and starts afresh here, and lets go of it on that world's <see cref="Disposed"/>, so no fixture or host has to
-    /// reset it by hand. Handlers must be quick and must not throw.
-    /// </summary>
-    public static event Action<World>? Created;
 
     /// <summary>
     /// Raised once by <see cref="Dispose"/>, after every object of the world has been destroyed (their OnDestroy has
@@ -72,11 +65,23 @@ public sealed class World : IDisposable
     // A thread that inherited a world keeps its copy of the slot, so a disposed world is filtered out here.
     public static World? CurrentOrNull => CurrentSlot.Value is { _disposed: false } world ? world : null;
 
+    /// <summary>The world of this flow of control even once it is disposed, for a late callback of that world
+    /// (an answer arriving after its end) that must still see that world's state and nobody else's.</summary>
+    public static World? CurrentOrLast => CurrentSlot.Value;
+
     public IClock Clock { get; }
     public TimeState Time { get; }
     public AppState App { get; }
     public LogHub Log { get; }
     public InputState Input { get; }
+
+    /// <summary>The native SDK side that answers this world's interop calls (<see cref="JavaNative.Current"/>).</summary>
+    public IJavaNative Native
+    {
+        get => Volatile.Read(ref _native);
+        set => Volatile.Write(ref _native, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+    private IJavaNative _native = null!;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public int FrameCount => Time.frameCount;
@@ -118,6 +123,21 @@ public sealed class World : IDisposable
         var system = new T();
         AddSystem(system);
         return system;
+    }
+
+    /// <summary>
+    /// State of a layer above the engine that belongs to this world (the game's run), made on first use from any
+    /// thread of the world and disposed, when it is disposable, with the world after its objects.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        lock (_state)
+        {
+            if (_state.TryGetValue(typeof(T), out var found)) return (T)found;
+            var made = new T();
+            _state.Add(typeof(T), made);
+            return made;
+        }
     }
 
     public bool TryGetSystem<T>(out T? system) where T : class, IFrameSystem
@@ -287,9 +307,21 @@ public sealed class World : IDisposable
         CurrentSlot.Value = this;
         foreach (var root in _roots.ToArray()) root.gameObject.DestroyNow();
         RaiseDisposed();
+        DisposeState();
         (Log as IDisposable).Dispose();
         _disposed = true;
         if (CurrentSlot.Value == this) CurrentSlot.Value = null;
+    }
+
+    private void DisposeState()
+    {
+        object[] parts;
+        lock (_state) parts = _state.Values.ToArray();
+        foreach (var part in parts.OfType<IDisposable>())
+        {
+            try { part.Dispose(); }
+            catch (Exception e) { Log.WriteException(e); }
+        }
     }
 
     private void RaiseDisposed()

@@ -1,16 +1,20 @@
 namespace Brellix.Engine.Platform;
 
-/// <summary>Which Java side answers the interop calls of this process.</summary>
+/// <summary>Which native side answers the interop calls of the current world (<see cref="World.Native"/>).</summary>
 public static class JavaNative
 {
-    static IJavaNative current = new AbsentJavaNative();
+    // Calls made outside any world (a tool, a late thread) have nobody to answer them.
+    static readonly IJavaNative Absent = new AbsentJavaNative();
 
     public static IJavaNative Current
     {
-        get => Volatile.Read(ref current);
-        set => Volatile.Write(ref current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => World.CurrentOrNull?.Native ?? Absent;
+        set => World.Current.Native = value;
     }
 
-    /// <summary>Puts back the side that answers every call with the type's default.</summary>
-    public static void Reset() => Current = new AbsentJavaNative();
+    /// <summary>Puts back the side that answers every call with the type's default, in the current world if any.</summary>
+    public static void Reset()
+    {
+        if (World.CurrentOrNull is { } world) world.Native = new AbsentJavaNative();
+    }
 }

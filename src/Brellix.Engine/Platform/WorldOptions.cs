@@ -17,6 +17,10 @@ public sealed record WorldOptions
     public NetworkReachability? Reachability { get; init; }
     public Action<string>? UrlOpener { get; init; }
 
+    /// <summary>The native SDK side; null gives <see cref="AbsentJavaNative"/>. A host may install one later
+    /// through <see cref="World.Native"/>.</summary>
+    public IJavaNative? Native { get; init; }
+
     public bool LogToConsole { get; init; }
 
     /// <summary>Log file name inside the data folder; null writes no file.</summary>

@@ -1,15 +1,13 @@
 /// <summary>
-/// The random source of the effects (loop pauses, bend angles, particle seeds, circle points). Each thread has its
+/// The random source of the effects (loop pauses, bend angles, particle seeds, circle points). Each run has its
 /// own, so a test can seed it without meeting another test's draws.
 /// </summary>
 public static class EffectRandom
 {
-    [ThreadStatic] static Random? source;
-
     public static Random Source
     {
-        get => source ??= new Random();
-        set => source = value;
+        get => GameRun.Current.EffectRandom ??= new Random();
+        set => GameRun.Current.EffectRandom = value;
     }
 
     /// <summary>A float from min (inclusive) to max.</summary>

@@ -4,7 +4,12 @@
 /// </summary>
 public class FrameController : MonoBehaviour
 {
-    public static FrameController? This;
+    public static FrameController? This
+    {
+        get => GameRun.Current.Frames;
+        set => GameRun.Current.Frames = value;
+    }
+
 
     public List<FrameAnimator?> listAni = new();
     public int listCount;

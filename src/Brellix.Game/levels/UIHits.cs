@@ -1,8 +1,6 @@
 /// <summary>Ray-casts the interface at the screen point of a world position, as the tools' checks do.</summary>
 public static class UIHits
 {
-    // One probe for every per-frame check; only its position is read.
-    static PointerEventData? _probe;
 
     /// <summary>Fills <paramref name="hits"/> with everything under <paramref name="point"/>; false without an
     /// event system or point.</summary>
@@ -11,9 +9,11 @@ public static class UIHits
         hits.Clear();
         var events = EventSystem.current;
         if (point == null || events == null) return false;
-        if (_probe == null || _probe.currentInputModule != events) _probe = new PointerEventData(events);
-        _probe.position = ScreenPoint(point.position);
-        events.RaycastAll(_probe, hits);
+        // One probe per run for every per-frame check; only its position is read.
+        var run = GameRun.Current;
+        if (run.HitProbe == null || run.HitProbe.currentInputModule != events) run.HitProbe = new PointerEventData(events);
+        run.HitProbe.position = ScreenPoint(point.position);
+        events.RaycastAll(run.HitProbe, hits);
         return true;
     }
 

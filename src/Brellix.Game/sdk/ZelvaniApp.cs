@@ -8,13 +8,13 @@ namespace ZelvaniSDK;
 /// </summary>
 public static partial class ZelvaniApp
 {
-    public static UserData userdata = new();
-    public static long cursertime;
-    public static long day_end;
-    public static long day_end_last;
-    public static long week_end;
-    public static long week_end_last;
-    public static long month_end;
+    public static UserData userdata { get => GameRun.Current.SdkUser; set => GameRun.Current.SdkUser = value; }
+    public static long cursertime { get => GameRun.Current.SdkServerTime; set => GameRun.Current.SdkServerTime = value; }
+    public static long day_end { get => GameRun.Current.SdkDayEnd; set => GameRun.Current.SdkDayEnd = value; }
+    public static long day_end_last { get => GameRun.Current.SdkDayEndLast; set => GameRun.Current.SdkDayEndLast = value; }
+    public static long week_end { get => GameRun.Current.SdkWeekEnd; set => GameRun.Current.SdkWeekEnd = value; }
+    public static long week_end_last { get => GameRun.Current.SdkWeekEndLast; set => GameRun.Current.SdkWeekEndLast = value; }
+    public static long month_end { get => GameRun.Current.SdkMonthEnd; set => GameRun.Current.SdkMonthEnd = value; }
 
     static void Call(string method, params object?[] args)
     {
@@ -59,7 +59,7 @@ public static partial class ZelvaniApp
         Debug.Log("ZelvaniApp_GetInitState ");
     }
 
-    static readonly HashSet<string> OfferWallNetworks = new() { "tapjoy", "gmo", "skyflag_skyfall", "skyfall", "fyber" };
+    static readonly IReadOnlySet<string> OfferWallNetworks = new HashSet<string> { "tapjoy", "gmo", "skyflag_skyfall", "skyfall", "fyber" };
 
     internal static string NormaliseNetwork(string? network) =>
         (network ?? "").Replace(" ", "").ToLowerInvariant()

@@ -2,17 +2,17 @@ namespace ZelvaniSDK;
 
 public partial class ZelvaniSettings
 {
-    static readonly object gate = new();
-    static ZelvaniSettings? instance;
-    static readonly List<Action> changeCallbacks = new();
+    static object gate => GameRun.Current.SdkSettingsGate;
+    static List<Action> changeCallbacks => GameRun.Current.SdkSettingsChanged;
 
     /// <summary>The shipped asset, or null when the resource is missing or not a settings asset.</summary>
     public static ZelvaniSettings? NullableInstance
     {
         get
         {
-            lock (gate)
-                return instance ??= Resources.Load<ZelvaniSettings>(ZelvaniSettingsAssetName);
+            var run = GameRun.Current;
+            lock (run.SdkSettingsGate)
+                return run.SdkSettings ??= Resources.Load<ZelvaniSettings>(ZelvaniSettingsAssetName);
         }
     }
 
@@ -23,8 +23,9 @@ public partial class ZelvaniSettings
         {
             var loaded = NullableInstance;
             if (loaded is not null) return loaded;
-            lock (gate)
-                return instance ??= CreateInstance<ZelvaniSettings>();
+            var run = GameRun.Current;
+            lock (run.SdkSettingsGate)
+                return run.SdkSettings ??= CreateInstance<ZelvaniSettings>();
         }
     }
 
@@ -60,10 +61,4 @@ public partial class ZelvaniSettings
         if (notify) SettingsChanged();
     }
 
-    /// <summary>Forgets the loaded asset and the change callbacks, so the next read loads afresh.</summary>
-    internal static void Reset()
-    {
-        lock (gate) instance = null;
-        lock (changeCallbacks) changeCallbacks.Clear();
-    }
 }

@@ -11,7 +11,7 @@ public static class Config
     public static string Key => S.signingSalt;
 
     /// <summary>A chat-room service that nothing in the app uses.</summary>
-    public static string Chatroom = "ws://chat.brellix.localhost:5082/?";
+    public const string Chatroom = "ws://chat.brellix.localhost:5082/?";
 
     public static string checkorder => S.sdkHost + "api/order.php?act=check";
 

@@ -26,7 +26,11 @@ public partial class Network
 
     /// <summary>Raised with the message to show when the launch answer closes the game; a host that handles it
     /// shows the message before it ends. Without a handler the app quits at once.</summary>
-    public static event Action<string>? ClosedByServer;
+    public static event Action<string>? ClosedByServer
+    {
+        add => GameRun.Current.ClosedByServer += value;
+        remove => GameRun.Current.ClosedByServer -= value;
+    }
 
     // A window that vanished without a word would look like a crash.
     static void CloseByServer(string? reason)
@@ -34,7 +38,7 @@ public partial class Network
         string message = ClosedByServerText + (string.IsNullOrWhiteSpace(reason) ? "" : "\n\n" + reason) +
                          "\n\nTry again later, or install a newer version.";
         Debug.LogError(message.Replace("\n\n", " "));
-        var handler = ClosedByServer;
+        var handler = GameRun.Current.ClosedByServer;
         if (handler == null) Application.Quit();
         else handler(message);
     }

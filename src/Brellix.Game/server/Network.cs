@@ -9,10 +9,12 @@ namespace ZelvaniFW;
 /// </summary>
 public partial class Network : SignedPipeline
 {
-    /// <summary>The process-wide client; tests may replace it with a fresh one.</summary>
-    public static Network instance = new();
-
-    static ZelFW? _zelfw;
+    /// <summary>The run's client; tests may replace it with a fresh one.</summary>
+    public static Network instance
+    {
+        get => GameRun.Current.Network;
+        set => GameRun.Current.Network = value;
+    }
 
     public string token = "";
     public UserData userdata = new();
@@ -58,13 +60,14 @@ public partial class Network : SignedPipeline
 
     public ZelFW GetZelFW()
     {
-        if (!_zelfw)
+        var run = GameRun.Current;
+        if (!run.ServerHost)
         {
             var go = new GameObject("ZelFW");
-            _zelfw = go.AddComponent<ZelFW>();
+            run.ServerHost = go.AddComponent<ZelFW>();
             EngineObject.DontDestroyOnLoad(go);
         }
-        return _zelfw!;
+        return run.ServerHost!;
     }
 
     public override int Timeout => ZelFWSettings.NullableInstance?.网络模块默认超时秒数 ?? 8;

@@ -21,12 +21,11 @@ public static class Tool
     public static List<T> ListFromJson<T>(string str) =>
         JsonConvert.DeserializeObject<ListWrapper<T>>(str)?.target ?? new List<T>();
 
-    static readonly Stopwatch _watch = new();
-
     /// <summary>Stops the shared stopwatch, logs when <paramref name="msg"/> is given and it took over
     /// <paramref name="cost"/> ms, restarts it and returns the elapsed ms (0 without a message).</summary>
     public static long Watch(string? msg = null, long cost = 0)
     {
+        var _watch = GameRun.Current.Watch;
         _watch.Stop();
         long elapsed = 0;
         if (msg != null)

@@ -42,39 +42,41 @@ public class ZelFWSettings : ScriptableObject
         sdkHost = "";
     }
 
-    static ZelFWSettings? _instance;
-    static ZelFWSettings? _fallback;
-    static bool _tried;
-
-    /// <summary>Where the asset comes from; tests and hosts may replace it. Null result means no asset.</summary>
-    public static Func<ZelFWSettings?> Loader = DefaultLoader;
+    /// <summary>Where the run's asset comes from; tests and hosts may replace it. Null result means no asset.</summary>
+    public static Func<ZelFWSettings?> Loader
+    {
+        get => GameRun.Current.ServerSettingsLoader;
+        set => GameRun.Current.ServerSettingsLoader = value;
+    }
 
     /// <summary>The settings resource "ZelFWSettings".</summary>
     public static ZelFWSettings? DefaultLoader() => Resources.Load<ZelFWSettings>("ZelFWSettings");
 
     /// <summary>The loaded asset, or defaults kept in memory when there is none.</summary>
-    public static ZelFWSettings Instance => NullableInstance ?? (_fallback ??= new ZelFWSettings());
+    public static ZelFWSettings Instance => NullableInstance ?? (GameRun.Current.ServerSettingsFallback ??= new ZelFWSettings());
 
     /// <summary>The loaded asset, loading it on first use; null when there is no such asset.</summary>
     public static ZelFWSettings? NullableInstance
     {
         get
         {
-            if (_instance == null && !_tried)
+            var run = GameRun.Current;
+            if (run.ServerSettings == null && !run.ServerSettingsTried)
             {
-                _tried = true;
-                _instance = Loader();
+                run.ServerSettingsTried = true;
+                run.ServerSettings = run.ServerSettingsLoader();
             }
-            return _instance;
+            return run.ServerSettings;
         }
     }
 
     /// <summary>Forgets the loaded asset so the next read loads it again.</summary>
     public static void Reload()
     {
-        _instance = null;
-        _fallback = null;
-        _tried = false;
+        var run = GameRun.Current;
+        run.ServerSettings = null;
+        run.ServerSettingsFallback = null;
+        run.ServerSettingsTried = false;
     }
 
     /// <summary>

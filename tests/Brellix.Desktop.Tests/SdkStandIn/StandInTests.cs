@@ -5,7 +5,6 @@ using ZelvaniSDK;
 
 namespace Brellix.Desktop.Tests.SdkStandIn;
 
-[Collection(InProcessCollection.Name)]
 public sealed class StandInTests : IDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
@@ -13,6 +12,8 @@ public sealed class StandInTests : IDisposable
     readonly ScriptedScreens screens = new();
     readonly SdkClock clock = SdkClock.Manual();
     readonly string dataFolder = Directory.CreateTempSubdirectory("standin-").FullName;
+    // The bridge is the world's: each test has its own, so they run beside the others.
+    readonly World world = new(new WorldOptions { LogFileName = null });
     Brellix.Desktop.SdkStandIn? standIn;
 
     static readonly SdkStandInOptions Fast = new()
@@ -29,8 +30,8 @@ public sealed class StandInTests : IDisposable
 
     public void Dispose()
     {
-        JavaNative.Reset();
         standIn?.Dispose();
+        world.Dispose();
         Directory.Delete(dataFolder, true);
     }
 

@@ -12,20 +12,21 @@ public class WorldLifetimeTests
         protected override void OnDestroy() => DestroyedIn[gameObject.World] = true;
     }
 
-    [Fact]
-    public void CreatedSeesTheNewWorldCurrentAndDisposedFollowsTheLastOnDestroy()
+    sealed class RunState : IDisposable
     {
-        // Other tests make worlds at the same time, so each handler looks only at its own.
-        var created = new ConcurrentBag<(World World, World? Current)>();
-        Action<World> onCreated = w => created.Add((w, World.CurrentOrNull));
-        World.Created += onCreated;
-        World world;
-        try { world = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null }); }
-        finally { World.Created -= onCreated; }
-        Assert.Contains((world, world), created);
+        public readonly List<string> Seen = new();
+        public void Dispose() => Seen.Add($"state disposed current={World.CurrentOrNull != null}");
+    }
+
+    [Fact]
+    public void DisposedFollowsTheLastOnDestroyAndTheWorldsStateGoesLast()
+    {
+        var world = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null });
+        var state = world.State<RunState>();
+        Assert.Same(state, world.State<RunState>());
 
         new GameObject("kept").AddComponent<Holder>();
-        var seen = new List<string>();
+        var seen = state.Seen;
         world.Disposed += w => seen.Add($"{w == world} current={World.CurrentOrNull == w} destroyed={Holder.DestroyedIn.ContainsKey(w)}");
         world.Disposed += _ => throw new InvalidOperationException("resetter broke");
         world.Disposed += _ => seen.Add("after the faulty one");
@@ -35,8 +36,10 @@ public class WorldLifetimeTests
         world.Dispose();
         world.Dispose();
 
-        Assert.Equal(["True current=True destroyed=True", "after the faulty one"], seen);
+        Assert.Equal(["True current=True destroyed=True", "after the faulty one", "state disposed current=True"], seen);
         Assert.Equal(["Exception: InvalidOperationException: resetter broke"], logged);
         Assert.Null(World.CurrentOrNull);
+        using var next = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null });
+        Assert.NotSame(state, next.State<RunState>());
     }
 }

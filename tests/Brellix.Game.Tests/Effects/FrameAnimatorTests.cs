@@ -89,6 +89,30 @@ public class FrameAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_loop_resumes_where_it_was_and_a_stopped_one_from_its_first_frame()
+    {
+        var a = Animator(4, x =>
+        {
+            x.播放时长 = 1f;
+            x.循环播放 = true;
+        });
+        s.Host.StepUntil(() => Shown(a) == "frame2");
+        a.Pause();
+        int at = a.frameIndex;
+        s.Host.Advance(1f);
+        Assert.Equal("frame2", Shown(a));
+
+        a.Play();
+        Assert.Equal(at, a.frameIndex);
+        UntilChange(a);
+        Assert.Equal("frame3", Shown(a));
+
+        a.Stop();
+        a.Play();
+        Assert.Equal(0, a.frameIndex);
+    }
+
+    [Fact]
     public void An_animator_off_screen_or_without_frames_does_not_advance()
     {
         var away = Animator(3, x => x.播放时长 = 0.3f, at: new Vector2(3000, 960));

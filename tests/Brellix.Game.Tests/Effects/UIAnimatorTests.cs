@@ -129,6 +129,39 @@ public class UIAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_step_raises_its_event_before_its_completion_and_an_inactive_animator_goes_no_further()
+    {
+        var (animator, target, _) = Element();
+        var shown = new GameObject("shown");
+        shown.SetActive(false);
+        animator.目标 = shown.transform;
+        var order = new List<string>();
+        var first = Step(target, UIAnimatorType.淡入, completeTime: 0f);
+        first.onComplete = UIAnimatorCallbackType.显示目标;
+        first.eventComplete.AddListener(_ => order.Add(shown.activeSelf ? "event, target already shown" : "event"));
+        var second = Step(target, UIAnimatorType.淡入, completeTime: 0.1f);
+        second.onComplete = UIAnimatorCallbackType.Callback;
+        second.eventComplete.AddListener(_ => order.Add("second event"));
+        animator.动作列表.AddRange([first, second]);
+        animator.gameObject.SetActive(true);
+
+        animator.StartEffect(_ => order.Add("callback"));
+        s.Host.Advance(0.2f);
+        Assert.Equal(["event", "second event", "callback"], order);
+        Assert.True(shown.activeSelf);
+
+        // Switched off, it still starts its first tween but completes nothing and plays no further step.
+        animator.gameObject.SetActive(false);
+        shown.SetActive(false);
+        order.Clear();
+        animator.StartEffect(_ => order.Add("callback"));
+        s.Host.Advance(0.3f);
+        Assert.Empty(order);
+        Assert.False(shown.activeSelf);
+        Assert.Equal(0, animator.playindex);
+    }
+
+    [Fact]
     public void A_second_enable_keeps_the_first_resting_state_and_a_callback_step_without_callback_just_goes_on()
     {
         var (animator, target, image) = Element();

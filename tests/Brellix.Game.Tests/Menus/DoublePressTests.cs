@@ -51,6 +51,42 @@ public class DoublePressTests
     }
 
     [Fact]
+    public void A_level_card_pressed_in_the_frame_the_level_is_closed_starts_that_level()
+    {
+        using var s = new GameTestHost(seed: d => d.curLevel = 3);
+        s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
+        s.Settle();
+        var level = EngineObject.FindObjectOfType<WMLevelBase>()!;
+
+        level.closeBtn!.onClick.Invoke(); // its root goes only at the end of this frame
+        s.Game.CreateLevelPanel(2);
+        s.Settle();
+
+        Assert.Equal(new[] { 3, 2 }, s.LevelsStarted);
+        Assert.False(level);
+        Assert.Equal(1, LevelsAlive);
+    }
+
+    [Fact]
+    public void A_level_end_after_a_next_that_never_got_its_advertisement_takes_next_again()
+    {
+        using var s = new GameTestHost();
+        var end = s.Panel<LevelEndPanel>("LevelWinPanel");
+        Sprite? before = Resources.Load<Sprite>("Tex/Character/face_neutral"), after = Resources.Load<Sprite>("Tex/Character/face_happy");
+        end.EnterPanel();
+        end.InitValue(before, after, 1);
+        s.Settle();
+        s.Click(end.nextBtn!); // the interstitial never answers
+
+        // The player retries the level and finishes it again: a new level end.
+        end.InitValue(before, after, 1);
+        s.Settle();
+        s.Click(end.nextBtn!);
+
+        Assert.Equal(2, s.SdkCalls("ShowInterstitialAd").Count());
+    }
+
+    [Fact]
     public void Retry_in_the_frame_the_level_ends_starts_it_again()
     {
         using var s = new GameTestHost(seed: d => d.curLevel = 2);

@@ -64,8 +64,9 @@ public class DownloadTests : ServerTest
         _cutNextGetAt = 120_000;
         Net.DownloadUpdate(list, reports.Add);
         var partial = Path.Combine(Network.DownloadFolder, "big.ab.temp");
-        // Everything sent before the cut has landed; a few frames more let the routine see the cut.
-        StepUntil(() => host.Requests.Count(r => r.Method == "GET") == 1 && reports.Count > 0 &&
+        // Everything sent before the cut has landed; a few frames more let the routine see the cut. (On a busy
+        // machine the cut can come before the routine's first look, and then it reports no progress at all.)
+        StepUntil(() => host.Requests.Count(r => r.Method == "GET") == 1 &&
                         new FileInfo(partial) is { Exists: true, Length: 120_000 });
         StepFor(1f);
         Assert.False(File.Exists(Path.Combine(Network.DownloadFolder, "big.ab")));

@@ -45,7 +45,7 @@ public abstract class ServerTest : GameTestHost
             World.Step(dt);
             Thread.Sleep(2);
         }
-        Assert.True(done(), "timed out waiting");
+        Assert.True(done(), "timed out waiting\n" + string.Join("\n", Logs.TakeLast(30)));
     }
 
     /// <summary>Steps the given game seconds in frames of <paramref name="dt"/>.</summary>

@@ -2,8 +2,10 @@ public class EventManagerTests : IDisposable
 {
     const EventType E = EventType.得到Canvas的Rect;
 
-    public EventManagerTests() => EventManager.Clear(E);
-    public void Dispose() => EventManager.Clear(E);
+    // The table is the run's: each test has a world of its own.
+    readonly World _world = new(new WorldOptions { LogFileName = null });
+
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Broadcast_without_subscribers_or_after_clear_does_nothing()

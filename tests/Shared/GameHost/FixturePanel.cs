@@ -1,7 +1,11 @@
 /// <summary>A panel that stands in for the real ones: it records its enters and wires one button.</summary>
 public class FixturePanel : BasePanel
 {
-    public static readonly List<string> Entered = new();
+    /// <summary>The names of the panels entered in the current world, in order.</summary>
+    public static List<string> Entered => World.Current.State<EnteredPanels>();
+
+    sealed class EnteredPanels : List<string>;
+
     public Button? btn;
     public int clicks;
 

@@ -9,7 +9,7 @@ namespace Brellix.Tests.Game;
 /// The game in a headless host for one test: its own data folder, a content folder (<see cref="GameContent"/>), a
 /// hand-moved wall clock, a recording native SDK and a log capture, all undone on dispose. With <c>start</c> the main
 /// scene is built at once; otherwise a test prepares files and calls <see cref="Start"/> itself, or uses the bare
-/// world. The game's own statics start afresh with each world, so nothing here resets them.
+/// world. The game's run belongs to the world, so nothing here resets it, and hosts run side by side.
 /// </summary>
 public class GameTestHost : IDisposable
 {
@@ -50,7 +50,6 @@ public class GameTestHost : IDisposable
         _content = contentPath == null ? content : GameContent.Shipped;
         _seed = seed;
         _frameTime = frameTime;
-        FixturePanel.Entered.Clear();
         if (contentPath == null && content != GameContent.Shipped)
         {
             _ownContent = Directory.CreateTempSubdirectory("brellix-content-").FullName;
@@ -130,7 +129,7 @@ public class GameTestHost : IDisposable
             ScreenWidth = screenWidth, ScreenHeight = screenHeight,
         }, _frameTime);
         host.World.Log.MessageReceived += OnLog;
-        JavaNative.Current = Sdk;
+        host.World.Native = Sdk;
         _prepare?.Invoke();
         return host;
     }
@@ -290,11 +289,17 @@ public class GameTestHost : IDisposable
         switch (content)
         {
             case GameContent.LevelFixtures:
-                // Prefabs is shared with the fixtures, so it is copied; the rest is linked.
-                foreach (var dir in Directory.GetDirectories(shipped).Where(d => Path.GetFileName(d) != "Prefabs"))
-                    Directory.CreateSymbolicLink(Path.Combine(folder, Path.GetFileName(dir)), dir);
-                CopyTree(Path.Combine(shipped, "Prefabs"), Path.Combine(folder, "Prefabs"));
-                CopyTree(Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures"), folder);
+                // A folder the fixtures add to is copied, so they never write into the build output that other
+                // test processes read; the rest is linked.
+                var fixtures = Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures");
+                var added = Directory.GetDirectories(fixtures).Select(Path.GetFileName).ToHashSet();
+                foreach (var dir in Directory.GetDirectories(shipped))
+                {
+                    var name = Path.GetFileName(dir);
+                    if (added.Contains(name)) CopyTree(dir, Path.Combine(folder, name));
+                    else Directory.CreateSymbolicLink(Path.Combine(folder, name), dir);
+                }
+                CopyTree(fixtures, folder);
                 // The real level-end panel, so a level's end is seen as the player sees it; the others stand in.
                 foreach (var name in GameController.StartPanels.Where(n => n != UIPanelName.EndWinPanel)) WriteFixturePanel(folder, name);
                 break;
@@ -322,7 +327,6 @@ public class GameTestHost : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        JavaNative.Reset();
         foreach (var dir in new[] { DataPath, _ownContent })
             if (dir != null)
                 try { Directory.Delete(dir, true); } catch (IOException) { }

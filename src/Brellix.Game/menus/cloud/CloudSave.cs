@@ -10,7 +10,7 @@ public class CloudSave
 {
     public enum Outcome { Saved, Restored, NoCloudSave, WrongPassword, NoNetwork, NewerVersion, Conflict, Failed }
 
-    public static readonly Dictionary<Outcome, string> Messages = new()
+    public static readonly IReadOnlyDictionary<Outcome, string> Messages = new Dictionary<Outcome, string>
     {
         [Outcome.Saved] = "Progress saved to the cloud.",
         [Outcome.Restored] = "Progress restored from the cloud.",

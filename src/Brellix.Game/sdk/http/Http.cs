@@ -6,9 +6,11 @@ namespace ZelvaniSDK;
 /// </summary>
 public class Http : ZelvaniFW.SignedPipeline
 {
-    public static Http instance = new();
-
-    static ZelSDK? _zelsdk;
+    public static Http instance
+    {
+        get => GameRun.Current.SdkHttp;
+        set => GameRun.Current.SdkHttp = value;
+    }
 
     /// <summary>Runs once after the first scene has loaded: makes the host, whose clock then ticks.</summary>
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
@@ -16,13 +18,14 @@ public class Http : ZelvaniFW.SignedPipeline
 
     public ZelSDK GetZelSDK()
     {
-        if (!_zelsdk)
+        var run = GameRun.Current;
+        if (!run.SdkHost)
         {
             var go = new GameObject("ZelSDK");
-            _zelsdk = go.AddComponent<ZelSDK>();
+            run.SdkHost = go.AddComponent<ZelSDK>();
             EngineObject.DontDestroyOnLoad(go);
         }
-        return _zelsdk!;
+        return run.SdkHost!;
     }
 
     public override int Timeout => ZelvaniSettings.NullableInstance?.网络模块默认超时秒数 ?? 15;

@@ -4,7 +4,11 @@ public class CashoutCallbackListener : JavaProxy
 {
     public delegate void ResultDelegate(bool isok);
 
-    public static CashoutCallbackListener? instance;
+    public static CashoutCallbackListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<CashoutCallbackListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegate? result;
 

@@ -5,7 +5,11 @@ public class GetGoldCashOutListener : JavaProxy
 {
     public delegate void ResultDelegate(List<CashOutData> list);
 
-    public static GetGoldCashOutListener? instance;
+    public static GetGoldCashOutListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<GetGoldCashOutListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegate? rd;
 

@@ -4,7 +4,11 @@ public class GetStringListener : JavaProxy
 {
     public delegate void ResultDelegate(string result);
 
-    public static GetStringListener? instance;
+    public static GetStringListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<GetStringListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegate? rd;
 

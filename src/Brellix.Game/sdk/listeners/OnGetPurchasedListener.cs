@@ -5,7 +5,11 @@ public class OnGetPurchasedListener : JavaProxy
 {
     public delegate void ResultDelegate(bool isok);
 
-    public static OnGetPurchasedListener? instance;
+    public static OnGetPurchasedListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<OnGetPurchasedListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegate? result;
 

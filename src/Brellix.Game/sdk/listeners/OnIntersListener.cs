@@ -5,7 +5,11 @@ public class OnIntersListener : JavaProxy
 {
     public delegate void ResultDelegate();
 
-    public static OnIntersListener? instance;
+    public static OnIntersListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<OnIntersListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegate? result;
 

@@ -5,7 +5,11 @@ public class OnLoginListener : JavaProxy
     public delegate void onSuccessDel(int code, string uid);
     public delegate void onFailDel(int code, string error);
 
-    public static OnLoginListener? instance;
+    public static OnLoginListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<OnLoginListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event onSuccessDel? callbackOnSucess;
     public event onFailDel? callbackOnFail;

@@ -6,7 +6,11 @@ public class OnPayListener : JavaProxy
     public delegate void onPayedDelegate(string orderCode, string productId);
     public delegate void onErrorDelegate(int errorCode, string errorMsg);
 
-    public static OnPayListener? instance;
+    public static OnPayListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<OnPayListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event onPayedDelegate? callbackOnPayed;
     public event onErrorDelegate? callbackOnError;

@@ -6,7 +6,11 @@ public class OnRewardListener : JavaProxy
     public delegate void ResultDelegateReward(double revenue);
     public delegate void ResultDelegate();
 
-    public static OnRewardListener? instance;
+    public static OnRewardListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<OnRewardListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegateReward? resultReward;
     public event ResultDelegate? result;

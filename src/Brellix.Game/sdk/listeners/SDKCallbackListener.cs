@@ -5,7 +5,11 @@ public class SDKCallbackListener : JavaProxy
 {
     public delegate void ResultDelegate(string adid, bool is_organic, string network, string adgroup);
 
-    public static SDKCallbackListener? instance;
+    public static SDKCallbackListener? instance
+    {
+        get => GameRun.CurrentOrNull?.One<SDKCallbackListener>();
+        set => GameRun.CurrentOrNull?.SetOne(value);
+    }
 
     public event ResultDelegate? result;
 

@@ -11,7 +11,12 @@ public class GMEntry : MonoBehaviour
     public Button? btn;
     public int clickcount;
     public float lastclick;
-    public static bool isGMMode;
+    public static bool isGMMode
+    {
+        get => GameRun.Current.OperatorMode;
+        set => GameRun.Current.OperatorMode = value;
+    }
+
     public GameObject? uiGMEntry;
     public BoolEvent m_callbck = new();
 

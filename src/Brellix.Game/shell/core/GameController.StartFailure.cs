@@ -4,9 +4,11 @@ public partial class GameController
     public Exception? StartError { get; private set; }
 
     /// <summary>Raised once when the start fails; the host ends the process with a failure code.</summary>
-    public static event Action<Exception>? StartFailed;
-
-    internal static void ClearStartFailed() => StartFailed = null;
+    public static event Action<Exception>? StartFailed
+    {
+        add => GameRun.Current.StartFailed += value;
+        remove => GameRun.Current.StartFailed -= value;
+    }
 
     public const string StartFailedText = "The game could not start.";
 
@@ -23,6 +25,6 @@ public partial class GameController
         Debug.LogError($"{StartFailedText} {e.GetType().Name}: {e.Message} (details in {LogPath})\n{e}");
         // The desktop host draws the same message with a font of its own, over this one: the font may be what failed.
         if (canvas != null) MessageScreen.Show(canvas.transform, StartFailedMessage(e));
-        StartFailed?.Invoke(e);
+        GameRun.Current.StartFailed?.Invoke(e);
     }
 }

@@ -20,11 +20,22 @@ public partial class GameController : MonoBehaviour
     int clickMask;
 
     /// <summary>SDK results, produced on the SDK's thread and run on the frame loop, one per frame.</summary>
-    public static readonly ConcurrentQueue<Action> AdsCallBack = new();
+    public static ConcurrentQueue<Action> AdsCallBack => GameRun.Current.AdsCallBack;
 
-    public static GameController Instance = null!;
+    public static GameController Instance
+    {
+        get => GameRun.Current.Controller!;
+        set => GameRun.Current.Controller = value;
+    }
+
     public UIFacade m_UIFacade = null!;
-    public static bool ISAuditMode;
+
+    public static bool ISAuditMode
+    {
+        get => GameRun.Current.AuditMode;
+        set => GameRun.Current.AuditMode = value;
+    }
+
     public float musicVolume = 1f;
 
     public int ClickMask

@@ -1,10 +1,10 @@
 /// <summary>
-/// Process-wide publish/subscribe table. Each event holds listeners of one delegate type, fixed by its
+/// The run's publish/subscribe table. Each event holds listeners of one delegate type, fixed by its
 /// first listener; misuse raises <see cref="EventManagerException"/> and leaves the table unchanged.
 /// </summary>
 public static class EventManager
 {
-    public static readonly Dictionary<EventType, Delegate?> m_EventDic = new();
+    public static Dictionary<EventType, Delegate?> m_EventDic => GameRun.Current.Events;
 
     public static void AddListener(EventType eventType, CallBack callBack)
     {

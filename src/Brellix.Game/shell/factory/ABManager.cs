@@ -4,8 +4,8 @@
 /// </summary>
 public static class ABManager
 {
-    public static readonly Dictionary<string, AssetBundle> DicAssetBundle = new();
-    public static readonly Dictionary<string, string> listAssets = new();
+    public static Dictionary<string, AssetBundle> DicAssetBundle => GameRun.Current.Bundles;
+    public static Dictionary<string, string> listAssets => GameRun.Current.BundledAssets;
 
     /// <summary>The skeletal-animation data type, when the engine has one.</summary>
     public static readonly Type? SkeletonDataType = FindType("SkeletonData");

@@ -7,7 +7,12 @@ public partial class TimerSvc : MonoSingle<TimerSvc>
     public readonly DateTime startDateTime = new(1978, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     /// <summary>The pending tasks by id; tasks are added from other threads too, so it is read and changed under a lock.</summary>
     public Dictionary<int, TimingTask> taskDic = new();
-    public static TimerSvc? instance;
+    public static TimerSvc? instance
+    {
+        get => GameRun.Current.Timers;
+        set => GameRun.Current.Timers = value;
+    }
+
     public int id;
 
     readonly object _idLock = new();

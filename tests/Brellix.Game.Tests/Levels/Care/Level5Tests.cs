@@ -101,7 +101,10 @@ public class Level5Tests : GameTestHost
         Assert.False(level.anims[0].gameObject.activeSelf);
         Player.WaitFor(() => level.insObject!.activeSelf, "the closing picture");
         Assert.False(level.role!.activeSelf);
+        float pictureAt = Time.time;
         Player.WaitFor(() => !level, "the end of the level");
+        // The closing picture stays its two seconds.
+        Assert.InRange(Time.time - pictureAt, 2f, 2f + 3f / 60);
         Assert.True(Shown("LevelWinPanel"));
         Assert.Empty(Logged(LogType.Error));
     }

@@ -55,7 +55,14 @@ public class Level6Tests : GameTestHost
 
         Player.WaitFor(() => level.LevelText!.transform.parent!.gameObject.activeSelf, "the title after the opening");
         Assert.False(level.anims[0].gameObject.activeSelf);
-        foreach (var tool in level.tools) Player.UseTool(tool);
+        foreach (var tool in level.tools)
+        {
+            Player.WaitFor(() => LevelPlayer.IsArmed(tool), $"{tool.name} to be armed");
+            // Each tool after the first meets views that hold no clip of the step before: they pose afresh.
+            if (tool != level.tools[0])
+                Assert.All(level.anims.Take(3), v => Assert.All(v.AnimationState.Tracks, t => Assert.Null(t)));
+            Player.UseTool(tool);
+        }
         Player.WaitFor(() => !level, "the end of the level");
         Assert.Equal(1, openings);
         Assert.True(Shown("LevelWinPanel"));

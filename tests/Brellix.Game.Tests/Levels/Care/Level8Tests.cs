@@ -13,6 +13,15 @@ public class Level8Tests : GameTestHost
         Player.AfterStep = step =>
         {
             steps.Add(step);
+            if (step == "rub Lower")
+            {
+                // Both coats on: neither keeps its outline, and rubbing on no longer plays the brush.
+                Assert.All(level.blueReagent, a => Assert.Null(a.GetComponent<Outliner>()));
+                Assert.All(level.blueReagent, a => Assert.Null(a.OnValueChange));
+            }
+            // The placed brackets have faded in and the wires turned white by the next tool's first step.
+            if (step == "Pliers 02_1") Assert.All(level.allBrackets, b => Assert.Equal(1f, b.alpha, 3));
+            if (step == "CuringLight 02") Assert.All(level.steelWires, w => Assert.Equal(Color.white, w.color));
             if (step.StartsWith("rub"))
                 Assert.All(level.dentalRacket!.tarsetObject, t => Assert.False(t.gameObject.activeSelf, "bracket targets shown before the tweezers"));
             if (step.StartsWith("rub") || step.StartsWith("bracket")) return;

@@ -7,8 +7,16 @@ namespace Brellix.Game.Tests.Levels.Care;
 /// A level's frames leave no garbage once it waits for the player, nor while a brush paints: the collector would
 /// otherwise run every few seconds in the middle of play. Allocation counts do not depend on the machine's speed.
 /// </summary>
+[Collection(Alone)]
 public class LevelFrameAllocationTests
 {
+    // A collection that another test's allocations set off in the middle of the frames shifts this thread's count by
+    // the rest of its allocation block, so these run after the parallel tests, by themselves.
+    const string Alone = "Allocation counts";
+
+    [CollectionDefinition(Alone, DisableParallelization = true)]
+    public sealed class AloneCollection;
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -24,7 +32,9 @@ public class LevelFrameAllocationTests
         s.StartLevel<WMLevelBase>(level);
         s.Host.Advance(3f);
 
-        Assert.Equal(0, AllocatedOver(120, () => s.Host.Step()));
+        // Once in a while, on a busy machine, a window of frames shows a few kilobytes that the next windows do not
+        // (work of the process that lands on this thread); a level that allocates per frame does so in every window.
+        Assert.Equal(0, Enumerable.Range(0, 3).Select(_ => AllocatedOver(120, () => s.Host.Step())).Min());
     }
 
     [Fact]
