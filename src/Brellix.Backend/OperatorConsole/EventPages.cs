@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Brellix.Backend.Handlers;
 using Dapper;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -11,7 +10,7 @@ namespace Brellix.Backend.OperatorConsole;
 
 /// <summary>
 /// Events with their window, and level configuration per mode and number: what the game's event and level routes
-/// hand out. Both stored as the seeding does, in the same transaction as their audit entry.
+/// hand out. Both stored through the level store, as the seeding does; the audit entry follows.
 /// </summary>
 internal sealed class EventPages(BackendContext ctx)
 {
@@ -84,12 +83,9 @@ internal sealed class EventPages(BackendContext ctx)
         var now = ctx.Now().ToUnixTimeSeconds();
         try
         {
-            await ctx.Db.WriteAsync(async (c, tx) =>
-            {
-                LevelEndpoints.AddEvent(c, tx, e, now);
-                await AuditStore.Record(c, tx, now, kit.Operator, "add event", e.Title, "",
-                    JsonSerializer.Serialize(new { e.Zone, e.Data, e.Start, e.End }));
-            });
+            await ctx.Levels.AddEventAsync(e, now);
+            await ctx.Db.WriteAsync((c, tx) => AuditStore.Record(c, tx, now, kit.Operator, "add event", e.Title, "",
+                JsonSerializer.Serialize(new { e.Zone, e.Data, e.Start, e.End })));
         }
         catch (Exception x) when (x is ArgumentException or JsonException)
         {
@@ -129,14 +125,11 @@ internal sealed class EventPages(BackendContext ctx)
         var now = ctx.Now().ToUnixTimeSeconds();
         try
         {
-            await ctx.Db.WriteAsync(async (c, tx) =>
-            {
-                var before = await c.QuerySingleOrDefaultAsync<string?>(
-                    $"SELECT data FROM level_configs WHERE mode = @mode AND levelnum = @num{ctx.Db.Sql.ForUpdate}", new { mode, num }, tx);
-                LevelEndpoints.AddLevel(c, tx, level, now, replace: true);
-                await AuditStore.Record(c, tx, now, kit.Operator, "set level", $"{mode} {num.ToString(CultureInfo.InvariantCulture)}",
-                    before ?? "", level.Data);
-            });
+            var before = await ctx.Db.ReadAsync(c => c.QuerySingleOrDefaultAsync<string?>(
+                "SELECT data FROM level_configs WHERE mode = @mode AND levelnum = @num", new { mode, num }));
+            await ctx.Levels.AddLevelAsync(level, now, replace: true);
+            await ctx.Db.WriteAsync((c, tx) => AuditStore.Record(c, tx, now, kit.Operator, "set level",
+                $"{mode} {num.ToString(CultureInfo.InvariantCulture)}", before ?? "", level.Data));
         }
         catch (Exception x) when (x is ArgumentException or JsonException)
         {
