@@ -20,6 +20,8 @@ public sealed class BackendContext
         Saves = new SaveStore(store.Db);
         Mail = new MailStore(store.Db);
         Codes = new CodeStore(store.Db);
+        Levels = new LevelStore(store.Db);
+        Orders = new OrderStore(store.Db);
         Sessions = new SessionStore(store.Db);
         LoginFailures = new LoginFailureStore(store.Db);
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
@@ -34,6 +36,8 @@ public sealed class BackendContext
     public SaveStore Saves { get; }
     public MailStore Mail { get; }
     public CodeStore Codes { get; }
+    public LevelStore Levels { get; }
+    public OrderStore Orders { get; }
     public SessionStore Sessions { get; }
     public LoginFailureStore LoginFailures { get; }
 
