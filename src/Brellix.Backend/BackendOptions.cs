@@ -58,6 +58,12 @@ public sealed class BackendOptions
 
     public LaunchSwitches Launch { get; set; } = new();
 
+    /// <summary>
+    /// Seconds a write's time (the device clock: "time" less <see cref="RequestTimeOffset"/>) may be off the server's
+    /// clock; further off it is refused, so an old request cannot be replayed. 0 turns the check off.
+    /// </summary>
+    public int RequestFreshnessSeconds { get; set; } = 300;
+
     /// <summary>Request rates, login attempts, text sizes and the retention of the tables requests grow.</summary>
     public BoundOptions Bounds { get; set; } = new();
 

@@ -116,7 +116,7 @@ public static class BackendServer
     /// <summary>Drops old rows every <see cref="BoundOptions.SweepSeconds"/> until the instance stops.</summary>
     static void StartSweeping(BackendContext ctx, CancellationToken stopping)
     {
-        var sweep = new RetentionSweep(ctx.Db, ctx.Options.Bounds);
+        var sweep = new RetentionSweep(ctx.Db, ctx.Options.Bounds, ctx.Options.RequestFreshnessSeconds);
         _ = Task.Run(async () =>
         {
             using var timer = new PeriodicTimer(TimeSpan.FromSeconds(Math.Max(1, ctx.Options.Bounds.SweepSeconds)));

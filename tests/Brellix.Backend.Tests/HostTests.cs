@@ -64,8 +64,9 @@ public class HostTests
             Assert.Equal("Database: SQLite " + Path.Combine(folder, "backend.db"), await LineStarting("Database: "));
 
             using var http = TestBackend.LoopbackClient(expectContinueTimeout: TimeSpan.FromSeconds(60));
-            var query = "&log=late&time=4&sign=" + Brellix.Protocol.SignedText.RequestSignature(
-                [KV("log", "late"), KV("time", "4")], new BackendOptions().SigningSalt);
+            var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + new BackendOptions().RequestTimeOffset).ToString();
+            var query = $"&log=late&time={time}&sign=" + Brellix.Protocol.SignedText.RequestSignature(
+                [KV("log", "late"), KV("time", time)], new BackendOptions().SigningSalt);
             var body = new HalfThenRest("data=" + new string('a', 64 * 1024));
             // The body waits for the server's 100 Continue, so the request is being served before the signal comes;
             // a connection whose request has not yet been read is simply closed on stop.

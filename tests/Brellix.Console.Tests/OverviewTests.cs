@@ -38,9 +38,11 @@ public sealed class OverviewTests(Browser browser)
         Assert.Equal(-1, (int)(await SendEvents(ann, "device-c", tooMany))["code"]!);
         Assert.Equal(-1, (int)(await SendEvents(ann, "device-c", ("LEVEL", "Level3", "ENTER"), ("OTHER", "x", "y")))["code"]!);
 
-        foreach (var log in new[] { "NullReferenceException: tray\n  at A", "NullReferenceException: tray\n  at A", "Timeout" })
+        // A second apart: the same report in the same second is one request sent twice, stored once.
+        var logs = new[] { "NullReferenceException: tray\n  at A", "NullReferenceException: tray\n  at A", "Timeout" };
+        for (var i = 0; i < logs.Length; i++)
             await ann.Call(GameClient.Api, "api/zsly.php?act=log", [("pid", "11"), ("ver", "1.0.0"), ("pname", "p"),
-                ("pkgver", "1"), ("log", log), ("scode", "s1"), ("sid", ann.Uid), ("adid", "a")]);
+                ("pkgver", "1"), ("log", logs[i]), ("scode", "s1"), ("sid", ann.Uid), ("adid", "a")], time: site.Backend.Time(i));
 
         var page = await site.SignIn("vera", ConsoleSite.ViewerPassword);
         await Expect(page.Locator("h1")).ToHaveTextAsync("Overview");
