@@ -46,7 +46,9 @@ if (flood) settings.Add("TrustedProxies:0=127.0.0.1");
 else settings.AddRange(["Bounds:AddressRequestsPerSecond=1000000", "Bounds:AddressBurst=1000000",
     "Bounds:LoginsPerSecond=1000000", "Bounds:LoginBurst=1000000",
     // and its clients ask as fast as they are answered, far faster than a player.
-    "Bounds:SessionRequestsPerSecond=1000000", "Bounds:SessionBurst=1000000"]);
+    "Bounds:SessionRequestsPerSecond=1000000", "Bounds:SessionBurst=1000000",
+    // Every acknowledged report is looked for afterwards: the retention sweep must not have taken it yet.
+    "Bounds:ErrorLogs:Rows=0", "Bounds:Launches:Rows=0"]);
 
 var backends = new List<BackendProcess>();
 for (var i = 0; i < instances; i++) backends.Add(await BackendProcess.StartAsync(settings.ToArray()));

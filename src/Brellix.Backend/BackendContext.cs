@@ -20,8 +20,12 @@ public sealed class BackendContext
         Saves = new SaveStore(store.Db);
         Mail = new MailStore(store.Db);
         Codes = new CodeStore(store.Db);
+        Levels = new LevelStore(store.Db);
+        Orders = new OrderStore(store.Db);
         Sessions = new SessionStore(store.Db);
         LoginFailures = new LoginFailureStore(store.Db);
+        Outage = new DatabaseOutage(logger);
+        store.Db.Answered = Outage.Up;
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
         Periods = new RankingPeriods(TimeZone, options.RankingPeriod, options.RankingPeriods);
     }
@@ -34,8 +38,13 @@ public sealed class BackendContext
     public SaveStore Saves { get; }
     public MailStore Mail { get; }
     public CodeStore Codes { get; }
+    public LevelStore Levels { get; }
+    public OrderStore Orders { get; }
     public SessionStore Sessions { get; }
     public LoginFailureStore LoginFailures { get; }
+
+    /// <summary>Whether the database answers; logs an outage once.</summary>
+    public DatabaseOutage Outage { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;

@@ -107,13 +107,13 @@ def chrome(level):
     """Background, shelf, title and close button every level has."""
     back = obj("Background", stretch(), [image("Tex/UI/bg_menu", raycast=False)])
     shelf = obj("Shelf", rect((0, -800), (900, 280)), [image("Tex/Tools/tray", raycast=False)])
-    title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False)], [
+    title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False), {"$type": "BannerClearance"}], [
         obj("Text", rect((0, 6), (500, 110)),
             [{"$type": "Text", "text": f"Level{level}", "fontSize": 64, "alignment": "MiddleCenter",
               "color": "#FFFFFF", "raycastTarget": False}])])
     # Held to the top-right corner, so a wide window keeps it clear of the banner and on screen.
     close = obj("CloseBtn", rect((-110, -110), (160, 168), anchorMin=[1, 1], anchorMax=[1, 1]),
-                [image("Tex/UI/btn_close"), {"$type": "Button"}])
+                [image("Tex/UI/btn_close"), {"$type": "Button"}, {"$type": "BannerClearance"}])
     return back, shelf, title, close
 
 
@@ -129,9 +129,73 @@ def base_fields(level, old, new, anims, tools, trays):
     }
 
 
+DRAGGED = ("SequentialAnimationPlayer", "Level5MakeupRemoverWipes", "WMOnDragUI")
+
+
+def keep_tools(o):
+    """Every dragged tool gets a keeper after its drag component: kept on the canvas, back to its tray when let go."""
+    comps = o.get("components", [])
+    if any(c.get("$type") in DRAGGED for c in comps) and not any(c.get("$type") == "ToolKeeper" for c in comps):
+        comps.append({"$type": "ToolKeeper"})
+    for child in o.get("children", []):
+        keep_tools(child)
+
+
+# Each level's steps as the player meets them: the caption, and the objects whose end ends the step (tools that
+# pass their last point, areas painted, brackets placed, tap targets tapped).
+STEPS = {
+    1: [("Pick out the food and tartar", ["Tools/Probe"]), ("Tap the mouth gag", ["Views/Gag/MouthGag"]),
+        ("Rinse with the water jet", ["Tools/Irrigator"]), ("Drop on the medicine", ["Tools/Pipette"])],
+    2: [("Scrape the tongue", ["Tools/Scraper"]), ("Brush the teeth", ["Tools/Toothbrush"]),
+        ("Rinse the mouth", ["Tools/Cup"]), ("Polish the teeth", ["Tools/Polisher"]), ("Check the shine", ["Tools/Mirror"])],
+    3: [("Scrape the tartar", ["Tools/Scaler"]), ("Polish the teeth", ["Tools/Polisher"])],
+    4: [("Paint the upper teeth white", ["WhiteAreas/Upper"]), ("Paint the lower teeth white", ["WhiteAreas/Lower"]),
+        ("Paint the upper teeth blue", ["BlueAreas/Upper"]), ("Paint the lower teeth blue", ["BlueAreas/Lower"]),
+        ("Tap the cup to rinse", ["Tools/RinseCup"])],
+    5: [("Scoop up the lip scrub", ["Tools/Spoon"]), ("Scrub the upper lip", ["LipAreas/Upper"]),
+        ("Scrub the lower lip", ["LipAreas/Lower"]), ("Wipe the lips clean", ["Tools/Wipes"]),
+        ("Put on the lip gloss", ["Tools/LipGloss"])],
+    6: [("Brush the tongue", ["Tools/TongueBrush"]), ("Spray fresh breath", ["Tools/BreathSpray"]),
+        ("Floss between the teeth", ["Tools/FlossPick"])],
+    7: [("Set the tooth gems", ["Tools/GemWand"])],
+    8: [("Paint the upper teeth", ["BlueAreas/Upper"]), ("Paint the lower teeth", ["BlueAreas/Lower"]),
+        ("Rinse and dry the teeth", ["Tools/AirWater"]), ("Place the brackets", ["Tools/Tweezers"]),
+        ("Fit the wires", ["Tools/Pliers"]), ("Set them with the light", ["Tools/CuringLight"])],
+}
+
+
+def guide(level):
+    """The progress strip, the step's caption and the ring on the current target."""
+    steps = STEPS[level]
+    gap = 76
+    first = -gap * (len(steps) - 1) / 2
+    slots = [obj(f"Slot{k + 1}", rect((first + gap * k, 0), (56, 56)), [image("Tex/Effects/step_slot", raycast=False)])
+             for k in range(len(steps))]
+    strip = obj("Strip", rect((0, 720), (gap * len(steps), 64)), [], slots)
+    caption = obj("Caption", rect((0, 630), (820, 104)), [image("Tex/Story/caption_box", raycast=False)], [
+        obj("Text", rect((0, 2), (780, 90)),
+            [{"$type": "Text", "text": steps[0][0], "fontSize": 46, "alignment": "MiddleCenter", "color": OUTLINE,
+              "raycastTarget": False}])])
+    ring = obj("Ring", rect((0, 0), (200, 200)), [image("Tex/Effects/target_ring", raycast=False)], active=False)
+    comp = {"$type": "StepGuide",
+            "steps": [{"caption": c, "parts": [ref(p) for p in parts]} for c, parts in steps],
+            "slots": [ref(f"Guide/Strip/Slot{k + 1}") for k in range(len(steps))],
+            "caption": ref("Guide/Caption/Text"), "ring": ref("Guide/Ring")}
+    return obj("Guide", stretch(), [comp], [ring, strip, caption])
+
+
+def with_guide(level, children):
+    """The guide goes under the tools (the ring stays below a tool held over it) and over everything else."""
+    at = next((i for i, c in enumerate(children) if c["name"] in ("Shelf", "Tools")), len(children))
+    return children[:at] + [guide(level)] + children[at:]
+
+
 def write(level, component, children):
     # Placed inactive: the game sets the level up before it wakes.
     children = level_effects.decorate(level, children)
+    for child in children:
+        keep_tools(child)
+    children = with_guide(level, children)
     root = {"active": False, "rect": stretch(), "components": [component], "children": children}
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, f"Level{level}.template.json"), "w", encoding="utf-8") as f:
@@ -170,9 +234,6 @@ def level1():
         tool("Probe", "probe", 0, [f"ProbePoints/{p[0]}" for p in probe_pts], size_factor=2.0, local_scale=0.5),
         tool("Irrigator", "irrigator", 0, [f"RinsePoints/{p[0]}" for p in rinse_pts]),
         tool("Pipette", "pipette", 0, [f"RinsePoints/{p[0]}" for p in pipette_pts]))
-    steps = obj("Steps", rect((0, 700), (420, 120)), [], [
-        obj("Step1", rect((0, 0), (420, 120)), [image("Tex/Tools/step_1", raycast=False)]),
-        obj("Step2", rect((0, 0), (420, 120)), [image("Tex/Tools/step_2", raycast=False)], active=False)])
     comp = {"$type": "Level1"}
     comp.update(base_fields(1, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
                             ["Character", "Probe", "Gag", "Rinse"], ["Probe", "Irrigator"],
@@ -181,14 +242,14 @@ def level1():
                              movement("Tools/Pipette", rest(1, "pipette"))]))
     comp.update({
         "sequentialAnimationPlayer": ref("Tools/Probe"),
-        "sepes": [ref("Steps/Step1"), ref("Steps/Step2")],
+        "sepes": [],  # the guide's strip counts the steps
         "blackBg": ref("BlackBg"),
         "removeOdorousObjects": ref("ProbePoints"),
         "mouthgag": ref("Views/Gag/MouthGag"),
         "oralirrigator": ref("Tools/Irrigator"),
         "pipette": ref("Tools/Pipette"),
     })
-    write(1, comp, [back, black, vs, probe_points, rinse_points, shelf, ts, steps, title, close])
+    write(1, comp, [back, black, vs, probe_points, rinse_points, shelf, ts, title, close])
 
 
 def dark():

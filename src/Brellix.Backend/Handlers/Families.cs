@@ -13,15 +13,9 @@ internal sealed class Families(BackendContext ctx)
         foreach (var m in ctx.Options.Seed.Mail) await ctx.Mail.AddAsync(MailStore.Mail, m, start);
         foreach (var m in ctx.Options.Seed.Notices) await ctx.Mail.AddAsync(MailStore.Notice, m, start);
         foreach (var g in ctx.Options.Seed.GiftCodes) await ctx.Codes.AddGiftCodeAsync(g, start);
-        await ctx.Db.Write((c, t) =>
-    {
-        var now = ctx.Now().ToUnixTimeSeconds();
-        var seed = ctx.Options.Seed;
-        foreach (var e in seed.Events) LevelEndpoints.AddEvent(c, t, e, now);
-        foreach (var l in seed.Levels) LevelEndpoints.AddLevel(c, t, l, now, replace: false);
-        foreach (var d in seed.DataTables) LevelEndpoints.AddTable(c, t, d, now, replace: false);
-        return true;
-    });
+        foreach (var e in ctx.Options.Seed.Events) await ctx.Levels.AddEventAsync(e, start);
+        foreach (var l in ctx.Options.Seed.Levels) await ctx.Levels.AddLevelAsync(l, start, replace: false);
+        foreach (var d in ctx.Options.Seed.DataTables) await ctx.Levels.AddTableAsync(d, start, replace: false);
     }
 
     public IEnumerable<BackendRoute> Routes() =>

@@ -1,9 +1,8 @@
-using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
-using Dapper;
+using Brellix.Backend.Storage;
 using Microsoft.AspNetCore.Http;
 
 namespace Brellix.Backend.Handlers;
@@ -14,7 +13,7 @@ namespace Brellix.Backend.Handlers;
 /// </summary>
 internal sealed class OrderEndpoints(BackendContext ctx)
 {
-    public const string Pending = "pending", Paid = "paid";
+    public const string Pending = OrderStore.Pending, Paid = OrderStore.Paid;
     const int MaxField = 128;
     const int NotifyWindowSeconds = 600;
 
@@ -42,45 +41,26 @@ internal sealed class OrderEndpoints(BackendContext ctx)
     {
         var o = OrderText.Parse(r["ext"]);
         if (o == null) return Answers.Code(-1, "ext must be ten fields joined by ||, with an order number");
-        try
+        var added = await ctx.Orders.AddAsync(new NewOrder(o.Order, o.Sdk, o.Scode, o.Username, o.Setup, o.Channel, o.Version,
+            o.Openid, o.Libaoid, o.Proid, r["pkg"], r["ver"], r["pid"], ctx.Now().ToUnixTimeSeconds(), r.Remote));
+        return added switch
         {
-            return await ctx.Db.Write((c, t) =>
-            {
-                if (c.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts WHERE name = @name", new { name = o.Username }, t) == 0 ||
-                    o.Scode != "" && Players.ByAccountName(c, o.Scode, o.Username, t) == null)
-                    return Answers.Code(-1, "no such account or character");
-                c.Execute("""
-                    INSERT INTO orders (order_no, sdk, scode, username, setup, channel, version, openid, libaoid, proid, pkg,
-                                        ver, pid, state, created, paid_at, txn, amount, remote)
-                    VALUES (@Order, @Sdk, @Scode, @Username, @Setup, @Channel, @Version, @Openid, @Libaoid, @Proid, @pkg,
-                            @ver, @pid, @state, @now, 0, NULL, '', @remote)
-                    """, new
-                {
-                    o.Order, o.Sdk, o.Scode, o.Username, o.Setup, o.Channel, o.Version, o.Openid, o.Libaoid, o.Proid,
-                    pkg = r["pkg"], ver = r["ver"], pid = r["pid"], state = Pending, now = ctx.Now().ToUnixTimeSeconds(),
-                    remote = r.Remote,
-                }, t);
-                return new JsonObject { ["code"] = 1, ["order"] = o.Order, ["state"] = Pending }.ToJsonString();
-            });
-        }
-        catch (DbException e) when (Storage.Database.IsUniqueViolation(e))
-        {
-            return Answers.Code(-1, "this order number is registered already");
-        }
+            OrderAdded.Added => new JsonObject { ["code"] = 1, ["order"] = o.Order, ["state"] = Pending }.ToJsonString(),
+            OrderAdded.NoSuchAccount => Answers.Code(-1, "no such account or character"),
+            _ => Answers.Code(-1, "this order number is registered already"),
+        };
     }
 
     // Code 1 only for an order that is known and settled; -1 with its state otherwise.
-    Task<string> Check(SignedRequest r) => ctx.Db.Reading(c =>
+    async Task<string> Check(SignedRequest r)
     {
         var o = OrderText.Parse(r["ext"]);
-        var row = o == null ? null : c.QuerySingleOrDefault("SELECT state, proid, paid_at FROM orders WHERE order_no = @no AND username = @user",
-            new { no = o.Order, user = o.Username });
+        var row = o == null ? null : await ctx.Orders.StateAsync(o.Order, o.Username);
         if (row == null) return new JsonObject { ["code"] = -1, ["state"] = "unknown" }.ToJsonString();
-        var state = (string)row.state;
-        var answer = new JsonObject { ["code"] = state == Paid ? 1 : -1, ["order"] = o!.Order, ["state"] = state, ["proid"] = (string)row.proid };
-        if (state == Paid) answer["paid_at"] = (long)row.paid_at;
+        var answer = new JsonObject { ["code"] = row.State == Paid ? 1 : -1, ["order"] = o!.Order, ["state"] = row.State, ["proid"] = row.Proid };
+        if (row.State == Paid) answer["paid_at"] = row.PaidAt;
         return answer.ToJsonString();
-    });
+    }
 
     /// <summary>HMAC-SHA256 (hex) of "order=...&amp;time=...&amp;txn=...&amp;amount=..." with the notify key.</summary>
     public static string NotifySignature(string key, string order, string time, string txn, string amount) =>
@@ -124,28 +104,14 @@ internal sealed class OrderEndpoints(BackendContext ctx)
             await Answer(400, "A notification names its provider transaction and is sent within ten minutes of its time.");
             return;
         }
-        try
+        var result = await ctx.Orders.SettleAsync(order, txn, amount, now);
+        await Answer(result switch { OrderSettled.Settled => 200, OrderSettled.NoSuchOrder => 404, _ => 409 }, result switch
         {
-            var result = await ctx.Db.Write((c, t) =>
-            {
-                var row = c.QuerySingleOrDefault($"SELECT state, txn FROM orders WHERE order_no = @order{ctx.Db.Sql.ForUpdate}", new { order }, t);
-                if (row == null) return 404;
-                if ((string)row.state == Paid) return (string?)row.txn == txn ? 200 : 409;
-                c.Execute("UPDATE orders SET state = @paid, paid_at = @now, txn = @txn, amount = @amount WHERE order_no = @order",
-                    new { paid = Paid, now, txn, amount, order }, t);
-                return 200;
-            });
-            await Answer(result, result switch
-            {
-                200 => "ok",
-                404 => $"No order '{order}'.",
-                _ => "The order is settled by another transaction.",
-            });
-        }
-        catch (DbException e) when (Storage.Database.IsUniqueViolation(e))
-        {
-            await Answer(409, "This transaction has settled another order.");
-        }
+            OrderSettled.Settled => "ok",
+            OrderSettled.NoSuchOrder => $"No order '{order}'.",
+            OrderSettled.SettledByAnother => "The order is settled by another transaction.",
+            _ => "This transaction has settled another order.",
+        });
     }
 
     static bool SignedTextEquals(string expected, string given) =>

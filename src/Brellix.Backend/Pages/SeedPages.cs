@@ -72,11 +72,17 @@ internal sealed class SeedPages(BackendContext ctx)
                 await ctx.Codes.AddOperatorCodeAsync(o.Code, o.Note, now);
                 return "operator code stored (as its digest)";
             case "event":
-                return await Write<EventSeed>(http, (c, t, e) => { LevelEndpoints.AddEvent(c, t, e, now); return $"event {e.Title} stored"; });
+                var e = await Read<EventSeed>(http);
+                await ctx.Levels.AddEventAsync(e, now);
+                return $"event {e.Title} stored";
             case "level":
-                return await Write<LevelSeed>(http, (c, t, l) => { LevelEndpoints.AddLevel(c, t, l, now, replace: true); return $"level {l.Mode}/{l.LevelNum} stored"; });
+                var l = await Read<LevelSeed>(http);
+                await ctx.Levels.AddLevelAsync(l, now, replace: true);
+                return $"level {l.Mode}/{l.LevelNum} stored";
             case "datatable":
-                return await Write<DataTableSeed>(http, (c, t, d) => { LevelEndpoints.AddTable(c, t, d, now, replace: true); return $"data table {d.Code} stored"; });
+                var d = await Read<DataTableSeed>(http);
+                await ctx.Levels.AddTableAsync(d, now, replace: true);
+                return $"data table {d.Code} stored";
             default:
                 return null;
         }
@@ -84,13 +90,6 @@ internal sealed class SeedPages(BackendContext ctx)
 
     static async Task<T> Read<T>(HttpContext http) where T : class =>
         await JsonSerializer.DeserializeAsync<T>(http.Request.Body, Json) ?? throw new FormatException("empty body");
-
-    async Task<string> Write<T>(HttpContext http, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, T, string> add)
-        where T : class
-    {
-        var item = await JsonSerializer.DeserializeAsync<T>(http.Request.Body, Json) ?? throw new FormatException("empty body");
-        return await ctx.Db.Write((c, t) => add(c, t, item));
-    }
 
     async Task<string> Update(HttpContext http)
     {

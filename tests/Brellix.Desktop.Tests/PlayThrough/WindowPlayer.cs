@@ -115,22 +115,32 @@ public sealed class WindowPlayer : MonoBehaviour
     float _gain = 1f;
 
     /// <summary>Drags a handle so that a point it carries lands on a target, in pieces that keep the pointer in the
-    /// window; the last piece is held when hold is set.</summary>
+    /// window; the last piece is held when hold is set. A tool let go short of its target glides back to its tray,
+    /// so each try starts from there and learns the gain before letting go.</summary>
     IEnumerator DragOnto(Transform handle, Func<Vector3> carried, Vector3 target, Func<bool> done, bool hold)
     {
         for (int tries = 0; tries < 8 && !done(); tries++)
         {
+            if (tries > 0) yield return Settled(handle, handle.name);
             var grab = WindowPoint(handle.position);
             var before = WindowPoint(carried());
             var end = grab + WindowDelta(carried(), target) * _gain;
             var clamped = Vector2.Clamp(end, new Vector2(8, 8), new Vector2(Screen.width - 8, Screen.height - 8));
             bool last = Vector2.Distance(clamped, end) < 1f;
-            yield return Drag(grab, clamped - grab, 14, release: !(last && hold));
-            if (done()) yield break;
+            yield return Drag(grab, clamped - grab, 14, release: false);
             var moved = WindowPoint(carried()) - before;
+            if (last && hold && !done()) yield break;
+            yield return Release();
+            if (done()) yield break;
             if (moved.Length() > 20f) _gain = Math.Clamp((clamped - grab).Length() / moved.Length(), 0.25f, 4f);
-            if (last && hold) yield break;
         }
+    }
+
+    IEnumerator Release()
+    {
+        yield return Frames(1);
+        _x!.Release();
+        yield return Frames(2);
     }
 
     void MoveTo(Vector2 p)
@@ -187,23 +197,21 @@ public sealed class WindowPlayer : MonoBehaviour
     }
 
     /// <summary>Presses at the window point, moves by a window delta in steps and, with release, lets go.</summary>
-    IEnumerator Drag(Vector2 grab, Vector2 delta, int steps, bool release = true)
+    IEnumerator Drag(Vector2 grab, Vector2 delta, int steps, bool release = true, bool press = true)
     {
-        MoveTo(grab);
-        yield return Frames(2);
-        _x!.Press();
-        yield return Frames(2);
+        if (press)
+        {
+            MoveTo(grab);
+            yield return Frames(2);
+            _x!.Press();
+            yield return Frames(2);
+        }
         for (int i = 1; i <= steps; i++)
         {
             MoveTo(grab + delta * (i / (float)steps));
             yield return null;
         }
-        if (release)
-        {
-            yield return Frames(1);
-            _x!.Release();
-            yield return Frames(2);
-        }
+        if (release) yield return Release();
     }
 
     bool Armed(SequentialAnimationPlayer t) =>
@@ -317,15 +325,39 @@ public sealed class WindowPlayer : MonoBehaviour
             if (group.alpha == 1f) continue;
             yield return Until(() => tweezers.gameObject.activeInHierarchy && racket.gameObject.activeInHierarchy, "the tweezers carrying a bracket");
             yield return Settled(tweezers.transform, tweezers.name);
-            var below = new Vector3(target.transform.position.X, racket.transform.position.Y, racket.transform.position.Z);
-            yield return DragOnto(tweezers.transform, () => racket.transform.position, below,
-                () => group.alpha == 1f || MathF.Abs(WindowPoint(racket.transform.position).X - WindowPoint(below).X) < 4f, hold: false);
-            yield return DragOnto(tweezers.transform, () => racket.transform.position, target.transform.position,
-                () => group.alpha == 1f, hold: false);
+            // One gesture: across to below the target, then up onto it.
+            var grab = WindowPoint(tweezers.transform.position);
+            var toTarget = WindowDelta(racket.transform.position, target.transform.position) * _gain;
+            yield return Drag(grab, new Vector2(toTarget.X, 0), 10, release: false);
+            yield return Drag(grab + new Vector2(toTarget.X, 0), new Vector2(0, toTarget.Y), 14, release: false, press: false);
+            yield return Release();
             yield return Until(() => group.alpha == 1f, "the bracket on " + target.name);
             yield return Frames(10);
             Capture("bracket " + target.name);
         }
+    }
+
+    static Component? DraggedBy(LevelStep step) => step switch
+    {
+        LevelStep.UseTool use => use.Tool,
+        LevelStep.Rub rub => rub.Brush,
+        LevelStep.PlaceBrackets brackets => brackets.Tweezers,
+        _ => null,
+    };
+
+    /// <summary>Drags the tool out past the window's left edge and lets go there: it must glide back to where it
+    /// was taken from.</summary>
+    IEnumerator LetGoOffTarget(Component tool)
+    {
+        yield return Until(() => tool.gameObject.activeInHierarchy, tool.name + " on screen");
+        var handle = ExecuteEvents.GetEventHandler<IDragHandler>(tool.gameObject)!.transform;
+        yield return Settled(handle, handle.name);
+        var home = handle.position;
+        var grab = WindowPoint(handle.position);
+        yield return Drag(grab, new Vector2(-grab.X - 60, 0), 14);
+        Capture($"{handle.name} let go off the window");
+        yield return Settled(handle, handle.name);
+        if (Vector3.Distance(handle.position, home) > 0.05f) Fail($"{handle.name} did not come back to its tray after being let go");
     }
 
     /// <summary>Taps a level's story page by page until it ends.</summary>
@@ -414,8 +446,15 @@ public sealed class WindowPlayer : MonoBehaviour
             yield return Interactive($"level {level} to take input");
             yield return Frames(2);
             Capture($"level{level} start");
+            var letGo = false;
             foreach (var step in LevelStep.Of(script!))
             {
+                // Once a level, the first tool is let go short of its target first, as a new player does.
+                if (!letGo && DraggedBy(step) is { } tool)
+                {
+                    letGo = true;
+                    yield return LetGoOffTarget(tool);
+                }
                 yield return step switch
                 {
                     LevelStep.UseTool use => UseTool(use.Tool),

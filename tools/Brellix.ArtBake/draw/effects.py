@@ -60,3 +60,14 @@ svg("Effects/bg_pattern.svg", 256, 256, pattern())
 svg("Effects/glow_pill.svg", 600, 260,
     f'<rect x="14" y="14" width="572" height="232" rx="116" fill="none" stroke="{OUT}" stroke-width="30" opacity="0.25"/>'
     f'<rect x="14" y="14" width="572" height="232" rx="116" fill="none" stroke="{C["lemon"]}" stroke-width="20"/>')
+
+# The ring that pulses on the current target: lemon over a dark halo and a white core, so it reads on the dark
+# mouth as well as on skin and the light background.
+svg("Effects/target_ring.svg", 200, 200,
+    f'<circle cx="100" cy="100" r="78" fill="none" stroke="{OUT}" stroke-width="30" opacity="0.45"/>'
+    f'<circle cx="100" cy="100" r="78" fill="none" stroke="{C["lemon"]}" stroke-width="18"/>'
+    '<circle cx="100" cy="100" r="78" fill="none" stroke="#FFFFFF" stroke-width="5"/>')
+
+# One slot of a level's progress strip; tinted empty or done.
+svg("Effects/step_slot.svg", 64, 64,
+    f'<circle cx="32" cy="32" r="25" fill="#FFFFFF" stroke="{OUT}" stroke-width="6"/>')

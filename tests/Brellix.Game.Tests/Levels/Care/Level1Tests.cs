@@ -20,7 +20,8 @@ public class Level1Tests : GameTestHost
             ("Probe 菜叶1", 0.5f), ("Probe 上牙垢2", 0.5f), ("Probe 肉丝3", 0.5f),
         }, scales);
         Player.WaitFor(() => level.mouthgag.onClick != null, "step two");
-        Assert.Equal(new[] { false, true }, level.sepes.Select(m => m.activeSelf));
+        var guide = level.GetComponentInChildren<StepGuide>()!;
+        Assert.Equal((1, 4, "Tap the mouth gag"), (guide.Done, guide.slots.Length, guide.caption!.text));
         Assert.False(level.blackBg!.activeSelf);
         Assert.False(probe.gameObject.activeInHierarchy, "the probe's work is done: it is not left in the mouth");
 
@@ -39,7 +40,7 @@ public class Level1Tests : GameTestHost
 public class Level1TemplateTests() : GameTestHost(start: false)
 {
     [Fact]
-    public void It_has_the_named_points_its_script_reacts_to_and_two_step_markers()
+    public void It_has_the_named_points_its_script_reacts_to()
     {
         var level = PlaceLevel<Level1>(1);
         Assert.Equal(4, level.anims.Length);
@@ -50,7 +51,6 @@ public class Level1TemplateTests() : GameTestHost(start: false)
         Assert.Contains("冲牙器2", level.oralirrigator!.triggerPoints.Select(p => p.name));
         Assert.Same(level.tools[0], level.sequentialAnimationPlayer);
         Assert.Same(level.tools[1], level.oralirrigator);
-        Assert.True(level.sepes.Length >= 2);
         Assert.NotNull(level.anims[0].skeletonData!.FindClip("close eyes open mouth"));
         Assert.NotNull(level.anims[2].skeletonData!.FindClip("01"));
         Assert.NotNull(GameController.GetAudioClip("女主飘出黄绿色口气音效"));

@@ -151,13 +151,15 @@ public sealed class LevelPlayer(HeadlessHost host)
         }
     }
 
-    /// <summary>Plays a level from its first frame until it has ended.</summary>
-    public void PlayLevel(int level)
+    /// <summary>Plays a level from its first frame until it has ended; <paramref name="beforeStep"/> runs before each
+    /// step (to try something first, such as letting a tool go off target).</summary>
+    public void PlayLevel(int level, Action<LevelStep>? beforeStep = null)
     {
         WMLevelBase? script = null;
         WaitFor(() => (script = EngineObject.FindObjectOfType<WMLevelBase>()) != null && script.LevelID == level, $"level {level}");
         foreach (var step in LevelStep.Of(script!))
         {
+            beforeStep?.Invoke(step);
             switch (step)
             {
                 case LevelStep.UseTool use: UseTool(use.Tool); break;
@@ -169,6 +171,58 @@ public sealed class LevelPlayer(HeadlessHost host)
         }
         WaitFor(() => EngineObject.FindObjectOfType<WMLevelBase>() == null, $"level {level} to end");
     }
+
+    /// <summary>The object that takes the drags of a step's tool, once it is on screen; none for steps without one.</summary>
+    public Transform? DraggedIn(LevelStep step)
+    {
+        Component? tool = step switch
+        {
+            LevelStep.UseTool use => use.Tool,
+            LevelStep.Rub rub => rub.Brush,
+            LevelStep.PlaceBrackets brackets => brackets.Tweezers,
+            _ => null,
+        };
+        if (tool == null) return null;
+        WaitFor(() => tool.gameObject.activeInHierarchy, tool.name + " to come on screen");
+        Settled(tool.transform, tool.name);
+        return ExecuteEvents.GetEventHandler<IDragHandler>(tool.gameObject)?.transform;
+    }
+
+    /// <summary>
+    /// Grabs <paramref name="grab"/> and drags it out past one edge of the canvas, there lets go, and waits for it
+    /// to come to rest again. The way runs along the bottom and the left side, below and beside the character,
+    /// so the tool passes over no target on its way.
+    /// </summary>
+    public void ReleaseOffCanvas(Transform grab, Edge edge)
+    {
+        var pointer = CanvasPoints.Of(grab.position);
+        Host.Press(pointer);
+        void To(Vector2 goal)
+        {
+            while (Vector2.Distance(pointer, goal) > 0.5f)
+            {
+                var e = goal - pointer;
+                pointer += e.Length() > Step * 3 ? Vector2.Normalize(e) * Step * 3 : e;
+                Host.Move(pointer);
+            }
+        }
+        const float Beyond = 250f;
+        switch (edge)
+        {
+            case Edge.Bottom: To(pointer with { Y = -Beyond }); break;
+            case Edge.Left: To(pointer with { X = -Beyond }); break;
+            case Edge.Right: To(pointer with { X = HeadlessHost.CanvasWidth + Beyond }); break;
+            case Edge.Top:
+                To(pointer with { X = -Beyond });
+                To(pointer with { Y = HeadlessHost.CanvasHeight + Beyond });
+                break;
+        }
+        Host.Release();
+        AfterStep?.Invoke($"{grab.name} let go past the {edge} edge");
+        Settled(grab, grab.name);
+    }
+
+    public enum Edge { Bottom, Left, Right, Top }
 
     /// <summary>Waits until a transform has stopped moving (its tray slide is over).</summary>
     void Settled(Transform t, string what)
