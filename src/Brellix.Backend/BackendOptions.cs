@@ -53,10 +53,22 @@ public sealed class BackendOptions
     /// </summary>
     public List<string> TrustedProxies { get; set; } = new();
 
+    /// <summary>
+    /// Host names under which the game's listener answers "/health" (the name a load balancer asks for, e.g.
+    /// "health.internal"); the operator address always does. On other names the path is no endpoint.
+    /// </summary>
+    public List<string> HealthHosts { get; set; } = new();
+
     /// <summary>Seconds a stopping instance (SIGTERM) gives requests in flight to finish.</summary>
     public int StopTimeoutSeconds { get; set; } = 20;
 
     public LaunchSwitches Launch { get; set; } = new();
+
+    /// <summary>
+    /// Seconds a write's time (the device clock: "time" less <see cref="RequestTimeOffset"/>) may be off the server's
+    /// clock; further off it is refused, so an old request cannot be replayed. 0 turns the check off.
+    /// </summary>
+    public int RequestFreshnessSeconds { get; set; } = 300;
 
     /// <summary>Request rates, login attempts, text sizes and the retention of the tables requests grow.</summary>
     public BoundOptions Bounds { get; set; } = new();

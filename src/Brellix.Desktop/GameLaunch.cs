@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brellix.Desktop.Backend;
 using Brellix.Desktop.DevTools;
 using Brellix.Desktop.Host;
@@ -34,12 +33,8 @@ internal sealed class GameLaunch : IDisposable
     public const int StartFailedExitCode = 5;
     public const int ClosedByServerExitCode = 6;
 
-    [ModuleInitializer]
-    internal static void RegisterOptions()
-    {
-        HostOptions.Register(new("--backend", ["URL|local|off"], "none, unless the settings name a server",
-            "the game back end to talk to; local starts the reference back end as its own process, off ignores the settings' server"));
-    }
+    public static readonly HostOption Option = new("--backend", ["URL|local|off"], "none, unless the settings name a server",
+        "the game back end to talk to; local starts the reference back end as its own process, off ignores the settings' server");
 
     public static GameLaunch Prepare(World world, string[] args, ParsedOptions options)
     {

@@ -9,7 +9,7 @@ public class BadRequestTests
     static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
 
     static string LogUrl(TestBackend b, params KeyValuePair<string, string>[] extra) =>
-        b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery([KV("time", "9"), KV("log", "x"), .. extra]);
+        b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery([KV("time", b.Time()), KV("log", "x"), .. extra]);
 
     static HttpContent Form(IEnumerable<KeyValuePair<string, string>> fields) => new FormUrlEncodedContent(fields);
 

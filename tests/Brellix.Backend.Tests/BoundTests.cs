@@ -29,11 +29,11 @@ public class BoundTests
             o.Bounds.Launches = new Retention { Rows = 40, Days = 2 };
         }, clock, provider);
         var c = new GameClient(b);
-        var sweep = new RetentionSweep(b.Running.Db, b.Running.Options.Bounds);
+        var sweep = new RetentionSweep(b.Running.Db, b.Running.Options.Bounds, b.Running.Options.RequestFreshnessSeconds);
 
         await Task.WhenAll(Enumerable.Range(0, 120).Select(i => ErrorLog(c, i + new string('e', 400_000))));
         for (var i = 0; i < 60; i++)
-            await c.Call(GameClient.Sdk, "api/gameinit.php?act=init", [("pid", "11"), ("device", new string('d', 10_000))]);
+            await c.Call(GameClient.Sdk, "api/gameinit.php?act=init", [("pid", "11"), ("device", i + new string('d', 10_000))]);
         await sweep.RunOnceAsync(clock.Now);
         Assert.Equal((40, 40), (Rows(b, "error_logs"), Rows(b, "launches")));
         Assert.All((await b.Running.Store.ErrorLogsAsync()), l => Assert.Equal(1000, l.Log.Length));

@@ -7,8 +7,9 @@ public class EndpointTests
 {
     static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
 
-    static async Task<JsonObject> Launch(TestBackend b, string time = "2000")
+    static async Task<JsonObject> Launch(TestBackend b, string? time = null)
     {
+        time ??= b.Time();
         var form = new[] { KV("time", time), KV("pid", "11"), KV("sdk", "2"), KV("ver", "1.0.0"), KV("pkg", "com.brellix"),
             KV("apkdir", "/opt/brellix/Brellix"), KV("locale", "DE"), KV("os", "Linux"), KV("device", "desktop") };
         var (status, body) = await b.PostAsync(b.HostUrl("sdk.brellix.localhost") + "api/gameinit.php?act=init" + b.SignedQuery(form));
@@ -28,10 +29,11 @@ public class EndpointTests
             o.Launch = new LaunchSwitches { Code = code, Option1 = option1, Update = update, StoreId = storeId, Level = 3 };
             if (update == 0) o.Launch.Level = 0;
         });
-        Assert.Equal(expected, (await Launch(b, "9800")).ToJsonString());
+        var time = b.Time();
+        Assert.Equal(expected, (await Launch(b, time)).ToJsonString());
         var rec = Assert.Single((await b.Running.Store.LaunchesAsync()));
         Assert.Equal(("DE", "desktop", code), (rec.Locale, rec.Device, rec.AnsweredCode));
-        Assert.Equal(9800 - b.Running.Options.RequestTimeOffset, rec.DeviceTime);
+        Assert.Equal(long.Parse(time) - b.Running.Options.RequestTimeOffset, rec.DeviceTime);
     }
 
     [Fact]
@@ -40,7 +42,7 @@ public class EndpointTests
         await using var b = await TestBackend.StartAsync();
         Assert.Equal(0, (int)(await Launch(b))["otpion1"]!);
         b.Running.Options.Launch.Option1 = 1;
-        Assert.Equal(1, (int)(await Launch(b))["otpion1"]!);
+        Assert.Equal(1, (int)(await Launch(b, b.Time(1)))["otpion1"]!);   // another launch, a second later
     }
 
     [Fact]
@@ -82,7 +84,7 @@ public class EndpointTests
     public async Task Error_logs_are_listed_on_the_loopback_pages_escaped()
     {
         await using var b = await TestBackend.StartAsync();
-        var form = new[] { KV("time", "3"), KV("log", "<script>x</script>") };
+        var form = new[] { KV("time", b.Time()), KV("log", "<script>x</script>") };
         await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery(form));
 
         var json = JsonNode.Parse(await b.Http.GetStringAsync(b.Running.BaseUrl + "logs.json"))!.AsArray();

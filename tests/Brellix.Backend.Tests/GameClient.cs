@@ -10,8 +10,6 @@ namespace Brellix.Backend.Tests;
 /// </summary>
 public sealed class GameClient(TestBackend b, string name = "ann", string password = "pw-ann-1")
 {
-    static long _time = 1_700_000_000;
-
     public string Name { get; } = name;
     public string Password { get; } = password;
     public string Zone { get; private set; } = "";
@@ -38,7 +36,8 @@ public sealed class GameClient(TestBackend b, string name = "ann", string passwo
         IEnumerable<(string Key, string Value)>? body = null, string[]? signedBody = null, string? salt = null,
         string? baseUrl = null, string? time = null, string? bearer = null)
     {
-        time ??= Interlocked.Increment(ref _time).ToString();
+        // The device clock a correct client has: the back end's own (a test's manual one), plus the offset.
+        time ??= (b.Running.Context.Now().ToUnixTimeSeconds() + b.Running.Options.RequestTimeOffset).ToString();
         var values = new List<KeyValuePair<string, string>> { new("time", time) };
         values.AddRange(form.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)));
         var bodyList = body?.ToList() ?? [];

@@ -11,14 +11,19 @@ public class HostTests
 
     [Theory]
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
-    public async Task Health_answers_on_any_host_while_the_database_does(DatabaseProvider provider)
+    public async Task Health_answers_on_the_operator_address_and_the_configured_hosts_only(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync(provider: provider);
-        foreach (var host in new[] { "127.0.0.1", "api.brellix.localhost", "lb.example" })
+        await using var b = await TestBackend.StartAsync(o => o.HealthHosts = ["lb.example"], provider: provider);
+        foreach (var url in new[] { b.HostUrl("lb.example"), b.HostUrl("LB.example"), b.Running.OperatorUrl!.ToString() })
         {
-            using var answer = await b.Http.GetAsync(b.HostUrl(host) + "health");
+            using var answer = await b.Http.GetAsync(url + "health");
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             Assert.Equal("ok " + provider, await answer.Content.ReadAsStringAsync());
+        }
+        foreach (var host in new[] { "127.0.0.1", "api.brellix.localhost", "other.example" })
+        {
+            using var answer = await b.Http.GetAsync(b.HostUrl(host) + "health");
+            Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
         }
     }
 
@@ -64,8 +69,9 @@ public class HostTests
             Assert.Equal("Database: SQLite " + Path.Combine(folder, "backend.db"), await LineStarting("Database: "));
 
             using var http = TestBackend.LoopbackClient(expectContinueTimeout: TimeSpan.FromSeconds(60));
-            var query = "&log=late&time=4&sign=" + Brellix.Protocol.SignedText.RequestSignature(
-                [KV("log", "late"), KV("time", "4")], new BackendOptions().SigningSalt);
+            var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + new BackendOptions().RequestTimeOffset).ToString();
+            var query = $"&log=late&time={time}&sign=" + Brellix.Protocol.SignedText.RequestSignature(
+                [KV("log", "late"), KV("time", time)], new BackendOptions().SigningSalt);
             var body = new HalfThenRest("data=" + new string('a', 64 * 1024));
             // The body waits for the server's 100 Continue, so the request is being served before the signal comes;
             // a connection whose request has not yet been read is simply closed on stop.

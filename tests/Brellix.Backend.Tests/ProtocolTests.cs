@@ -15,12 +15,13 @@ public class ProtocolTests
     {
         await using var b = await TestBackend.StartAsync(provider: provider);
         // Sent before any login, so it names no player.
-        var form = new[] { KV("time", "1700000000"), KV("pid", "11"), KV("sdk", "2"), KV("log", "Error: a b+c ü & 100%"),
+        var time = b.Time();
+        var form = new[] { KV("time", time), KV("pid", "11"), KV("sdk", "2"), KV("log", "Error: a b+c ü & 100%"),
             KV("sid", "") };
         var (status, body) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery(form));
 
         Assert.Equal(HttpStatusCode.OK, status);
-        Assert.Equal(1, (int)JsonNode.Parse(b.VerifiedPayload(body, "1700000000"))!["code"]!);
+        Assert.Equal(1, (int)JsonNode.Parse(b.VerifiedPayload(body, time))!["code"]!);
         var stored = Assert.Single((await b.Running.Store.ErrorLogsAsync()));
         Assert.Equal("Error: a b+c ü & 100%", stored.Log);
         Assert.Equal("", stored.Sid);
@@ -31,7 +32,7 @@ public class ProtocolTests
     {
         await using var b = await TestBackend.StartAsync();
         var trace = string.Concat(Enumerable.Repeat("   at Brellix.Some.Type.Method(String a) in /src/File.cs:line 42\n", 400));
-        var query = b.SignedQuery([KV("time", "8"), KV("log", trace)]);
+        var query = b.SignedQuery([KV("time", b.Time()), KV("log", trace)]);
         Assert.True(query.Length > 16 * 1024, "longer than a default request line");
 
         var (status, _) = await b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + query);

@@ -9,8 +9,8 @@ public class StorageTests
 {
     static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
 
-    static Task<(HttpStatusCode, string)> PostLog(TestBackend b, string log, string time = "5") =>
-        b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery([KV("time", time), KV("log", log)]));
+    static Task<(HttpStatusCode, string)> PostLog(TestBackend b, string log, string? time = null) =>
+        b.PostAsync(b.HostUrl("api.brellix.localhost") + "api/zsly.php?act=log" + b.SignedQuery([KV("time", time ?? b.Time()), KV("log", log)]));
 
     [Theory]
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]

@@ -43,6 +43,9 @@ public sealed class TestBackend : IAsyncDisposable
         },
     });
 
+    /// <summary>The "time" a correct client sends now (the back end's clock plus the offset), a few seconds later when asked.</summary>
+    public string Time(int later = 0) => (Running.Context.Now().ToUnixTimeSeconds() + Running.Options.RequestTimeOffset + later).ToString();
+
     public string HostUrl(string host) => $"http://{host}:{Running.Port}/";
 
     /// <summary>The query a correct client sends: values in key order, percent-encoded, and their signature.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brellix.Backend.Storage;
 using Brellix.Backend.Tests;
 using Microsoft.Playwright;
 using static Microsoft.Playwright.Assertions;
@@ -17,10 +18,13 @@ public sealed class OverviewTests(Browser browser)
             [("events", list.ToJsonString())], ["events"]);
     }
 
-    [Fact]
-    public async Task The_overview_charts_new_accounts_active_players_the_level_funnel_and_grouped_errors()
+    public static TheoryData<DatabaseProvider> Providers => TestBackend.Providers;
+
+    [Theory]
+    [MemberData(nameof(Providers))]
+    public async Task The_overview_charts_new_accounts_active_players_the_level_funnel_and_grouped_errors(DatabaseProvider provider)
     {
-        await using var site = await ConsoleSite.StartAsync(browser);
+        await using var site = await ConsoleSite.StartAsync(browser, provider);
         var ann = await new GameClient(site.Backend, "ann").Enter("s1");
         await new GameClient(site.Backend, "bob", "pw-bob-1").Enter("s1");
         await ann.LoginZone("s1"); // a second login the same day is the same active player
@@ -34,9 +38,11 @@ public sealed class OverviewTests(Browser browser)
         Assert.Equal(-1, (int)(await SendEvents(ann, "device-c", tooMany))["code"]!);
         Assert.Equal(-1, (int)(await SendEvents(ann, "device-c", ("LEVEL", "Level3", "ENTER"), ("OTHER", "x", "y")))["code"]!);
 
-        foreach (var log in new[] { "NullReferenceException: tray\n  at A", "NullReferenceException: tray\n  at A", "Timeout" })
+        // A second apart: the same report in the same second is one request sent twice, stored once.
+        var logs = new[] { "NullReferenceException: tray\n  at A", "NullReferenceException: tray\n  at A", "Timeout" };
+        for (var i = 0; i < logs.Length; i++)
             await ann.Call(GameClient.Api, "api/zsly.php?act=log", [("pid", "11"), ("ver", "1.0.0"), ("pname", "p"),
-                ("pkgver", "1"), ("log", log), ("scode", "s1"), ("sid", ann.Uid), ("adid", "a")]);
+                ("pkgver", "1"), ("log", logs[i]), ("scode", "s1"), ("sid", ann.Uid), ("adid", "a")], time: site.Backend.Time(i));
 
         var page = await site.SignIn("vera", ConsoleSite.ViewerPassword);
         await Expect(page.Locator("h1")).ToHaveTextAsync("Overview");

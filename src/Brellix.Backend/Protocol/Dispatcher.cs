@@ -1,6 +1,8 @@
 using System.Net;
 using Brellix.Protocol;
+using Brellix.Backend.Handlers;
 using Brellix.Backend.Pages;
+using Brellix.Backend.Storage;
 using Microsoft.AspNetCore.Http;
 
 namespace Brellix.Backend.Protocol;
@@ -23,6 +25,7 @@ internal sealed class Dispatcher : IDisposable
     readonly RefusalLog _refusals;
     readonly Callers _callers;
     readonly Throttles _throttles;
+    readonly ReplayStore _replays;
 
     /// <param name="onlyRole">Serves every request as this role (a listener of its own), whatever its host name.</param>
     public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes, IEnumerable<RawRoute>? raw = null,
@@ -41,11 +44,26 @@ internal sealed class Dispatcher : IDisposable
         _refusals = new RefusalLog(ctx);
         _callers = new Callers(ctx);
         _throttles = new Throttles(ctx.Options.Bounds);
+        _replays = new ReplayStore(ctx.Db);
     }
 
     public void Dispose() => _throttles.Dispose();
 
     public async Task HandleAsync(HttpContext http)
+    {
+        try
+        {
+            await DispatchAsync(http);
+        }
+        catch (Exception e) when (DatabaseOutage.IsOutage(e))
+        {
+            _ctx.Outage.Down(e);
+            if (!http.Response.HasStarted)
+                await Plain(http, HttpStatusCode.ServiceUnavailable, "The database does not answer; send the request again shortly.");
+        }
+    }
+
+    async Task DispatchAsync(HttpContext http)
     {
         var zone = "";
         var role = _onlyRole ?? HostRoles.Classify(http.Request.Host.Host, _ctx.Options, out zone);
@@ -92,6 +110,13 @@ internal sealed class Dispatcher : IDisposable
             return;
         }
 
+        if (HasNul(http.Request.Query, body))
+        {
+            await Refuse(http, routeName, HttpStatusCode.BadRequest, "a key or value with a NUL character",
+                "The request was not served; no text the client sends holds one.");
+            return;
+        }
+
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in http.Request.Query)
             if (!UnsignedQueryKeys.Contains(key)) values[key] = value.ToString();
@@ -113,6 +138,14 @@ internal sealed class Dispatcher : IDisposable
             return;
         }
 
+        var write = Writes.Of(role, path, act);
+        if (write != null && Stale(values["time"]) is { } skew)
+        {
+            await Refuse(http, routeName, HttpStatusCode.Forbidden, $"a time {skew} s off the server's clock",
+                "The request was not served; set the device's clock, then send it anew.");
+            return;
+        }
+
         var request = new SignedRequest(http, role, zone, values, body);
         var rule = CallerRules.For(role, path, act)!;
         if (await _callers.BindAsync(request, rule) is { } refused)
@@ -124,8 +157,52 @@ internal sealed class Dispatcher : IDisposable
                 await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(Answers.Code(rule.Code, refused), request.Time, salt));
             return;
         }
-        var payload = await route.Handle(request);
+        string? replay = null;
+        if (write == WriteKind.Once)
+        {
+            // The signature covers the time and every signed value, the digest the unsigned body fields: the same
+            // two again are the same request.
+            replay = PasswordHash.Digest($"{role}|{zone}|{path}|{act}|{sign}|{BodyDigest(body)}");
+            if (!await _replays.ClaimAsync(replay, _ctx.Now().ToUnixTimeSeconds()))
+            {
+                if (await _replays.AnswerAsync(replay) is { } first)
+                    await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(first, request.Time, salt));
+                else
+                    await Plain(http, HttpStatusCode.Conflict, "Refused: the same request is being served; send it again later.");
+                return;
+            }
+        }
+        string payload;
+        try
+        {
+            payload = await route.Handle(request);
+        }
+        catch when (replay != null)
+        {
+            await _replays.ReleaseAsync(replay);
+            throw;
+        }
+        if (replay != null) await _replays.KeepAsync(replay, payload);
         await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
+    }
+
+    /// <summary>PostgreSQL keeps no NUL in a text, and no client text has one.</summary>
+    static bool HasNul(IQueryCollection query, IFormCollection? body) =>
+        query.Any(kv => kv.Key.Contains('\0') || kv.Value.Any(v => v?.Contains('\0') == true)) ||
+        body?.Any(kv => kv.Key.Contains('\0') || kv.Value.Any(v => v?.Contains('\0') == true)) == true;
+
+    static string BodyDigest(IFormCollection? body) => body == null ? "" : PasswordHash.Digest(string.Join("&",
+        body.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value.ToString()))));
+
+    /// <summary>How far a write's device time ("time" less the request-time offset) is off the server's clock, when
+    /// that is more than the freshness window; none when it is within.</summary>
+    long? Stale(string time)
+    {
+        var window = _ctx.Options.RequestFreshnessSeconds;
+        if (window <= 0) return null;
+        if (!long.TryParse(time, out var t)) return long.MaxValue;
+        var skew = t - _ctx.Options.RequestTimeOffset - _ctx.Now().ToUnixTimeSeconds();
+        return Math.Abs(skew) > window ? skew : null;
     }
 
     static (int Status, string Reason) CheckQuery(IQueryCollection query)

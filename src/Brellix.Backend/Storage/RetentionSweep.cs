@@ -8,7 +8,7 @@ namespace Brellix.Backend.Storage;
 /// instances sharing a database need not agree on anything. Between two sweeps a table can pass its count by what
 /// arrives in <see cref="BoundOptions.SweepSeconds"/>, which the request throttles bound.
 /// </summary>
-public sealed class RetentionSweep(Database db, BoundOptions bounds)
+public sealed class RetentionSweep(Database db, BoundOptions bounds, int freshnessSeconds)
 {
     /// <summary>A table that requests grow, its time column and whether that column is ISO text (else Unix seconds).</summary>
     sealed record Table(string Name, string TimeColumn, bool IsoText, Func<BoundOptions, Retention> Rule);
@@ -50,6 +50,8 @@ public sealed class RetentionSweep(Database db, BoundOptions bounds)
                 await c.ExecuteAsync("DELETE FROM ranking_counts WHERE scope >= 'sdk:' AND scope < 'sdk;' AND period_end < @ended", new { ended }, tx));
         }
         dropped += await new SessionStore(db).DropExpiredAsync(now.ToUnixTimeSeconds());
+        // A request that could still be replayed is at most twice the window older than its first arrival.
+        dropped += await new ReplayStore(db).DropOlderThanAsync(now.ToUnixTimeSeconds() - 2L * Math.Max(freshnessSeconds, 60));
         return dropped;
     }
 }

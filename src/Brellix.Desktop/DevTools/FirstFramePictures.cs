@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brellix.Desktop.Host;
 using Brellix.Desktop.Rendering;
 using Brellix.Engine;
@@ -11,10 +10,9 @@ namespace Brellix.Desktop.DevTools;
 /// </summary>
 internal static class FirstFramePictures
 {
-    [ModuleInitializer]
-    internal static void RegisterOption() =>
-        HostOptions.Register(new("--first-frame-pictures", ["FILE"], "off",
-            "write the picture files the first frame drew into FILE, one a line, then exit"));
+    public static readonly HostOption Option =
+        new("--first-frame-pictures", ["FILE"], "off",
+            "write the picture files the first frame drew into FILE, one a line, then exit");
 
     public static void Apply(ParsedOptions options, World world)
     {

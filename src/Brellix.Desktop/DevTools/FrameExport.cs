@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 
@@ -12,10 +11,9 @@ namespace Brellix.Desktop.DevTools;
 /// </summary>
 internal static class FrameExport
 {
-    [ModuleInitializer]
-    internal static void RegisterOption() =>
-        HostOptions.Register(new("--export-frames", ["FOLDER", "FRAMES", "RATE"], "off",
-            "with --skeleton or --panel: write FRAMES transparent PNGs, RATE frames a second of game time, into FOLDER/NAME, then exit"));
+    public static readonly HostOption Option =
+        new("--export-frames", ["FOLDER", "FRAMES", "RATE"], "off",
+            "with --skeleton or --panel: write FRAMES transparent PNGs, RATE frames a second of game time, into FOLDER/NAME, then exit");
 
     public static void Apply(ParsedOptions options)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 
@@ -26,10 +25,9 @@ internal static class PanelPreview
         public Action? Shown;
     }
 
-    [ModuleInitializer]
-    internal static void RegisterOption() =>
-        HostOptions.Register(new("--panel", ["NAME"], "off",
-            "enter this menu panel (e.g. LevelWinPanel) once the game has started, for looking at panels"));
+    public static readonly HostOption Option =
+        new("--panel", ["NAME"], "off",
+            "enter this menu panel (e.g. LevelWinPanel) once the game has started, for looking at panels");
 
     public static void Apply(ParsedOptions options)
     {

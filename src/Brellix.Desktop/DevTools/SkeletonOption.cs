@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brellix.Desktop.Host;
 using Brellix.Engine;
 
@@ -10,10 +9,9 @@ namespace Brellix.Desktop.DevTools;
 /// </summary>
 internal static class SkeletonOption
 {
-    [ModuleInitializer]
-    internal static void RegisterOption() =>
-        HostOptions.Register(new("--skeleton", ["PATH", "ANIMATION"], "off",
-            "show one skeleton (resource path) playing one animation, looped, instead of the game"));
+    public static readonly HostOption Option =
+        new("--skeleton", ["PATH", "ANIMATION"], "off",
+            "show one skeleton (resource path) playing one animation, looped, instead of the game");
 
     public static bool Requested(ParsedOptions options) => options.Has("--skeleton");
 

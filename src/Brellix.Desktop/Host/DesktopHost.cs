@@ -16,7 +16,7 @@ namespace Brellix.Desktop.Host;
 public static class DesktopHost
 {
     /// <summary>The command line the host was started with, for the parts that registered options.</summary>
-    public static ParsedOptions Options { get; private set; } = HostOptions.Parse([]);
+    public static ParsedOptions Options { get; private set; } = new HostOptions().Parse([]);
 
     private static readonly Stopwatch _runClock = Stopwatch.StartNew();
 
@@ -44,15 +44,16 @@ public static class DesktopHost
         run.FailAt = Math.Min(run.FailAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
     }
 
-    public static int Run(string[] args, Action<World>? buildScene) => Run(args, null, buildScene);
+    public static int Run(string[] args, Action<World>? buildScene) => Run(args, new HostOptions(), null, buildScene);
 
+    /// <param name="table">The options the command line may give (the program's list).</param>
     /// <param name="prepare">Runs once the world exists, before the scene loads (connects services); what it
     /// returns is disposed after the world.</param>
     /// <param name="buildScene">Builds the first scene.</param>
-    public static int Run(string[] args, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
+    public static int Run(string[] args, HostOptions table, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
         NativeHeap.Configure();
-        try { Options = HostOptions.Parse(args); }
+        try { Options = table.Parse(args); }
         catch (OptionException e)
         {
             Console.Error.WriteLine(e.Message);
@@ -60,7 +61,7 @@ public static class DesktopHost
         }
         if (Options.Has("--help"))
         {
-            Console.Write(HostOptions.HelpText());
+            Console.Write(table.HelpText());
             return 0;
         }
         if (Options.Has("--version"))

@@ -7,12 +7,13 @@ namespace Brellix.Desktop.Host;
 public sealed record HostOption(string Name, string[] Arguments, string Default, string Help);
 
 /// <summary>
-/// The command-line options of the desktop host, kept as a table so that other parts of the host can add their own
-/// (call <see cref="Register"/> from a module initializer or before <see cref="Parse"/>).
+/// The command-line options of one desktop program: the host's own and those of the parts its program names
+/// (<see cref="Program.Options"/>), each name once.
 /// </summary>
-public static class HostOptions
+public sealed class HostOptions
 {
-    private static readonly List<HostOption> Table =
+    /// <summary>The window host's own options.</summary>
+    public static readonly HostOption[] Window =
     [
         new("--data-dir", ["DIR"], "the per-user data folder", "folder for the save file, caches and the log"),
         new("--offline", [], "off", "report the network as not reachable"),
@@ -28,19 +29,25 @@ public static class HostOptions
         new("--version", [], "off", "print the game's version and exit"),
     ];
 
-    public static IReadOnlyList<HostOption> All => Table;
+    private readonly List<HostOption> Table = new();
 
-    public static void Register(HostOption option)
+    /// <param name="parts">The options of the program's parts, after the window's own.</param>
+    public HostOptions(params IEnumerable<HostOption>[] parts)
     {
-        if (!option.Name.StartsWith("--", StringComparison.Ordinal))
-            throw new ArgumentException($"Option names start with \"--\": \"{option.Name}\".", nameof(option));
-        if (Table.Any(o => o.Name == option.Name))
-            throw new InvalidOperationException($"The option {option.Name} is registered twice.");
-        Table.Add(option);
+        foreach (var option in Window.Concat(parts.SelectMany(p => p)))
+        {
+            if (!option.Name.StartsWith("--", StringComparison.Ordinal))
+                throw new ArgumentException($"Option names start with \"--\": \"{option.Name}\".", nameof(parts));
+            if (Table.Any(o => o.Name == option.Name))
+                throw new InvalidOperationException($"The option {option.Name} is given twice.");
+            Table.Add(option);
+        }
     }
 
+    public IReadOnlyList<HostOption> All => Table;
+
     /// <summary>Parses the arguments against the table; a wrong command line throws with a message for the user.</summary>
-    public static ParsedOptions Parse(IReadOnlyList<string> args)
+    public ParsedOptions Parse(IReadOnlyList<string> args)
     {
         var values = new Dictionary<string, string[]>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
@@ -70,7 +77,7 @@ public static class HostOptions
         return new ParsedOptions(values);
     }
 
-    public static string HelpText()
+    public string HelpText()
     {
         var sb = new StringBuilder("Usage: Brellix [options]\n\nOptions:\n");
         var rows = Table.Select(o => (Head: string.Join(' ', new[] { o.Name }.Concat(o.Arguments)), o)).ToList();

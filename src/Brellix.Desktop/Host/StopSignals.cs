@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Brellix.Desktop.Host;
 
 /// <summary>
-/// Ctrl+C in a terminal and a session's request to end (SIGTERM) close the game like its window's close button.
-/// Without this the in-process back end's host takes those signals for itself and the window stays open.
+/// Ctrl+C in a terminal and a session's request to end (SIGTERM) close the game like its window's close button: the
+/// frame loop ends, the save is written and a back end the game started is let go, instead of the runtime's default
+/// of ending the process on the spot.
 /// </summary>
 internal sealed class StopSignals : IDisposable
 {

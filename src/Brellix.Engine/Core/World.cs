@@ -41,6 +41,7 @@ public sealed class World : IDisposable
             options.LogFileName == null ? null : Path.Combine(App.PersistentDataPath, options.LogFileName), Clock);
         Input = new InputState();
         Native = options.Native ?? new AbsentJavaNative();
+        Loaders = options.Loaders ?? ResourceLoaders.Engine();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Routines = new RoutineRunner(this);
@@ -74,6 +75,9 @@ public sealed class World : IDisposable
     public AppState App { get; }
     public LogHub Log { get; }
     public InputState Input { get; }
+
+    /// <summary>Which loader reads which file kind in this world (<see cref="WorldOptions.Loaders"/>).</summary>
+    public ResourceLoaders Loaders { get; }
 
     /// <summary>The native SDK side that answers this world's interop calls (<see cref="JavaNative.Current"/>).</summary>
     public IJavaNative Native

@@ -21,6 +21,9 @@ public sealed record WorldOptions
     /// through <see cref="World.Native"/>.</summary>
     public IJavaNative? Native { get; init; }
 
+    /// <summary>Which loader reads which file kind; null gives the engine's own (<see cref="ResourceLoaders.Engine"/>).</summary>
+    public ResourceLoaders? Loaders { get; init; }
+
     public bool LogToConsole { get; init; }
 
     /// <summary>Log file name inside the data folder; null writes no file.</summary>

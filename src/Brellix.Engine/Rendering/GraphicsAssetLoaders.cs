@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
 
 namespace Brellix.Engine;
@@ -11,11 +10,10 @@ namespace Brellix.Engine;
 /// </summary>
 internal static class GraphicsAssetLoaders
 {
-    [ModuleInitializer]
-    internal static void Register()
+    internal static void AddTo(ResourceLoaders table)
     {
-        ResourceLoaders.Register<Font>([".ttf", ".otf"], f => Font.LoadFromFile(f.FullPath));
-        ResourceLoaders.Register<Material>([".mat"], LoadMaterial);
+        table.Register<Font>([".ttf", ".otf"], f => Font.LoadFromFile(f.FullPath));
+        table.Register<Material>([".mat"], LoadMaterial);
     }
 
     private static Material? LoadMaterial(ResourceFile file)

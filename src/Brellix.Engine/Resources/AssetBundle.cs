@@ -99,7 +99,7 @@ public sealed class AssetBundle : EngineObject
     // The loader registered for the type whose extension the entry carries, as the shipped resources use.
     static object? Load(string entryName, string file, Type type)
     {
-        foreach (var loader in ResourceLoaders.For(type))
+        foreach (var loader in Resources.LoadersOf(World.CurrentOrNull).For(type))
         foreach (var ext in loader.Extensions)
         {
             if (!entryName.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) continue;

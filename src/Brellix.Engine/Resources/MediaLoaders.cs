@@ -1,20 +1,18 @@
-using System.Runtime.CompilerServices;
 
 namespace Brellix.Engine;
 
 /// <summary>Pictures and sounds of the content folder: PNG (or JPEG) as textures and sprites, WAV and OGG as clips.</summary>
 internal static class MediaLoaders
 {
-    [ModuleInitializer]
-    internal static void Register()
+    internal static void AddTo(ResourceLoaders table)
     {
         // Installed pictures are decoded when first drawn; one from a bundle now, before its file goes.
-        ResourceLoaders.Register<Texture2D>([".png", ".jpg"],
+        table.Register<Texture2D>([".png", ".jpg"],
             f => f.Stays ? Texture2D.LoadOnDemand(f.FullPath) : Texture2D.LoadFromFile(f.FullPath));
         // A sprite covers its whole picture; an installed one shares the texture Load<Texture2D> gives for its path.
-        ResourceLoaders.Register<Sprite>([".png", ".jpg"],
+        table.Register<Sprite>([".png", ".jpg"],
             f => (f.Stays ? Resources.Load<Texture2D>(f.Path) : Texture2D.LoadFromFile(f.FullPath)) is { } texture
                 ? Sprite.Create(texture) : null);
-        ResourceLoaders.Register<AudioClip>([".wav", ".ogg"], f => AudioClip.LoadFromFile(f.FullPath));
+        table.Register<AudioClip>([".wav", ".ogg"], f => AudioClip.LoadFromFile(f.FullPath));
     }
 }

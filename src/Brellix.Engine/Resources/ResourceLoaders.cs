@@ -1,32 +1,38 @@
 namespace Brellix.Engine;
 
 /// <summary>
-/// Which loader turns which file kind into which asset type. Each subsystem registers its own (textures and sprites
-/// from PNG, audio clips from WAV or OGG); templates and text assets are built in. A later registration for the same
-/// asset type replaces the earlier one. Engine subsystems register from a [ModuleInitializer], so their loaders are in
-/// place wherever the engine runs (the window, the headless host, the template check).
+/// Which loader turns which file kind into which asset type, for one world (<see cref="World.Loaders"/>, given by
+/// <see cref="Platform.WorldOptions.Loaders"/>). <see cref="Engine"/> makes the engine's own table: templates, text,
+/// pictures and sounds, fonts and materials, skeletons, clips and animators. A later registration for the same asset
+/// type replaces the earlier one.
 /// </summary>
-public static class ResourceLoaders
+public sealed class ResourceLoaders
 {
     internal sealed record Entry(Type Type, string[] Extensions, Func<ResourceFile, object?> Load);
 
-    private static readonly object Gate = new();
-    private static Entry[] _entries = [];
+    private readonly object _gate = new();
+    private Entry[] _entries = [];
 
-    static ResourceLoaders()
+    /// <summary>A new table with the loaders of every asset kind the engine knows.</summary>
+    public static ResourceLoaders Engine()
     {
-        Register<GameObject>([TemplateFile.Extension], TemplateLibrary.LoadPrototype);
-        Register<TextAsset>([".txt", ".json", ".bytes", ".csv", ".xml"], f => new TextAsset(f.ReadAllBytes()));
+        var table = new ResourceLoaders()
+            .Register<GameObject>([TemplateFile.Extension], TemplateLibrary.LoadPrototype)
+            .Register<TextAsset>([".txt", ".json", ".bytes", ".csv", ".xml"], f => new TextAsset(f.ReadAllBytes()));
+        MediaLoaders.AddTo(table);
+        GraphicsAssetLoaders.AddTo(table);
+        AnimationAssets.AddTo(table);
+        return table;
     }
 
     /// <summary>Registers <paramref name="load"/> for assets of type <typeparamref name="T"/> stored in files with the
     /// given extensions (with their dot, tried in order). The loader may return null for a file it cannot read.</summary>
-    public static void Register<T>(IEnumerable<string> extensions, Func<ResourceFile, T?> load) where T : class
+    public ResourceLoaders Register<T>(IEnumerable<string> extensions, Func<ResourceFile, T?> load) where T : class
     {
         var exts = extensions.Select(e => e.StartsWith('.') ? e : "." + e).ToArray();
         if (exts.Length == 0) throw new ArgumentException($"A loader for {typeof(T).Name} needs at least one extension.", nameof(extensions));
         var entry = new Entry(typeof(T), exts, f => load(f));
-        lock (Gate)
+        lock (_gate)
         {
             var list = _entries.ToList();
             var at = list.FindIndex(e => e.Type == typeof(T));
@@ -34,11 +40,12 @@ public static class ResourceLoaders
             else list.Add(entry);
             _entries = list.ToArray();
         }
+        return this;
     }
 
     /// <summary>The loaders whose assets are a <paramref name="requested"/>: the exact type first, then derived types,
     /// each group in registration order.</summary>
-    internal static IEnumerable<Entry> For(Type requested)
+    internal IEnumerable<Entry> For(Type requested)
     {
         var entries = _entries;
         foreach (var e in entries)

@@ -57,7 +57,12 @@ public static class Resources
 
     /// <summary>True when a file for <paramref name="path"/> exists that some loader of <paramref name="type"/>
     /// reads; nothing is loaded.</summary>
-    public static bool Exists(string path, Type type) => Locate(path, type, ContentRoot) != null;
+    public static bool Exists(string path, Type type) => Locate(path, type, ContentRoot, LoadersOf(World.CurrentOrNull)) != null;
+
+    // Outside every world (a tool, a check of the shipped content) the engine's own kinds are read.
+    private static readonly ResourceLoaders NoWorldLoaders = ResourceLoaders.Engine();
+
+    internal static ResourceLoaders LoadersOf(World? world) => world?.Loaders ?? NoWorldLoaders;
 
     internal static string ContentRoot => RootOf(World.CurrentOrNull);
 
@@ -66,11 +71,11 @@ public static class Resources
 
     /// <summary>The loader and file that would serve a request, without loading.</summary>
     private static (ResourceLoaders.Entry? Loader, string FullPath, string Extension)? Locate(string path, Type type,
-        string root)
+        string root, ResourceLoaders loaders)
     {
         if (!ContentFolder.IsSafe(path)) return null;
         var folder = ContentFolder.For(root);
-        foreach (var loader in ResourceLoaders.For(type))
+        foreach (var loader in loaders.For(type))
         foreach (var ext in loader.Extensions)
             if (folder.Find(path, ext) is { } full) return (loader, full, ext);
         if (IsSettingsType(type) && folder.Find(path, ".json") is { } json) return (null, json, ".json");
@@ -86,7 +91,7 @@ public static class Resources
             log.Error($"Resource path \"{path}\" is not a relative path inside the content folder.");
             return null;
         }
-        if (Locate(path, type, root) is not var (loader, full, ext))
+        if (Locate(path, type, root, LoadersOf(world)) is not var (loader, full, ext))
         {
             log.Warning($"Resource \"{path}\" ({type.Name}) was not found in {root}.");
             return null;

@@ -2,9 +2,11 @@ using Brellix.Desktop.Host;
 
 namespace Brellix.Desktop.Tests.Host;
 
-[Collection(InProcessCollection.Name)]
 public class HostOptionsTests
 {
+    // The game's own table, as its program composes it.
+    static readonly HostOptions HostOptions = Program.Options;
+
     [Fact]
     public void HelpListsEveryOptionWithItsDefault()
     {
@@ -49,11 +51,13 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void OtherPartsRegisterOptions()
+    public void A_program_names_the_parts_whose_options_it_takes_each_once()
     {
-        HostOptions.Register(new HostOption("--test-only-flag", ["N"], "3", "a flag for this test"));
-        Assert.Equal("7", HostOptions.Parse(["--test-only-flag", "7"]).Value("--test-only-flag"));
-        Assert.Contains("--test-only-flag N", HostOptions.HelpText());
-        Assert.Throws<InvalidOperationException>(() => HostOptions.Register(new HostOption("--width", [], "", "")));
+        var table = new Brellix.Desktop.Host.HostOptions([new HostOption("--test-only-flag", ["N"], "3", "a flag for this test")]);
+        Assert.Equal("7", table.Parse(["--test-only-flag", "7"]).Value("--test-only-flag"));
+        Assert.Contains("--test-only-flag N", table.HelpText());
+        Assert.Throws<OptionException>(() => HostOptions.Parse(["--test-only-flag", "7"]));
+        Assert.Contains("--sdk-no-ads", HostOptions.HelpText());
+        Assert.Throws<InvalidOperationException>(() => new Brellix.Desktop.Host.HostOptions([new HostOption("--width", [], "", "")]));
     }
 }

@@ -15,7 +15,6 @@ public class StaticStateTests
     [
         "StampRules._smear", "StampRules._erase", "StampRules._eraseTwice", // look-up tables built from constants
         "AtomicFile.BeforeStep",              // a test's fault injection, on the test's own thread only
-        "Brellix.Desktop.Host.HostOptions.Table",    // the executable's command-line options
         "Brellix.Desktop.Host.DesktopHost.<Options>k__BackingField", // the process's command line, as parsed
         "Brellix.Desktop.Host.DesktopHost._runClock", // time since the process started
         "Brellix.Desktop.Host.DisplayProbe._probe",   // the X connection kept open for the life of the process

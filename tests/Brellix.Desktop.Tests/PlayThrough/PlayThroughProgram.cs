@@ -42,7 +42,7 @@ public static class PlayThroughProgram
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         // A back end to play against (its console then counts the levels played), e.g. http://127.0.0.1:5080/.
         if (Environment.GetEnvironmentVariable("PLAY_THROUGH_BACKEND") is { Length: > 0 } backend) game = [.. game, "--backend", backend];
-        int exit = DesktopHost.Run(game,
+        int exit = DesktopHost.Run(game, Program.Options,
             prepare: world =>
             {
                 var launch = GameLaunch.Prepare(world, game, DesktopHost.Options);

@@ -29,7 +29,7 @@ public class ResourcesTests : HostedTest
 
     public ResourcesTests()
     {
-        ResourceLoaders.Register<FakeClip>([".wav", ".ogg", ".fake"], f =>
+        World.Loaders.Register<FakeClip>([".wav", ".ogg", ".fake"], f =>
         {
             _clipReads++;
             return f.ReadAllText() == "broken" ? throw new InvalidDataException("bad header") : new FakeClip { Content = f.ReadAllText() };
@@ -151,7 +151,7 @@ public class ResourcesTests : HostedTest
         WriteContent("Sound/tap.wav", "tap");
         var before = Resources.Load<FakeClip>("Sound/tap");
 
-        using var other = new HeadlessHost(new WorldOptions { ContentPath = ContentPath, LogFileName = null });
+        using var other = new HeadlessHost(new WorldOptions { ContentPath = ContentPath, LogFileName = null, Loaders = World.Loaders });
         var after = Resources.Load<FakeClip>("Sound/tap");
 
         Assert.NotSame(before, after);
@@ -164,7 +164,7 @@ public class ResourcesTests : HostedTest
         WriteContent("Sound/tap.mp3", "mp3");
         Assert.Null(Resources.Load<FakeClip>("Sound/tap"));
 
-        ResourceLoaders.Register<FakeClip>([".mp3"], f => new FakeClip { Content = "from " + f.Extension });
+        World.Loaders.Register<FakeClip>([".mp3"], f => new FakeClip { Content = "from " + f.Extension });
         Resources.UnloadUnusedAssets();
 
         Assert.Equal("from .mp3", Resources.Load<FakeClip>("Sound/tap")!.Content);

@@ -12,7 +12,8 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _backend = await BackendProcessHost.StartAsync(_backendFolder);
+        // The game's hand-moved clock of June 2026 is not the back end's: no freshness check.
+        _backend = await BackendProcessHost.StartAsync(_backendFolder, "RequestFreshnessSeconds=0");
         _settings.UseBackend(_backend.BaseUrl);
     }
 

@@ -79,7 +79,8 @@ public sealed class NoServerTests : IDisposable
     public async Task A_server_named_later_gets_the_launch_request_and_the_cloud_row_opens()
     {
         var folder = Directory.CreateTempSubdirectory("brellix-named-later-").FullName;
-        await using (var backend = await BackendProcessHost.StartAsync(folder))
+        // The game's hand-moved clock of June 2026 is not the back end's: no freshness check.
+        await using (var backend = await BackendProcessHost.StartAsync(folder, "RequestFreshnessSeconds=0"))
         {
             var panel = OpenSettings();
             Assert.Equal(SetPanel.NoServerLabel, Label(panel).text);

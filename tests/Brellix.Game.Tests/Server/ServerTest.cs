@@ -26,7 +26,8 @@ public abstract class ServerTest : GameTestHost
     /// pointed at it; <paramref name="settings"/> are "Key=Value" pairs of its Backend section.</summary>
     protected async Task<BackendProcessHost> StartBackend(params string[] settings)
     {
-        var backend = await BackendProcessHost.StartAsync(Path.Combine(DataPath, "backend"), settings);
+        // The world's hand-moved clock of June 2026 is not the back end's: its writes' times are not checked.
+        var backend = await BackendProcessHost.StartAsync(Path.Combine(DataPath, "backend"), ["RequestFreshnessSeconds=0", .. settings]);
         Settings.UseBackend(backend.BaseUrl);
         return backend;
     }
