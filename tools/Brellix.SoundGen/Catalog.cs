@@ -20,6 +20,7 @@ public static class Catalog
         new("按键音2", EffectRate, false, UiSounds.KeySound, "soft rising bloop", "every panel button"),
         new("tap", EffectRate, false, UiSounds.Tap, "dry wooden tap", "no-network panel buttons"),
         new("OnClick", EffectRate, false, UiSounds.OnClick, "two bright mallet notes", "level-list entries, a level's close button"),
+        new("miss", EffectRate, false, UiSounds.Miss, "two soft mallet notes stepping down", "a level's tool let go away from its target"),
         new("Win", EffectRate, false, UiSounds.Win, "rising arpeggio into a sparkling major chord", "level end"),
 
         new("女主飘出黄绿色口气音效", EffectRate, false, LevelSounds.BadBreath, "soft whoosh of breath, then a comic \"ugh\"", "opening of levels 1 and 6"),

@@ -107,13 +107,13 @@ def chrome(level):
     """Background, shelf, title and close button every level has."""
     back = obj("Background", stretch(), [image("Tex/UI/bg_menu", raycast=False)])
     shelf = obj("Shelf", rect((0, -800), (900, 280)), [image("Tex/Tools/tray", raycast=False)])
-    title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False)], [
+    title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False), {"$type": "BannerClearance"}], [
         obj("Text", rect((0, 6), (500, 110)),
             [{"$type": "Text", "text": f"Level{level}", "fontSize": 64, "alignment": "MiddleCenter",
               "color": "#FFFFFF", "raycastTarget": False}])])
     # Held to the top-right corner, so a wide window keeps it clear of the banner and on screen.
     close = obj("CloseBtn", rect((-110, -110), (160, 168), anchorMin=[1, 1], anchorMax=[1, 1]),
-                [image("Tex/UI/btn_close"), {"$type": "Button"}])
+                [image("Tex/UI/btn_close"), {"$type": "Button"}, {"$type": "BannerClearance"}])
     return back, shelf, title, close
 
 

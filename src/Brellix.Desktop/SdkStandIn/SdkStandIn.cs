@@ -103,7 +103,8 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
                 screens.ShowInterstitial("App-open advertisement", options.InterstitialCloseAfterSeconds, () => { });
                 break;
             case "CreateBanner":
-                screens.ShowBanner((int)args[0]!, (int)args[1]!, (bool)args[2]!, (int)args[3]!, (int)args[4]!);
+                // Without ads there is no banner to fill the strip either.
+                if (!options.AdsUnavailable) screens.ShowBanner((int)args[0]!, (int)args[1]!, (bool)args[2]!, (int)args[3]!, (int)args[4]!);
                 break;
             case "ClearBanner":
                 screens.ClearBanner();

@@ -80,6 +80,7 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
     {
         while (requests.TryDequeue(out var request)) request();
         modalTick?.Invoke(Time.unscaledDeltaTime);
+        KeepBannerInScreenPixels();
         if (shaken is not null)
         {
             shakeLeft -= Time.unscaledDeltaTime;
@@ -216,6 +217,16 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         };
     }
 
+    // A banner's size is in device pixels, as a phone's ad view is, whatever the window's size: the game keeps
+    // that strip clear and must not meet a banner that grows with the window.
+    void KeepBannerInScreenPixels()
+    {
+        if (banner is null) return;
+        var scale = root.GetComponent<Canvas>()!.scaleFactor;
+        var wanted = scale > 0 ? 1f / scale : 1f;
+        if (banner.transform.localScale.X != wanted) banner.transform.localScale = new Vector3(wanted, wanted, 1);
+    }
+
     void BuildBanner(int width, int height, bool bottom, int margin, int left)
     {
         if (banner is not null) Destroy(banner);
@@ -228,5 +239,6 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         // Full-screen screens cover the banner, as on a phone.
         strip.transform.SetAsFirstSibling();
         banner = strip.gameObject;
+        KeepBannerInScreenPixels();
     }
 }

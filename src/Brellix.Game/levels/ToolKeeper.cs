@@ -5,12 +5,17 @@ using System.Numerics;
 /// each drag step once the tool has moved): the tool stays inside the visible canvas, a tool let go away from its
 /// target glides back to where the drag took it from, and a tool the level moves itself (brought back to its tray
 /// after a trigger, hidden, slid away) ends the drag that is still held, so it never follows the pointer again.
+/// A tool that had a target (not a brush, which is let go wherever the rubbing ends) first wiggles where it was let go,
+/// with a soft sound, so the player sees that spot was not the one.
 /// </summary>
 public class ToolKeeper : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     // Canvas pixels of the tool's middle that stay inside the canvas's edges.
     const float EdgeMargin = 60f;
     const float ReturnTime = 0.25f;
+    const float WiggleTime = 0.3f;
+    const float WiggleWidth = 14f;
+    const string MissSound = "miss";
 
     public RectTransform? rectTransform;
 
@@ -20,7 +25,9 @@ public class ToolKeeper : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     Tweener? _return;
     Vector2 _returnFrom;
     Vector2 _returnSet;
+    float _wiggle;
     SequentialAnimationPlayer? _tool;
+    Tweezers? _tweezers;
 
     /// <summary>Whether the player holds this tool now.</summary>
     public bool Held => _drag != null && _drag.pointerDrag == gameObject;
@@ -35,7 +42,11 @@ public class ToolKeeper : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     {
         rectTransform = transform as RectTransform;
         _tool = GetComponent<SequentialAnimationPlayer>();
+        _tweezers = GetComponent<Tweezers>();
     }
+
+    /// <summary>Whether the tool is carried to a target (a brush is not).</summary>
+    bool Aimed => _tweezers != null || (_tool != null && _tool.triggerPoints.Length > 0 && _tool.isDrag);
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -63,13 +74,27 @@ public class ToolKeeper : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         if (Vector2.DistanceSquared(rectTransform.anchoredPosition, _home) < 1f) return;
         _returnFrom = rectTransform.anchoredPosition;
         _returnSet = _returnFrom;
-        _return = Tweens.Play(this, ReturnTime, () => ReturnStep).SetEase(Ease.OutQuad).OnComplete(() => _return = null);
+        _wiggle = Aimed ? WiggleTime : 0f;
+        if (_wiggle > 0f) GameController.Instance.m_UIFacade.PlayEffect(MissSound);
+        var total = _wiggle + ReturnTime;
+        _return = Tweens.Play(this, total, () => k => ReturnStep(k * total)).SetEase(Ease.Linear).OnComplete(() => _return = null);
     }
 
-    void ReturnStep(float k)
+    /// <summary>A shake in place that dies away, then an eased glide home.</summary>
+    void ReturnStep(float t)
     {
         if (rectTransform == null) return;
-        _returnSet = Vector2.Lerp(_returnFrom, _home, k);
+        if (t < _wiggle)
+        {
+            var share = t / _wiggle;
+            _returnSet = _returnFrom + new Vector2(MathF.Sin(share * MathF.PI * 6f) * WiggleWidth * (1f - share), 0);
+        }
+        else
+        {
+            var k = Math.Clamp((t - _wiggle) / ReturnTime, 0f, 1f);
+            k = 1f - (1f - k) * (1f - k);
+            _returnSet = Vector2.Lerp(_returnFrom, _home, k);
+        }
         rectTransform.anchoredPosition = _returnSet;
     }
 

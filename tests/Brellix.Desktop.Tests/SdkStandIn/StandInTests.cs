@@ -112,7 +112,7 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
-    public void Without_ads_nothing_is_ready_and_an_interstitial_still_closes()
+    public void Without_ads_nothing_is_ready_no_banner_shows_and_an_interstitial_still_closes()
     {
         Install(Fast with { AdsUnavailable = true });
         Pass(10);
@@ -123,6 +123,8 @@ public sealed class StandInTests : IDisposable
         ZelvaniApp.ShowInterstitialAd("插屏播放", new OnIntersListener(() => closed = true));
         Pass();
         Assert.True(closed);
+        ZelvaniApp.CreateBanner(320, 50, false, 0, 0);
+        Pass();
         Assert.Empty(screens.Shown);
     }
 

@@ -44,10 +44,11 @@ public class StandInWindowTests
             Assert.True(sheet.r > 240 && sheet.b > 230, $"sheet {sheet}");
             var buy = At(780 - 150, 200);
             Assert.True(buy.g > buy.r + 60 && buy.g > buy.b + 40, $"Buy button {buy}");
-            // Yellow strip under the shade, top centre; sampled near its left end and top edge, clear of its label.
-            var banner = At(386, 1912);
+            // Yellow strip under the shade, top centre, 320 x 50 window pixels whatever the window's size (here canvas
+            // 220..860); sampled near its left end and top edge, clear of its label.
+            var banner = At(240, 1912);
             Assert.True(banner.r > banner.b + 40, $"banner {banner}");
-            Assert.Equal(shaded, At(300, 1895));                       // the strip is 320 wide: 380..700
+            Assert.Equal(shaded, At(200, 1895));
         }
         finally
         {

@@ -30,6 +30,16 @@ public static class UiSounds
         return Fx.Finish(bus.Mix(), sr, 0.6);
     }
 
+    /// <summary>A tool let go away from its target: two soft mallet notes stepping down, kind rather than scolding.</summary>
+    public static float[] Miss(int sr)
+    {
+        var bus = new Bus(sr);
+        var m = new Marimba(0.08);
+        bus.Add(m.Note(sr, Osc.MidiToHz(67), 0.08, 0.7, 1));
+        bus.Add(m.Note(sr, Osc.MidiToHz(62), 0.12, 0.8, 2), 0.09);
+        return Fx.Finish(Reverb.Apply(bus.Mix(), sr, 0.15, room: 0.3), sr, 0.55);
+    }
+
     /// <summary>Level-list entries: two bright mallet notes, up a fifth.</summary>
     public static float[] OnClick(int sr)
     {

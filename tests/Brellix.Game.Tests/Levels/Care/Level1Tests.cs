@@ -20,7 +20,7 @@ public class Level1Tests : GameTestHost
             ("Probe 菜叶1", 0.5f), ("Probe 上牙垢2", 0.5f), ("Probe 肉丝3", 0.5f),
         }, scales);
         Player.WaitFor(() => level.mouthgag.onClick != null, "step two");
-        var guide = level.transform.parent!.GetComponentInChildren<StepGuide>()!;
+        var guide = level.GetComponentInChildren<StepGuide>()!;
         Assert.Equal((1, 4, "Tap the mouth gag"), (guide.Done, guide.slots.Length, guide.caption!.text));
         Assert.False(level.blackBg!.activeSelf);
         Assert.False(probe.gameObject.activeInHierarchy, "the probe's work is done: it is not left in the mouth");

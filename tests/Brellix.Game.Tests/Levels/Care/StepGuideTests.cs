@@ -19,7 +19,7 @@ public class StepGuideTests
     {
         using var s = new GameTestHost();
         var script = s.StartLevel<WMLevelBase>(level);
-        var guide = script.transform.parent!.GetComponentInChildren<StepGuide>();
+        var guide = script.GetComponentInChildren<StepGuide>();
         Assert.NotNull(guide);
         var playerSteps = LevelStep.Of(script).Count(step => step is not LevelStep.ReadStory);
         Assert.Equal(playerSteps, guide!.steps.Length);

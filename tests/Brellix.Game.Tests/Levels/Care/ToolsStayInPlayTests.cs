@@ -5,8 +5,8 @@ using Edge = Brellix.Tests.Game.LevelPlayer.Edge;
 namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>
-/// No tool can be lost: one let go past any edge of the window comes back to its tray and the level can still be
-/// finished; one the level brings back while the button is still held stays where the level put it.
+/// No tool can be lost: one let go past any edge of the window wiggles (a tool with a target), comes back to its tray
+/// and the level can still be finished; one the level brings back while the button is still held stays where the level put it.
 /// </summary>
 public class ToolsStayInPlayTests
 {
@@ -51,6 +51,9 @@ public class ToolsStayInPlayTests
                 Assert.Equal(armed, use.Tool.index);
                 Assert.True(LevelPlayer.IsArmed(use.Tool), "the tool fired on its way off the canvas");
             }
+            // A tool carried to a target says it missed; a brush let go just goes back.
+            if (step is LevelStep.Rub) Assert.NotEqual("miss", s.LastEffect);
+            else Assert.Equal("miss", s.LastEffect);
         });
         Assert.Equal(1, tried);
         Assert.True(s.Shown("LevelWinPanel"));
