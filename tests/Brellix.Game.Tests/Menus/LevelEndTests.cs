@@ -209,6 +209,24 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void The_glow_behind_next_waits_for_the_stars_at_every_level_end()
+    {
+        using var s = new GameTestHost();
+        for (var level = 1; level <= 2; level++)
+        {
+            var end = Finish(s, level);
+            var glow = end.transform.Find("Window/NextGlow")!;
+            // Still hidden or fading while the stars come in, never solid.
+            Assert.False(glow.gameObject.activeInHierarchy && glow.GetComponent<Image>()!.color.a > 0.99f,
+                $"level {level}: the glow is solid before the stars are in");
+            s.Host.Advance(2.5f);
+            Assert.True(glow.gameObject.activeInHierarchy, $"level {level}: the glow never came");
+            end.ExitPanel();
+            s.Settle();
+        }
+    }
+
+    [Fact]
     public void Retry_restarts_the_same_level_without_an_advertisement_and_close_opens_the_list()
     {
         using var s = new GameTestHost();
