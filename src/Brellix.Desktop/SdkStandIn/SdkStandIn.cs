@@ -235,6 +235,12 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         });
     }
 
+    // The stand-in store's shelf: what a store sheet shows for each product.
+    static readonly Dictionary<string, string> Prices = new() { ["com.and.brellix.noads"] = "$2.99" };
+
+    /// <summary>The price the store sheet shows; a product the stand-in store does not carry says so.</summary>
+    internal static string PriceOf(string productId) => Prices.GetValueOrDefault(productId, "Not in the stand-in store");
+
     void Pay(string? orderJson, JavaProxy listener)
     {
         string productId;
@@ -249,7 +255,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         }
         var orderCode = "GPA." + RandomNumberGenerator.GetInt32(1000, 10000) + "-" +
                         RandomNumberGenerator.GetInt32(1000, 10000) + "-" + RandomNumberGenerator.GetInt32(10000, 100000);
-        screens.ShowPurchase(productId,
+        screens.ShowPurchase(productId, PriceOf(productId),
             buy: () => sdk.PostAfter(options.PayAnswerSeconds, () => listener.Invoke("onPayed", orderCode, productId)),
             cancel: () => sdk.Post(() => listener.Invoke("onError", 1, "The player cancelled the purchase.")));
     }
