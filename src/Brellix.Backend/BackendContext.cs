@@ -24,6 +24,8 @@ public sealed class BackendContext
         Orders = new OrderStore(store.Db);
         Sessions = new SessionStore(store.Db);
         LoginFailures = new LoginFailureStore(store.Db);
+        Outage = new DatabaseOutage(logger);
+        store.Db.Answered = Outage.Up;
         TimeZone = DateEndpoints.ParseZone(options.TimeZone);
         Periods = new RankingPeriods(TimeZone, options.RankingPeriod, options.RankingPeriods);
     }
@@ -40,6 +42,9 @@ public sealed class BackendContext
     public OrderStore Orders { get; }
     public SessionStore Sessions { get; }
     public LoginFailureStore LoginFailures { get; }
+
+    /// <summary>Whether the database answers; logs an outage once.</summary>
+    public DatabaseOutage Outage { get; }
 
     /// <summary>The one database; see Storage/README.md for writing rows that both providers take.</summary>
     public Database Db => Store.Db;

@@ -53,6 +53,12 @@ public sealed class BackendOptions
     /// </summary>
     public List<string> TrustedProxies { get; set; } = new();
 
+    /// <summary>
+    /// Host names under which the game's listener answers "/health" (the name a load balancer asks for, e.g.
+    /// "health.internal"); the operator address always does. On other names the path is no endpoint.
+    /// </summary>
+    public List<string> HealthHosts { get; set; } = new();
+
     /// <summary>Seconds a stopping instance (SIGTERM) gives requests in flight to finish.</summary>
     public int StopTimeoutSeconds { get; set; } = 20;
 

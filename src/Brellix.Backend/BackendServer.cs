@@ -70,7 +70,10 @@ public static class BackendServer
         app.Lifetime.ApplicationStopped.Register(dispatcher.Dispose);
         StartSweeping(ctx, app.Lifetime.ApplicationStopping);
         var health = new HealthCheck(db, app.Lifetime);
-        app.Run(http => http.Request.Path == HealthCheck.Path ? health.HandleAsync(http) : dispatcher.HandleAsync(http));
+        var healthHosts = options.HealthHosts.Select(h => h.ToLowerInvariant()).ToHashSet();
+        app.Run(http => http.Request.Path == HealthCheck.Path && healthHosts.Contains(http.Request.Host.Host.ToLowerInvariant())
+            ? health.HandleAsync(http)
+            : dispatcher.HandleAsync(http));
         WebApplication? sdkApi = null;
         if (ownSdkPort)
         {
@@ -90,6 +93,7 @@ public static class BackendServer
         {
             operators = OperatorListener.Build(ctx, metrics, operatorUrls);
             madeOperators(operators);
+            operators.MapGet(HealthCheck.Path, health.HandleAsync);
             await new OperatorStore(db, ctx.Clock).AddConfiguredAsync(options.Operators);
         }
 
@@ -128,10 +132,10 @@ public static class BackendServer
                     {
                         await sweep.RunOnceAsync(ctx.Now());
                     }
-                    catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+                    catch (Exception e) when (DatabaseOutage.IsOutage(e))
                     {
-                        ctx.Logger.LogWarning("Retention sweep failed, tried again in {Seconds} s: {Message}",
-                            ctx.Options.Bounds.SweepSeconds, e.Message);
+                        // Tried again at the next tick; the outage is logged once, whoever meets it first.
+                        ctx.Outage.Down(e);
                     }
                 }
             }

@@ -11,14 +11,19 @@ public class HostTests
 
     [Theory]
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
-    public async Task Health_answers_on_any_host_while_the_database_does(DatabaseProvider provider)
+    public async Task Health_answers_on_the_operator_address_and_the_configured_hosts_only(DatabaseProvider provider)
     {
-        await using var b = await TestBackend.StartAsync(provider: provider);
-        foreach (var host in new[] { "127.0.0.1", "api.brellix.localhost", "lb.example" })
+        await using var b = await TestBackend.StartAsync(o => o.HealthHosts = ["lb.example"], provider: provider);
+        foreach (var url in new[] { b.HostUrl("lb.example"), b.HostUrl("LB.example"), b.Running.OperatorUrl!.ToString() })
         {
-            using var answer = await b.Http.GetAsync(b.HostUrl(host) + "health");
+            using var answer = await b.Http.GetAsync(url + "health");
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             Assert.Equal("ok " + provider, await answer.Content.ReadAsStringAsync());
+        }
+        foreach (var host in new[] { "127.0.0.1", "api.brellix.localhost", "other.example" })
+        {
+            using var answer = await b.Http.GetAsync(b.HostUrl(host) + "health");
+            Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
         }
     }
 

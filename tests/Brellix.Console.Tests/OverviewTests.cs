@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brellix.Backend.Storage;
 using Brellix.Backend.Tests;
 using Microsoft.Playwright;
 using static Microsoft.Playwright.Assertions;
@@ -17,10 +18,13 @@ public sealed class OverviewTests(Browser browser)
             [("events", list.ToJsonString())], ["events"]);
     }
 
-    [Fact]
-    public async Task The_overview_charts_new_accounts_active_players_the_level_funnel_and_grouped_errors()
+    public static TheoryData<DatabaseProvider> Providers => TestBackend.Providers;
+
+    [Theory]
+    [MemberData(nameof(Providers))]
+    public async Task The_overview_charts_new_accounts_active_players_the_level_funnel_and_grouped_errors(DatabaseProvider provider)
     {
-        await using var site = await ConsoleSite.StartAsync(browser);
+        await using var site = await ConsoleSite.StartAsync(browser, provider);
         var ann = await new GameClient(site.Backend, "ann").Enter("s1");
         await new GameClient(site.Backend, "bob", "pw-bob-1").Enter("s1");
         await ann.LoginZone("s1"); // a second login the same day is the same active player

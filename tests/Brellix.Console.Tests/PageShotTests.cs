@@ -44,7 +44,8 @@ public sealed class PageShotTests(Browser browser)
                      ("overview", "/console/overview"), ("players", "/console/players?q=a"), ("player", accountId),
                      ("giftcodes", "/console/giftcodes"), ("claims", "/console/giftcodes/claims?code=WELCOME"),
                      ("mail", "/console/mail"), ("orders", "/console/orders"), ("rankings", "/console/rankings"),
-                     ("guilds", "/console/guilds"), ("guild", $"/console/guilds/{(long)guild["gid"]!}"), ("audit", "/console/audit"),
+                     ("guilds", "/console/guilds"), ("guild", $"/console/guilds/{(long)guild["gid"]!}"), ("events", "/console/events"),
+                     ("levels", "/console/levels"), ("updates", "/console/updates"), ("gmcodes", "/console/gmcodes"), ("audit", "/console/audit"),
                  })
         {
             var answer = await page.GotoAsync(site.Url(path));

@@ -65,10 +65,12 @@ public sealed class ThrowawayPostgres
         }
         cluster.Pg("initdb", asRoot, "-D", data, "-U", "brellix", "--auth=trust", "-E", "UTF8", "--no-sync",
             "--wal-segsize=1");
-        cluster.Pg("pg_ctl", asRoot, "-D", data, "-l", Path.Combine(cluster._socketDir, "server.log"), "-w", "-o",
+        cluster._asRoot = asRoot;
+        cluster._startArgs = ["-D", data, "-l", Path.Combine(cluster._socketDir, "server.log"), "-w", "-o",
             $"-k {cluster._socketDir} -c listen_addresses='' -c max_connections=400" +
             (durable ? "" : " -c fsync=off -c synchronous_commit=off"),
-            "start");
+            "start"];
+        cluster.Pg("pg_ctl", asRoot, cluster._startArgs);
         // The test host may be ended soon after its exit handlers start; a process of its own stops the cluster
         // (nothing in it needs saving) and removes it. A later run removes what that misses.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
@@ -85,6 +87,14 @@ public sealed class ThrowawayPostgres
         };
         return cluster;
     }
+
+    bool _asRoot;
+    string[] _startArgs = [];
+
+    /// <summary>Stops the server (a database outage, for a test of its own cluster); <see cref="StartAgain"/> ends it.</summary>
+    public void Stop() => Pg("pg_ctl", _asRoot, "-D", _startArgs[1], "-m", "fast", "-w", "stop");
+
+    public void StartAgain() => Pg("pg_ctl", _asRoot, _startArgs);
 
     /// <summary>Clusters whose test process has ended (a test host cut short leaves its cluster behind).</summary>
     static void RemoveOrphans(string bin, bool asRoot)

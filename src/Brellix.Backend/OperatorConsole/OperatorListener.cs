@@ -50,9 +50,9 @@ internal static class OperatorListener
             o.LoginPath = "/console/login";
             o.Events.OnRedirectToAccessDenied = e =>
             {
-                e.Response.StatusCode = StatusCodes.Status403Forbidden;
                 var role = e.HttpContext.User.FindFirstValue(ClaimTypes.Role) ?? "?";
-                return e.Response.WriteAsync($"Refused: the role {role} may not do this. Ask an admin for the operator role.");
+                return new PageKit(e.HttpContext).Page("Not allowed", Html.Empty,
+                    $"Refused: the role {role} may not do this. Ask an admin for a role that may.", 403).ExecuteAsync(e.HttpContext);
             };
             o.Events.OnRedirectToLogin = e =>
             {
@@ -104,6 +104,9 @@ internal static class OperatorListener
         new OrderPages(ctx).Map(app);
         new RankingPages(ctx).Map(app);
         new GuildPages(ctx).Map(app);
+        new EventPages(ctx).Map(app);
+        new CodeAndUpdatePages(ctx).Map(app);
+        new OperatorsPage(ctx).Map(app);
         new AuditPage(ctx).Map(app);
         return app;
     }

@@ -22,15 +22,17 @@ internal sealed class PageKit(HttpContext http)
     string Token => _token ??= http.RequestServices.GetRequiredService<IAntiforgery>().GetAndStoreTokens(http).RequestToken!;
 
     /// <summary>A form posting to <paramref name="action"/>, with the token; shown to every role, refused on the server.</summary>
-    public Html Form(string action, Html fields, string cssClass = "") =>
-        H($"<form method=post action=\"{action}\" class=\"{cssClass}\"><input type=hidden name={TokenField} value=\"{Token}\">{fields}</form>");
+    public Html Form(string action, Html fields, string cssClass = "", bool files = false) =>
+        H($"<form method=post action=\"{action}\" class=\"{cssClass}\"{(files ? new Html(" enctype=multipart/form-data") : Html.Empty)}><input type=hidden name={TokenField} value=\"{Token}\">{fields}</form>");
 
     public IResult Page(string title, Html body, string? note = null, int status = 200)
     {
         var nav = Operator == "" ? Html.Empty : H($"""
             <nav><a href=/console/overview>Overview</a><a href=/console/players>Players</a>
             <a href=/console/giftcodes>Gift codes</a><a href=/console/mail>Mail</a><a href=/console/orders>Orders</a>
-            <a href=/console/rankings>Rankings</a><a href=/console/guilds>Guilds</a><a href=/console/audit>Audit log</a>
+            <a href=/console/rankings>Rankings</a><a href=/console/guilds>Guilds</a><a href=/console/events>Events</a>
+            <a href=/console/levels>Levels</a><a href=/console/updates>Updates</a><a href=/console/gmcodes>Operator codes</a>
+            <a href=/console/audit>Audit log</a>{(Role == "admin" ? H($"<a href=/console/operators>Operators</a>") : Html.Empty)}
             <span class=who>{Operator} ({Role})</span>{Form("/console/logout", H($"<button>Sign out</button>"), "inline")}</nav>
             """);
         var noteHtml = note == null ? Html.Empty : H($"<p class=note role=status>{note}</p>");

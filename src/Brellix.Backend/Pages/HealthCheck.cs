@@ -6,8 +6,9 @@ using Microsoft.Extensions.Hosting;
 namespace Brellix.Backend.Pages;
 
 /// <summary>
-/// "/health" on any host, for a load balancer: 200 while the database answers, 503 when it does not or when the
-/// instance is stopping (so the balancer sends no new players while in-flight requests finish).
+/// "/health" for a load balancer, on the operator address and on the host names of <see cref="BackendOptions.HealthHosts"/>:
+/// 200 while the database answers, 503 when it does not or when the instance is stopping (so the balancer sends no
+/// new players while in-flight requests finish). It never shows why: the reason is in the instance's log.
 /// </summary>
 internal sealed class HealthCheck(Database db, IHostApplicationLifetime lifetime)
 {
@@ -27,10 +28,10 @@ internal sealed class HealthCheck(Database db, IHostApplicationLifetime lifetime
             await db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT 1"));
             await http.Response.WriteAsync("ok " + db.Provider);
         }
-        catch (Exception e)
+        catch (Exception e) when (DatabaseOutage.IsOutage(e))
         {
             http.Response.StatusCode = 503;
-            await http.Response.WriteAsync("database unavailable: " + e.Message);
+            await http.Response.WriteAsync("database unavailable");
         }
     }
 }

@@ -51,6 +51,20 @@ internal sealed class Dispatcher : IDisposable
 
     public async Task HandleAsync(HttpContext http)
     {
+        try
+        {
+            await DispatchAsync(http);
+        }
+        catch (Exception e) when (DatabaseOutage.IsOutage(e))
+        {
+            _ctx.Outage.Down(e);
+            if (!http.Response.HasStarted)
+                await Plain(http, HttpStatusCode.ServiceUnavailable, "The database does not answer; send the request again shortly.");
+        }
+    }
+
+    async Task DispatchAsync(HttpContext http)
+    {
         var zone = "";
         var role = _onlyRole ?? HostRoles.Classify(http.Request.Host.Host, _ctx.Options, out zone);
         if (role == HostRole.Local && _pages != null)
@@ -93,6 +107,13 @@ internal sealed class Dispatcher : IDisposable
         if (bad != 0)
         {
             await Refuse(http, routeName, (HttpStatusCode)bad, why, "The request was not served; send a smaller or well-formed form.");
+            return;
+        }
+
+        if (HasNul(http.Request.Query, body))
+        {
+            await Refuse(http, routeName, HttpStatusCode.BadRequest, "a key or value with a NUL character",
+                "The request was not served; no text the client sends holds one.");
             return;
         }
 
@@ -164,6 +185,11 @@ internal sealed class Dispatcher : IDisposable
         if (replay != null) await _replays.KeepAsync(replay, payload);
         await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
     }
+
+    /// <summary>PostgreSQL keeps no NUL in a text, and no client text has one.</summary>
+    static bool HasNul(IQueryCollection query, IFormCollection? body) =>
+        query.Any(kv => kv.Key.Contains('\0') || kv.Value.Any(v => v?.Contains('\0') == true)) ||
+        body?.Any(kv => kv.Key.Contains('\0') || kv.Value.Any(v => v?.Contains('\0') == true)) == true;
 
     static string BodyDigest(IFormCollection? body) => body == null ? "" : PasswordHash.Digest(string.Join("&",
         body.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + Uri.EscapeDataString(kv.Value.ToString()))));

@@ -96,6 +96,9 @@ public sealed class Database : IAsyncDisposable
         return await _sqlite!.OpenAsync();
     }
 
+    /// <summary>Told each time a read or write has gone through: the database answers (ends an outage).</summary>
+    public Action? Answered { get; set; }
+
     /// <summary>Told how long each read and write took ("read" or "write"), for the metrics.</summary>
     public Action<string, TimeSpan>? Timed { get; set; }
 
@@ -106,7 +109,9 @@ public sealed class Database : IAsyncDisposable
         try
         {
             await using var c = await OpenConnectionAsync();
-            return await read(c);
+            var result = await read(c);
+            Answered?.Invoke();
+            return result;
         }
         finally
         {
@@ -128,11 +133,16 @@ public sealed class Database : IAsyncDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            if (_writer != null) return await _writer.RunAsync(write);
-            await using var c = await OpenConnectionAsync();
-            await using var tx = await c.BeginTransactionAsync();
-            var result = await write(c, tx);
-            await tx.CommitAsync();
+            T result;
+            if (_writer != null) result = await _writer.RunAsync(write);
+            else
+            {
+                await using var c = await OpenConnectionAsync();
+                await using var tx = await c.BeginTransactionAsync();
+                result = await write(c, tx);
+                await tx.CommitAsync();
+            }
+            Answered?.Invoke();
             return result;
         }
         finally
