@@ -343,7 +343,7 @@ def level4():
         active=False)
     ts = tools_group(brush("WhiteBrush", "brush_white"), brush("BlueBrush", "brush_blue"), cup)
     comp = {"$type": "Level4"}
-    comp.update(base_fields(4, "Tex/Character/face_neutral", "Tex/Character/face_happy", ["Character", "Mouth"],
+    comp.update(base_fields(4, "Tex/Mouth/mouth_stained", "Tex/Mouth/mouth_clean", ["Character", "Mouth"],
                             ["WhiteBrush", "BlueBrush"],
                             [movement("Tools/WhiteBrush", rest(1, "brush_white")),
                              movement("Tools/BlueBrush", rest(1, "brush_blue")),

@@ -235,11 +235,12 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         });
     }
 
-    // The stand-in store's shelf: what a store sheet shows for each product.
-    static readonly Dictionary<string, string> Prices = new() { ["com.and.brellix.noads"] = "$2.99" };
-
-    /// <summary>The price the store sheet shows; a product the stand-in store does not carry says so.</summary>
-    internal static string PriceOf(string productId) => Prices.GetValueOrDefault(productId, "Not in the stand-in store");
+    /// <summary>The price the stand-in store's sheet shows; a product it does not carry says so.</summary>
+    internal static string PriceOf(string productId) => productId switch
+    {
+        "com.and.brellix.noads" => "$2.99",
+        _ => "Not in the stand-in store",
+    };
 
     void Pay(string? orderJson, JavaProxy listener)
     {

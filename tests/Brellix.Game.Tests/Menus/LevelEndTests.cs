@@ -209,6 +209,21 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void The_teeth_sparkle_shows_on_the_after_half_only()
+    {
+        using var s = new GameTestHost();
+        var end = Finish(s, 2);
+        var sparkle = end.transform.Find("Window/Compare/Sparkle")!.GetComponent<Image>()!;
+        Tweens.Kill(end.slider!);
+        foreach (var (value, shown) in new[] { (0f, false), (1f, true), (0.1f, false), (0.9f, true) })
+        {
+            end.slider!.value = value;
+            s.Host.Step();
+            Assert.Equal(shown, sparkle.enabled);
+        }
+    }
+
+    [Fact]
     public void The_glow_behind_next_waits_for_the_stars_at_every_level_end()
     {
         using var s = new GameTestHost();
