@@ -19,8 +19,11 @@ public sealed class SignInTests(Browser browser)
         await Expect(page.Locator("h1")).ToHaveTextAsync("Overview");
         await Expect(page.Locator(".who")).ToHaveTextAsync("vera (viewer)");
 
+        // A link from elsewhere cannot make a console page say something.
+        await page.GotoAsync(site.Url("/console/giftcodes?done=Your+password+expired"));
+        await Expect(page.Locator(".note")).ToHaveCountAsync(0);
+
         // The form is there for a viewer too; sending it is what is refused.
-        await page.GotoAsync(site.Url("/console/giftcodes"));
         await page.GetByLabel("Code").FillAsync("VIEWER1");
         await page.GetByLabel("Reward").FillAsync("1 gem");
         var answer = await page.RunAndWaitForResponseAsync(

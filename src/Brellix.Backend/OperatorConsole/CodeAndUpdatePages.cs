@@ -31,13 +31,13 @@ internal sealed class CodeAndUpdatePages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/gmcodes", Codes).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.MapGet("/console/gmcodes", (Func<HttpContext, Task<IResult>>)Codes).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapPost("/console/gmcodes", (Func<HttpContext, Task<IResult>>)AddCode).RequireAuthorization(nameof(OperatorRole.Admin));
-        app.MapGet("/console/updates", Updates).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.MapGet("/console/updates", (Func<HttpContext, Task<IResult>>)Updates).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapPost("/console/updates", (Func<HttpContext, Task<IResult>>)Upload).RequireAuthorization(nameof(OperatorRole.Operator));
     }
 
-    Task<IResult> Codes(HttpContext http, string? done) => CodeList(new PageKit(http), done, 200);
+    Task<IResult> Codes(HttpContext http) => CodeList(new PageKit(http), null, 200);
 
     async Task<IResult> CodeList(PageKit kit, string? note, int status)
     {
@@ -72,11 +72,11 @@ internal sealed class CodeAndUpdatePages(BackendContext ctx)
             return n > 0;
         });
         return added
-            ? Results.Redirect("/console/gmcodes?done=" + Uri.EscapeDataString($"Operator code for {note} added."))
+            ? PageKit.Done(http, "/console/gmcodes", $"Operator code for {note} added.")
             : await CodeList(kit, "That code is stored already.", 409);
     }
 
-    Task<IResult> Updates(HttpContext http, string? done) => FileList(new PageKit(http), done, 200);
+    Task<IResult> Updates(HttpContext http) => FileList(new PageKit(http), null, 200);
 
     async Task<IResult> FileList(PageKit kit, string? note, int status)
     {
@@ -117,6 +117,6 @@ internal sealed class CodeAndUpdatePages(BackendContext ctx)
         // A file is no row: its entry is written once it is in place.
         await ctx.Db.WriteAsync((c, tx) => AuditStore.Record(c, tx, now, kit.Operator, "upload update file", $"{app}/{name}",
             before == null ? "" : $"ver={before}", $"ver={ver} bytes={file.Length}"));
-        return Results.Redirect("/console/updates?done=" + Uri.EscapeDataString($"{app}/{name} version {ver} uploaded."));
+        return PageKit.Done(http, "/console/updates", $"{app}/{name} version {ver} uploaded.");
     }
 }

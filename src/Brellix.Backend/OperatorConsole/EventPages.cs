@@ -36,16 +36,16 @@ internal sealed class EventPages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/events", Events).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.MapGet("/console/events", (Func<HttpContext, Task<IResult>>)Events).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapPost("/console/events", (Func<HttpContext, Task<IResult>>)AddEvent).RequireAuthorization(nameof(OperatorRole.Operator));
-        app.MapGet("/console/levels", Levels).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.MapGet("/console/levels", (Func<HttpContext, Task<IResult>>)Levels).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapPost("/console/levels", (Func<HttpContext, Task<IResult>>)SetLevel).RequireAuthorization(nameof(OperatorRole.Operator));
     }
 
     static string Window(long start, long end) =>
         $"{(start == 0 ? "always" : PageKit.Time(start))} to {(end == 0 ? "open end" : PageKit.Time(end))}";
 
-    Task<IResult> Events(HttpContext http, string? done) => EventList(new PageKit(http), done, 200);
+    Task<IResult> Events(HttpContext http) => EventList(new PageKit(http), null, 200);
 
     async Task<IResult> EventList(PageKit kit, string? note, int status)
     {
@@ -92,10 +92,10 @@ internal sealed class EventPages(BackendContext ctx)
             return await EventList(kit, x.Message.Contains("JSON", StringComparison.OrdinalIgnoreCase) || x is JsonException
                 ? "The event's data is not JSON: " + x.Message : x.Message, 400);
         }
-        return Results.Redirect("/console/events?done=" + Uri.EscapeDataString($"Event {e.Title} added."));
+        return PageKit.Done(http, "/console/events", $"Event {e.Title} added.");
     }
 
-    Task<IResult> Levels(HttpContext http, string? done) => LevelList(new PageKit(http), done, 200);
+    Task<IResult> Levels(HttpContext http) => LevelList(new PageKit(http), null, 200);
 
     async Task<IResult> LevelList(PageKit kit, string? note, int status)
     {
@@ -135,7 +135,7 @@ internal sealed class EventPages(BackendContext ctx)
         {
             return await LevelList(kit, x is JsonException ? "The configuration is not JSON: " + x.Message : x.Message, 400);
         }
-        return Results.Redirect("/console/levels?done=" + Uri.EscapeDataString($"Level {mode} {num} set."));
+        return PageKit.Done(http, "/console/levels", $"Level {mode} {num} set.");
     }
 
     /// <summary>Unix seconds of a datetime-local value taken as UTC; 0 when empty; null when unreadable.</summary>

@@ -33,12 +33,12 @@ internal sealed class GiftCodePages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/giftcodes", List).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.MapGet("/console/giftcodes", (Func<HttpContext, Task<IResult>>)List).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapGet("/console/giftcodes/claims", Claims).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapPost("/console/giftcodes", (Func<HttpContext, Task<IResult>>)Create).RequireAuthorization(nameof(OperatorRole.Operator));
     }
 
-    async Task<IResult> List(HttpContext http, string? done) => await ListPage(new PageKit(http), done, 200);
+    async Task<IResult> List(HttpContext http) => await ListPage(new PageKit(http), null, 200);
 
     async Task<IResult> ListPage(PageKit kit, string? note, int status)
     {
@@ -114,6 +114,6 @@ internal sealed class GiftCodePages(BackendContext ctx)
         {
             return await ListPage(kit, $"The gift code {code} exists already; choose another.", 409);
         }
-        return Results.Redirect("/console/giftcodes?done=" + Uri.EscapeDataString($"Gift code {code} created."));
+        return PageKit.Done(http, "/console/giftcodes", $"Gift code {code} created.");
     }
 }

@@ -30,13 +30,13 @@ internal sealed class MailPages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/mail", List).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.MapGet("/console/mail", (Func<HttpContext, Task<IResult>>)List).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapPost("/console/mail", (Func<HttpContext, Task<IResult>>)Send).RequireAuthorization(nameof(OperatorRole.Operator));
         app.MapPost("/console/mail/edit", (Func<HttpContext, Task<IResult>>)Edit).RequireAuthorization(nameof(OperatorRole.Operator));
         app.MapPost("/console/mail/expire", (Func<HttpContext, Task<IResult>>)Expire).RequireAuthorization(nameof(OperatorRole.Operator));
     }
 
-    Task<IResult> List(HttpContext http, string? done) => ListPage(new PageKit(http), done, 200);
+    Task<IResult> List(HttpContext http) => ListPage(new PageKit(http), null, 200);
 
     async Task<IResult> ListPage(PageKit kit, string? note, int status)
     {
@@ -90,7 +90,7 @@ internal sealed class MailPages(BackendContext ctx)
                 "mail " + id.ToString(CultureInfo.InvariantCulture), "", Json(m));
             return id;
         });
-        return Results.Redirect("/console/mail?done=" + Uri.EscapeDataString($"{(m.Kind == Notice ? "Notice" : "Mail")} {id} sent."));
+        return PageKit.Done(http, "/console/mail", $"{(m.Kind == Notice ? "Notice" : "Mail")} {id} sent.");
     }
 
     async Task<IResult> Edit(HttpContext http)
@@ -111,7 +111,7 @@ internal sealed class MailPages(BackendContext ctx)
         });
         if (result != null) return await ListPage(kit, result, 400);
         // Clients that fetched it already keep their copy: mail is handed out by id, once.
-        return Results.Redirect("/console/mail?done=" + Uri.EscapeDataString($"Mail {id} saved; players who fetched it keep the old text."));
+        return PageKit.Done(http, "/console/mail", $"Mail {id} saved; players who fetched it keep the old text.");
     }
 
     async Task<IResult> Expire(HttpContext http)
@@ -128,7 +128,7 @@ internal sealed class MailPages(BackendContext ctx)
             await AuditStore.Record(c, tx, now, kit.Operator, "expire mail", "mail " + id, Json(old), "");
             return true;
         });
-        return Results.Redirect("/console/mail?done=" + Uri.EscapeDataString(gone ? $"Mail {id} expired." : $"Mail {id} had expired already."));
+        return PageKit.Done(http, "/console/mail", gone ? $"Mail {id} expired." : $"Mail {id} had expired already.");
     }
 
     Task<MailRow?> Read(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, long id) =>

@@ -40,7 +40,7 @@ internal sealed class OrderPages(BackendContext ctx)
             .RequireAuthorization(nameof(OperatorRole.Operator));
     }
 
-    async Task<IResult> List(HttpContext http, string? state, string? done)
+    async Task<IResult> List(HttpContext http, string? state)
     {
         var kit = new PageKit(http);
         state ??= "";
@@ -55,7 +55,7 @@ internal sealed class OrderPages(BackendContext ctx)
                 <tr><td>{o.OrderNo}</td><td>{o.Username}</td><td>{o.Scode}</td><td>{o.Proid}</td><td>{o.Amount}</td><td>{o.State}</td>
                 <td>{PageKit.Time(o.Created)}</td><td>{PageKit.Time(o.PaidAt)}</td><td>{Action(kit, o)}</td></tr>
                 """)), "No orders.")}
-            """), done);
+            """));
     }
 
     static Html Action(PageKit kit, OrderRow o)
@@ -95,6 +95,6 @@ internal sealed class OrderPages(BackendContext ctx)
             return (true, $"Order {o.OrderNo} is {to}.");
         });
         if (!result.Item1) return kit.Page("Orders", Html.Empty, result.Item2, 409);
-        return Results.Redirect("/console/orders?done=" + Uri.EscapeDataString(result.Item2));
+        return PageKit.Done(http, "/console/orders", result.Item2);
     }
 }

@@ -25,8 +25,29 @@ internal sealed class PageKit(HttpContext http)
     public Html Form(string action, Html fields, string cssClass = "", bool files = false) =>
         H($"<form method=post action=\"{action}\" class=\"{cssClass}\"{(files ? new Html(" enctype=multipart/form-data") : Html.Empty)}><input type=hidden name={TokenField} value=\"{Token}\">{fields}</form>");
 
+    /// <summary>
+    /// Goes to <paramref name="url"/>, whose page then says <paramref name="note"/> once. The note rides in a cookie of
+    /// the console's own, never in the address, so a link from elsewhere cannot make a console page say something.
+    /// </summary>
+    public static IResult Done(HttpContext http, string url, string note)
+    {
+        http.Response.Cookies.Append(NoteCookie, Uri.EscapeDataString(note), new CookieOptions
+        {
+            Path = "/console", HttpOnly = true, SameSite = SameSiteMode.Strict, MaxAge = TimeSpan.FromMinutes(1),
+            Secure = http.Request.IsHttps,
+        });
+        return Results.Redirect(url);
+    }
+
+    const string NoteCookie = "brellix-console-note";
+
     public IResult Page(string title, Html body, string? note = null, int status = 200)
     {
+        if (note == null && http.Request.Cookies.TryGetValue(NoteCookie, out var carried))
+        {
+            note = Uri.UnescapeDataString(carried);
+            http.Response.Cookies.Delete(NoteCookie, new CookieOptions { Path = "/console" });
+        }
         var nav = Operator == "" ? Html.Empty : H($"""
             <nav><a href=/console/overview>Overview</a><a href=/console/players>Players</a>
             <a href=/console/giftcodes>Gift codes</a><a href=/console/mail>Mail</a><a href=/console/orders>Orders</a>

@@ -32,7 +32,7 @@ internal sealed class PlayerPages(BackendContext ctx)
             """));
     }
 
-    async Task<IResult> Account(HttpContext http, long id, string? done)
+    async Task<IResult> Account(HttpContext http, long id)
     {
         var kit = new PageKit(http);
         var (account, characters) = await PlayerQueries.AccountAsync(ctx.Db, id);
@@ -52,7 +52,7 @@ internal sealed class PlayerPages(BackendContext ctx)
                     """), "inline")}</td></tr>
                 """)), "No characters yet: the account has not logged in to a zone.")}
             """);
-        return kit.Page("Player " + account.Name, body, done);
+        return kit.Page("Player " + account.Name, body);
     }
 
     sealed record Target
@@ -85,6 +85,6 @@ internal sealed class PlayerPages(BackendContext ctx)
         });
         if (target == null) return kit.Page("Players", Html.Empty, $"No character with id {id}.", 404);
         var done = $"{PlayerQueries.Uid(target.Zone, target.Id)} is {(banned == 1 ? "banned" : "no longer banned")} in {target.Zone}.";
-        return Results.Redirect($"/console/players/{target.AccountId}?done={Uri.EscapeDataString(done)}");
+        return PageKit.Done(http, $"/console/players/{target.AccountId}", done);
     }
 }

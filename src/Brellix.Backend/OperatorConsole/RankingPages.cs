@@ -53,7 +53,7 @@ internal sealed class RankingPages(BackendContext ctx)
             <tr><td>{b.Scope}</td><td>{b.Pmtype}</td><td><a href="{BoardLink(b.Scope, b.Pmtype, b.PeriodEnd)}">{PageKit.Time(b.PeriodEnd)}</a></td><td>{b.N}</td></tr>
             """)), "No rankings yet."));
 
-    async Task<IResult> Board(HttpContext http, string? scope, long? pmtype, long? end, int? start, string? done)
+    async Task<IResult> Board(HttpContext http, string? scope, long? pmtype, long? end, int? start)
     {
         var kit = new PageKit(http);
         if (scope == null || pmtype == null || end == null) return kit.Page("Ranking", Html.Empty, "Choose a board on the Rankings page.", 400);
@@ -71,7 +71,7 @@ internal sealed class RankingPages(BackendContext ctx)
                     aria-label="reason for {e.Sid}"><button>Remove</button>
                     """), "inline")}</td></tr>
                 """)), "Nobody on this board.")}{more}
-            """), done);
+            """));
     }
 
     async Task<IResult> Remove(HttpContext http)
@@ -97,7 +97,7 @@ internal sealed class RankingPages(BackendContext ctx)
         if (gone == null) return kit.Page("Rankings", Html.Empty, $"No ranking entry {id}: it was removed already.", 404);
         // The board's counts follow its rows again.
         await ctx.Rankings.RecountAsync(gone.Scope, gone.Pmtype, gone.PeriodEnd);
-        return Results.Redirect(BoardLink(gone.Scope, gone.Pmtype, gone.PeriodEnd) + "&done=" +
-                                Uri.EscapeDataString($"{gone.Sid} ({gone.Ceng.ToString(CultureInfo.InvariantCulture)}) removed."));
+        return PageKit.Done(http, BoardLink(gone.Scope, gone.Pmtype, gone.PeriodEnd),
+            $"{gone.Sid} ({gone.Ceng.ToString(CultureInfo.InvariantCulture)}) removed.");
     }
 }
