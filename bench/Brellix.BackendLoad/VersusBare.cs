@@ -59,9 +59,18 @@ static class VersusBare
     static async Task<int> AnswerSizeAsync(HttpClient http, int port, Operation op, string salt, string run)
     {
         var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1800).ToString();
-        var (host, pathAndAct, signed, body) = op.Build(0, 0, Marker.Of(run, 0, 0), time);
-        var answer = await http.PostAsync(LoadRun.Url(host, port, pathAndAct, signed, body, salt), new FormUrlEncodedContent(body ?? []));
-        return (await answer.Content.ReadAsByteArrayAsync()).Length;
+        var marker = Marker.Of(run, 0, 0);
+        var (host, pathAndAct, signed, body) = op.Build(0, 0, marker, time);
+        using var request = new HttpRequestMessage(HttpMethod.Post, LoadRun.Url(host, port, pathAndAct, signed, body, salt))
+        {
+            Content = new FormUrlEncodedContent(body ?? []),
+        };
+        if (op.Bearer(0, marker) is { Length: > 0 } bearer) request.Headers.Authorization = new("Bearer", bearer);
+        using var answer = await http.SendAsync(request);
+        var bytes = await answer.Content.ReadAsByteArrayAsync();
+        if (!answer.IsSuccessStatusCode || !System.Text.Encoding.UTF8.GetString(bytes).StartsWith("{\"code\":1"))
+            throw new InvalidOperationException($"{op.Name} answered {(int)answer.StatusCode}: {System.Text.Encoding.UTF8.GetString(bytes)}");
+        return bytes.Length;
     }
 
     /// <summary>Requests per second, CPU microseconds per request of the serving processes, latencies.</summary>

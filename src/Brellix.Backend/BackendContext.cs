@@ -22,6 +22,7 @@ public sealed class BackendContext
         Codes = new CodeStore(store.Db);
         Levels = new LevelStore(store.Db);
         Orders = new OrderStore(store.Db);
+        Updates = new UpdateStore(store.Db);
         Sessions = new SessionStore(store.Db);
         LoginFailures = new LoginFailureStore(store.Db);
         Outage = new DatabaseOutage(logger);
@@ -40,6 +41,7 @@ public sealed class BackendContext
     public CodeStore Codes { get; }
     public LevelStore Levels { get; }
     public OrderStore Orders { get; }
+    public UpdateStore Updates { get; }
     public SessionStore Sessions { get; }
     public LoginFailureStore LoginFailures { get; }
 

@@ -71,6 +71,33 @@ public class BoundTests
         for (var i = 0; i < 10; i++) Assert.Equal(HttpStatusCode.OK, await Date("10.0.0.7"));
     }
 
+    [Fact]
+    public async Task A_flooding_session_is_slowed_while_another_session_from_the_same_address_passes()
+    {
+        await using var b = await TestBackend.StartAsync(o =>
+        {
+            o.Bounds.SessionRequestsPerSecond = 5;
+            o.Bounds.SessionBurst = 20;
+        });
+        var ann = await new GameClient(b, "ann").Enter("s1", "Ann");
+        var bob = await new GameClient(b, "bob").Enter("s1", "Bob");
+        async Task<HttpStatusCode> Page(GameClient p, int i)
+        {
+            var query = b.SignedQuery([new("time", b.Time()), new("nickname", ""), new("pmtype", "30001"), new("scode", "s1"),
+                new("country", ""), new("continent", ""), new("needsum", "0"), new("count", "10"), new("start", i.ToString()),
+                new("sid", p.Uid), new("group", "0")]);
+            using var request = new HttpRequestMessage(HttpMethod.Post, b.HostUrl(GameClient.ZoneHost("s1")) + "zl.html?act=getpm2" + query);
+            request.Headers.Authorization = new("Bearer", p.Secret);
+            using var response = await b.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        var flood = await Task.WhenAll(Enumerable.Range(0, 150).Select(i => Page(ann, i)));
+        Assert.InRange(flood.Count(s => s == HttpStatusCode.OK), 15, 80);
+        Assert.Contains(HttpStatusCode.TooManyRequests, flood);
+        for (var i = 0; i < 10; i++) Assert.Equal(HttpStatusCode.OK, await Page(bob, i));
+    }
+
     [Theory]
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
     public async Task Guessing_a_password_is_refused_per_account_and_per_address_before_any_hash(DatabaseProvider provider)

@@ -11,8 +11,8 @@ namespace Brellix.Backend.Handlers;
 /// type, leave and removals, settings, offices, messages, and stamina help asked for in a message and claimed later.
 /// </summary>
 /// <remarks>
-/// Guild requests carry the acting player's id but no secret, so the back end can check only that the id is a
-/// character of the zone and, for settings, offices and removals, that it holds the office.
+/// The acting player's id ("sid", or "actuid" of a removal) is the zone session's own character (the request
+/// pipeline refuses any other); settings, offices and removals check here that it holds the office.
 /// </remarks>
 internal sealed class GuildEndpoints(BackendContext ctx)
 {

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Brellix.Backend.Protocol;
-using Dapper;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.FileProviders;
 
@@ -35,8 +34,7 @@ internal static class UpdateEndpoints
                 .OrderBy(f => f.Name, StringComparer.Ordinal)
                 .ToList()
             : [];
-        var versions = (await ctx.Db.Reading(c => c.Query<(string, long)>(
-            "SELECT abname, ver FROM update_files WHERE app = @app", new { app }))).ToDictionary(v => v.Item1, v => v.Item2);
+        var versions = await ctx.Updates.VersionsAsync(app);
         var updtime = files.Count == 0 ? 0 : files.Max(f => new DateTimeOffset(f.Info.LastWriteTimeUtc).ToUnixTimeSeconds());
         if (updtime > 0 && updtime <= r.Long("updtime", -1)) return Answers.Code(-1, "your list is current");
         var data = new JsonArray();
@@ -54,10 +52,7 @@ internal static class UpdateEndpoints
         var temp = path + ".part";
         await using (var f = File.Create(temp)) await content.CopyToAsync(f);
         File.Move(temp, path, overwrite: true);
-        await ctx.Db.Write((c, t) => c.Execute("""
-            INSERT INTO update_files (app, abname, ver) VALUES (@app, @name, @ver)
-            ON CONFLICT (app, abname) DO UPDATE SET ver = excluded.ver
-            """, new { app, name, ver }, t));
+        await ctx.Updates.SetVersionAsync(app, name, ver);
     }
 
     static async Task Serve(BackendContext ctx, HttpContext http)

@@ -3,7 +3,7 @@ using Dapper;
 
 namespace Brellix.Backend.Storage;
 
-/// <summary>Launches, error reports and refused requests: the tables of the protocol's own routes.</summary>
+/// <summary>The logs: launches, error reports, refused requests, feedback and action logs.</summary>
 public sealed class BackendStore(Database db, int refusalLogSize)
 {
     // Summary texts come from the caller (host names, paths); cut so a refusal row has a fixed size.
@@ -55,6 +55,23 @@ public sealed class BackendStore(Database db, int refusalLogSize)
             await db.ReadAsync(c => c.ExecuteAsync(reclaim));
     }
 
+    public Task AddFeedbackAsync(FeedbackRecord f) => db.WriteAsync((c, tx) => c.ExecuteAsync("""
+        INSERT INTO feedback (source, zone, sid, nickname, country, continent, adid, msg, mail, data1, data2, pkg, ver,
+                              received, remote)
+        VALUES (@Source, @Zone, @Sid, @Nickname, @Country, @Continent, @Adid, @Msg, @Mail, @Data1, @Data2, @Pkg, @Ver,
+                @Received, @Remote)
+        """, f, tx));
+
+    /// <summary>The entries of one action-log upload, in one write.</summary>
+    public Task AddActionLogsAsync(ActionLogUpload u, IEnumerable<ActionLogEntry> entries) => db.WriteAsync((c, tx) =>
+        c.ExecuteAsync("""
+            INSERT INTO action_logs (zone, sid, nickname, channel, pkg, ver, action_type, time, action, data, received)
+            VALUES (@Zone, @Sid, @Nickname, @Channel, @Pkg, @Ver, @ActionType, @Time, @Action, @Data, @Received)
+            """, entries.Select(e => new
+        {
+            u.Zone, u.Sid, u.Nickname, u.Channel, u.Pkg, u.Ver, e.ActionType, e.Time, e.Action, e.Data, u.Received,
+        }), tx));
+
     /// <summary>Newest first.</summary>
     public Task<List<ErrorLogRecord>> ErrorLogsAsync(int limit = 200) => db.ReadAsync(async c => (await c.QueryAsync<ErrorLogRecord>(
         "SELECT id, received, remote, pid, ver, pname, pkgver, log, scode, sid, adid FROM error_logs ORDER BY id DESC LIMIT @limit",
@@ -91,3 +108,12 @@ public sealed record RefusalRecord(long Id, string Received, string Remote, stri
 
 public sealed record LaunchRecord(long Id, string Received, string Remote, long DeviceTime, string Pid, string Ver,
     string Pkg, string Locale, string Os, string Device, int AnsweredCode);
+
+public sealed record FeedbackRecord(string Source, string Zone, string Sid, string Nickname, string Country,
+    string Continent, string Adid, string Msg, string Mail, string Data1, string Data2, string Pkg, string Ver,
+    long Received, string Remote);
+
+public sealed record ActionLogUpload(string Zone, string Sid, string Nickname, string Channel, string Pkg, string Ver,
+    long Received);
+
+public sealed record ActionLogEntry(string ActionType, long Time, string Action, string Data);
