@@ -165,29 +165,33 @@ STEPS = {
 
 
 def guide(level):
-    """The progress strip, the step's caption and the ring on the current target."""
+    """The ring on the current target, and the progress strip and the step's caption, which hang under the title so
+    that they move with it (the title keeps clear of a banner)."""
     steps = STEPS[level]
     gap = 76
     first = -gap * (len(steps) - 1) / 2
     slots = [obj(f"Slot{k + 1}", rect((first + gap * k, 0), (56, 56)), [image("Tex/Effects/step_slot", raycast=False)])
              for k in range(len(steps))]
-    strip = obj("Strip", rect((0, 720), (gap * len(steps), 64)), [], slots)
-    caption = obj("Caption", rect((0, 630), (820, 104)), [image("Tex/Story/caption_box", raycast=False)], [
+    strip = obj("Strip", rect((0, -130), (gap * len(steps), 64)), [], slots)
+    caption = obj("Caption", rect((0, -220), (820, 104)), [image("Tex/Story/caption_box", raycast=False)], [
         obj("Text", rect((0, 2), (780, 90)),
             [{"$type": "Text", "text": steps[0][0], "fontSize": 46, "alignment": "MiddleCenter", "color": OUTLINE,
               "raycastTarget": False}])])
     ring = obj("Ring", rect((0, 0), (200, 200)), [image("Tex/Effects/target_ring", raycast=False)], active=False)
     comp = {"$type": "StepGuide",
             "steps": [{"caption": c, "parts": [ref(p) for p in parts]} for c, parts in steps],
-            "slots": [ref(f"Guide/Strip/Slot{k + 1}") for k in range(len(steps))],
-            "caption": ref("Guide/Caption/Text"), "ring": ref("Guide/Ring")}
-    return obj("Guide", stretch(), [comp], [ring, strip, caption])
+            "slots": [ref(f"LevelTitle/Strip/Slot{k + 1}") for k in range(len(steps))],
+            "caption": ref("LevelTitle/Caption/Text"), "ring": ref("Guide/Ring")}
+    return obj("Guide", stretch(), [comp], [ring]), [strip, caption]
 
 
 def with_guide(level, children):
-    """The guide goes under the tools (the ring stays below a tool held over it) and over everything else."""
+    """The ring goes under the tools (a tool held over it stays on top) and over everything else."""
+    ring, under_title = guide(level)
+    title = next(c for c in children if c["name"] == "LevelTitle")
+    title.setdefault("children", []).extend(under_title)
     at = next((i for i, c in enumerate(children) if c["name"] in ("Shelf", "Tools")), len(children))
-    return children[:at] + [guide(level)] + children[at:]
+    return children[:at] + [ring] + children[at:]
 
 
 def write(level, component, children):
@@ -339,7 +343,7 @@ def level4():
         active=False)
     ts = tools_group(brush("WhiteBrush", "brush_white"), brush("BlueBrush", "brush_blue"), cup)
     comp = {"$type": "Level4"}
-    comp.update(base_fields(4, "Tex/Character/face_neutral", "Tex/Character/face_happy", ["Character", "Mouth"],
+    comp.update(base_fields(4, "Tex/Mouth/mouth_stained", "Tex/Mouth/mouth_clean", ["Character", "Mouth"],
                             ["WhiteBrush", "BlueBrush"],
                             [movement("Tools/WhiteBrush", rest(1, "brush_white")),
                              movement("Tools/BlueBrush", rest(1, "brush_blue")),

@@ -10,7 +10,7 @@ interface IStandInScreens
     void ShowInterstitial(string title, float closableAfterSeconds, Action closed);
     void ShowBanner(int width, int height, bool bottom, int margin, int left);
     void ClearBanner();
-    void ShowPurchase(string productId, Action buy, Action cancel);
+    void ShowPurchase(string productId, string price, Action buy, Action cancel);
     void ShowReview();
     void Shake(long[] patternMs);
 }

@@ -235,6 +235,13 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         });
     }
 
+    /// <summary>The price the stand-in store's sheet shows; a product it does not carry says so.</summary>
+    internal static string PriceOf(string productId) => productId switch
+    {
+        "com.and.brellix.noads" => "$2.99",
+        _ => "Not in the stand-in store",
+    };
+
     void Pay(string? orderJson, JavaProxy listener)
     {
         string productId;
@@ -249,7 +256,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         }
         var orderCode = "GPA." + RandomNumberGenerator.GetInt32(1000, 10000) + "-" +
                         RandomNumberGenerator.GetInt32(1000, 10000) + "-" + RandomNumberGenerator.GetInt32(10000, 100000);
-        screens.ShowPurchase(productId,
+        screens.ShowPurchase(productId, PriceOf(productId),
             buy: () => sdk.PostAfter(options.PayAnswerSeconds, () => listener.Invoke("onPayed", orderCode, productId)),
             cancel: () => sdk.Post(() => listener.Invoke("onError", 1, "The player cancelled the purchase.")));
     }

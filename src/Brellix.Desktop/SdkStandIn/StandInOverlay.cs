@@ -48,8 +48,8 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
     public void ShowInterstitial(string title, float closableAfterSeconds, Action closed) =>
         requests.Enqueue(() => OpenModal(() => BuildInterstitial(title, closableAfterSeconds, closed)));
 
-    public void ShowPurchase(string productId, Action buy, Action cancel) =>
-        requests.Enqueue(() => OpenModal(() => BuildPurchase(productId, buy, cancel)));
+    public void ShowPurchase(string productId, string price, Action buy, Action cancel) =>
+        requests.Enqueue(() => OpenModal(() => BuildPurchase(productId, price, buy, cancel)));
 
     public void ShowReview() => requests.Enqueue(() => OpenModal(BuildReview));
 
@@ -183,13 +183,14 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         modalTick(0);
     }
 
-    void BuildPurchase(string productId, Action buy, Action cancel)
+    void BuildPurchase(string productId, string price, Action buy, Action cancel)
     {
         var screen = NewModal("PurchaseSheet", Shade);
         var sheet = StandInWidgets.Box(screen, "Sheet", Sheet, new Vector2(0, -610), new Vector2(1080, 700));
         StandInWidgets.Label(sheet, "Purchase", 60, Ink, new Vector2(0, 250), new Vector2(1000, 90));
-        StandInWidgets.Label(sheet, productId, 44, Ink, new Vector2(0, 130), new Vector2(1000, 70));
-        StandInWidgets.Label(sheet, "One-time purchase · stand-in store", 34, Neutral, new Vector2(0, 60), new Vector2(1000, 60));
+        StandInWidgets.Label(sheet, productId, 44, Ink, new Vector2(0, 150), new Vector2(1000, 70));
+        StandInWidgets.Label(sheet, price, 56, Ink, new Vector2(0, 75), new Vector2(1000, 80));
+        StandInWidgets.Label(sheet, "One-time purchase · stand-in store", 34, Neutral, new Vector2(0, 10), new Vector2(1000, 60));
         StandInWidgets.Button(sheet, "Cancel", Neutral, new Vector2(-240, -150), new Vector2(400, 130), () =>
         {
             CloseModal();

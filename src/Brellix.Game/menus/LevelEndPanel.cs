@@ -66,7 +66,9 @@ public class LevelEndPanel : BasePanel
             if (IsLastLevel)
             {
                 SetNextLabel("Back");
-                m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel].EnterPanel();
+                // The game is done: a celebration first, then the level list.
+                var list = m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel];
+                Finale.Show(transform.parent ?? transform, () => list.EnterPanel());
             }
             else
             {

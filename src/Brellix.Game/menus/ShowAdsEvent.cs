@@ -8,6 +8,9 @@ public static class ShowAdsEvent
 {
     public const string NoAdsProductId = "com.and.brellix.noads";
 
+    // The store's answer when the player closes its sheet without buying.
+    const int CancelledCode = 1;
+
     public static void ShowReward(string stName, string playName, Action back)
     {
         if (!ZelvaniApp.RewardAdIsReady(stName))
@@ -54,7 +57,9 @@ public static class ShowAdsEvent
             {
                 if (productId == order.productId) GameController.AdsCallBack.Enqueue(callBack);
             },
-            (_, _) => { });
+            // The store's sheet has closed: the player sees that nothing was bought.
+            (code, _) => GameController.AdsCallBack.Enqueue(() =>
+                GameController.AddText(code == CancelledCode ? "Purchase cancelled" : "Purchase failed: try again later")));
         ZelvaniApp.Pay(order, listener);
     }
 

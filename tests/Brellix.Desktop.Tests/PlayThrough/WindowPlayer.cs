@@ -501,7 +501,12 @@ public sealed class WindowPlayer : MonoBehaviour
         }
         else
         {
-            // After the last level, Next (labelled Back) leads to the level list.
+            // After the last level, Next (labelled Back) leads to the finale, and its button to the level list.
+            Finale? finale = null;
+            yield return Until(() => (finale = EngineObject.FindObjectOfType<Finale>()) != null, "the finale");
+            yield return Frames(40);
+            Capture("finale");
+            yield return Click(finale!.continueBtn!);
             var list = EngineObject.FindObjectOfType<LevelPanel>(true)!;
             yield return Until(() => list.gameObject.activeInHierarchy && !end.gameObject.activeInHierarchy, $"the level list after level {lastLevel}");
             Capture($"after level{lastLevel}");

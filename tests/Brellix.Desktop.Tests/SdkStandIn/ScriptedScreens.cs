@@ -27,9 +27,9 @@ sealed class ScriptedScreens : IStandInScreens
 
     public void ClearBanner() => Shown.Add("no banner");
 
-    public void ShowPurchase(string productId, Action buy, Action cancel)
+    public void ShowPurchase(string productId, string price, Action buy, Action cancel)
     {
-        Shown.Add("purchase " + productId);
+        Shown.Add($"purchase {productId} {price}");
         Product = productId;
         Buy = buy;
         Cancel = cancel;

@@ -80,6 +80,7 @@ public sealed class StandInTests : IDisposable
 
         ZelvaniApp.Pay(new Order("com.and.brellix.noads", ZelvaniApp.GenerateOrderNo(), "", "", ""), listener);
         Assert.Equal("com.and.brellix.noads", screens.Product);
+        Assert.Equal("purchase com.and.brellix.noads $2.99", screens.Shown[^1]);
         screens.Buy!();
         Pass();
         Assert.Null(payed);

@@ -66,8 +66,8 @@ public class PanelCaptureTests : IDisposable
     {
         var shot = Shot("LevelPanel");
         // The same corner of each card: cream when open, the dark lock overlay when locked.
-        (int x, int y)[] cards = [(200, 1410), (540, 1410), (880, 1410), (200, 970), (540, 970), (880, 970), (200, 530), (540, 530)];
-        var corners = cards.Select(c => At(shot, c.x - 110, c.y - 130)).ToArray();
+        (int x, int y)[] cards = [(240, 1386), (540, 1386), (840, 1386), (240, 946), (540, 946), (840, 946), (240, 506), (540, 506)];
+        var corners = cards.Select(c => At(shot, c.x - 99, c.y - 117)).ToArray();
         Near(Cream, corners[0], "card 1");
         for (int k = 1; k < corners.Length; k++)
             Assert.True(corners[k].r < 180 && corners[k].g < 180, $"card {k + 1} should show its lock, found {corners[k]}");
@@ -78,7 +78,8 @@ public class PanelCaptureTests : IDisposable
     {
         // The first start of the folder every returning player here is copied from.
         var shot = WindowHarness.Picture(ReturningPlayer.StoryCapture);
-        Near(Orange, At(shot, 790, 1810), "skip");
+        // Low in the button, so it is found whether or not the button has made way for a banner.
+        Near(Orange, At(shot, 790, 1770), "skip");
         Near(Cream, At(shot, 60, 300), "page background");
     }
 

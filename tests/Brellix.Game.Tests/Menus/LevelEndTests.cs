@@ -179,20 +179,66 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void The_last_level_says_back_and_its_next_opens_the_level_list()
+    public void The_last_level_says_back_and_its_next_shows_the_finale_then_the_level_list()
     {
         using var s = new GameTestHost();
-        var end = Finish(s, 8);
-        Assert.Equal("Back", NextLabel(end));
+        for (var time = 1; time <= 2; time++)
+        {
+            var end = Finish(s, 8);
+            Assert.Equal("Back", NextLabel(end));
 
-        s.Click(end.nextBtn!);
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
-        s.Host.Step();
-        s.Settle();
+            s.Click(end.nextBtn!);
+            GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+            s.Host.Step();
+            s.Settle();
 
-        Assert.Empty(s.LevelsStarted);
-        Assert.True(s.Shown("LevelPanel"));
-        Assert.False(s.Shown("LevelWinPanel"));
+            // Each finished game celebrates once: the smile, confetti, the thanks, and a way on.
+            var finale = Assert.Single(EngineObject.FindObjectsOfType<Finale>());
+            Assert.False(s.Shown("LevelWinPanel"));
+            if (time == 1) Assert.False(s.Shown("LevelPanel"));
+            Assert.Equal("face_happy", finale.face!.GetComponent<Image>()!.sprite!.name);
+            Assert.Equal(1f, finale.face.localScale.X, 2);
+            Assert.Contains("Thank you", string.Join(" ", finale.GetComponentsInChildren<Text>().Select(t => t.text)));
+            s.Click(finale.continueBtn!);
+            s.Settle();
+
+            Assert.Empty(EngineObject.FindObjectsOfType<Finale>());
+            Assert.Empty(s.LevelsStarted);
+            Assert.True(s.Shown("LevelPanel"));
+        }
+    }
+
+    [Fact]
+    public void The_teeth_sparkle_shows_on_the_after_half_only()
+    {
+        using var s = new GameTestHost();
+        var end = Finish(s, 2);
+        var sparkle = end.transform.Find("Window/Compare/Sparkle")!.GetComponent<Image>()!;
+        Tweens.Kill(end.slider!);
+        foreach (var (value, shown) in new[] { (0f, false), (1f, true), (0.1f, false), (0.9f, true) })
+        {
+            end.slider!.value = value;
+            s.Host.Step();
+            Assert.Equal(shown, sparkle.enabled);
+        }
+    }
+
+    [Fact]
+    public void The_glow_behind_next_waits_for_the_stars_at_every_level_end()
+    {
+        using var s = new GameTestHost();
+        for (var level = 1; level <= 2; level++)
+        {
+            var end = Finish(s, level);
+            var glow = end.transform.Find("Window/NextGlow")!;
+            // Still hidden or fading while the stars come in, never solid.
+            Assert.False(glow.gameObject.activeInHierarchy && glow.GetComponent<Image>()!.color.a > 0.99f,
+                $"level {level}: the glow is solid before the stars are in");
+            s.Host.Advance(2.5f);
+            Assert.True(glow.gameObject.activeInHierarchy, $"level {level}: the glow never came");
+            end.ExitPanel();
+            s.Settle();
+        }
     }
 
     [Fact]

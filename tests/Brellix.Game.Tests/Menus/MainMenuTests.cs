@@ -104,6 +104,12 @@ public class MainMenuTests
         s.Click(list.levelItems[4].enterGMBtn!);
         Assert.Empty(s.LevelsStarted);
         Assert.True(s.Shown("LevelPanel"));
+        // The press landed on the padlock: the card shakes, says what opens it, and settles again.
+        Assert.Equal("Finish Level 4 to unlock Level 5", s.Tip);
+        s.Host.Advance(0.1f);
+        Assert.NotEqual(0f, list.levelItems[4].transform.localEulerAngles.Z);
+        s.Host.Advance(0.5f);
+        Assert.Equal(0f, list.levelItems[4].transform.localEulerAngles.Z);
 
         s.Click(list.levelItems[1].enterGMBtn!);
         s.Settle();

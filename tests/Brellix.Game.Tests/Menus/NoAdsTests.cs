@@ -44,6 +44,24 @@ public class NoAdsTests
         Assert.Null(panel.transform.Find("RewardFlight"));
     }
 
+    [Theory]
+    [InlineData(1, "Purchase cancelled")]
+    [InlineData(6, "Purchase failed: try again later")]
+    public void A_purchase_that_does_not_happen_says_so_and_changes_nothing(int code, string tip)
+    {
+        using var s = new GameTestHost();
+        s.Online = true;
+        var panel = Open(s);
+        s.Click(panel.btn_NoADS!);
+        Assert.Single(s.SdkCalls("Pay"));
+
+        GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onError", code, "closed");
+        s.Settle();
+
+        Assert.Equal(tip, s.Tip);
+        Assert.Equal(0, s.Data.isVip);
+    }
+
     [Fact]
     public void A_video_that_is_not_ready_gives_the_tip_and_no_reward()
     {

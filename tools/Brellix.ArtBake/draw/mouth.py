@@ -174,5 +174,8 @@ svg("Mouth/mouth_coated.svg", W, H, whole("cavity", "tongue") + coating_g
     + whole("teeth_lower_dirty", "gum_lower", "teeth_upper_dirty", "gum_upper", "lips"))
 svg("Mouth/mouth_tartar.svg", W, H, whole("cavity", "tongue", "teeth_lower_dirty", "gum_lower", "teeth_upper_dirty", "gum_upper",
     "tartar_upper_1", "tartar_upper_2", "tartar_lower_1", "tartar_lower_2", "lips"))
+# Before picture of the whitening level: the stained teeth its close-up starts with, nothing else.
+svg("Mouth/mouth_stained.svg", W, H, whole("cavity", "tongue", "teeth_lower", "teeth_lower_dirty", "gum_lower", "teeth_upper",
+    "teeth_upper_dirty", "gum_upper", "lips"))
 
 

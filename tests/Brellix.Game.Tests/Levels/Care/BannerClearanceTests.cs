@@ -33,6 +33,18 @@ public class BannerClearanceTests
         Assert.Equal(laidOut, (title.anchoredPosition, close.anchoredPosition));
     }
 
+    [Fact]
+    public void The_story_skip_button_stays_clear_of_the_banner()
+    {
+        using var s = new GameTestHost(start: false, seed: d => d.isNew = true);
+        s.Start(540, 960);
+        var skip = (RectTransform)s.Panel<StartStory>("StartStory").transform.Find("SkipBtn")!;
+        s.Facade.CreateBanner();
+        s.Host.Step(2);
+        var size = UIFacade.BannerSize;
+        Assert.False(Overlap(((540 - size.X) / 2, 960 - size.Y, (540 + size.X) / 2, 960f), OnScreen(skip)), $"{OnScreen(skip)}");
+    }
+
     static (float Left, float Bottom, float Right, float Top) OnScreen(RectTransform element)
     {
         var corners = new Vector3[4];

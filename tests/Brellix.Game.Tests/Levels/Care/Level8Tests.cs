@@ -62,6 +62,11 @@ public class Level8Tests : GameTestHost
         AnswerFromSdkThread(Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         Host.Step();
         Settle();
+        // The finale first; its button leads to the list.
+        var finale = EngineObject.FindObjectOfType<Finale>()!;
+        Assert.NotNull(finale);
+        Click(finale.continueBtn!);
+        Settle();
         Assert.True(Shown("LevelPanel"));
         Assert.False(Shown("LevelWinPanel"));
         Assert.Equal(new[] { 8 }, LevelsStarted);

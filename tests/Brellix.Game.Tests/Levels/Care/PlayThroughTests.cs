@@ -31,7 +31,7 @@ public class PlayThroughTests
         var pictures = new Dictionary<int, (string, string)>
         {
             [1] = ("face_badbreath", "face_happy"), [2] = ("mouth_coated", "mouth_clean"),
-            [3] = ("mouth_tartar", "mouth_clean"), [4] = ("face_neutral", "face_happy"),
+            [3] = ("mouth_tartar", "mouth_clean"), [4] = ("mouth_stained", "mouth_clean"),
             [5] = ("lips_before", "lips_after"), [6] = ("face_badbreath", "face_happy"),
         };
         const int last = 6;
