@@ -10,7 +10,7 @@ cd "$(dirname "$0")/.."
 runs=${1:-5}; shift || true
 commands=("$@")
 if [ ${#commands[@]} -eq 0 ]; then
-  published=$(ls -d dist/Brellix-*-linux-x64 2>/dev/null | tail -1)
+  published=$(ls -d dist/Brellix-[0-9]*-linux-x64 2>/dev/null | tail -1)
   [ -n "$published" ] || { echo "No dist/Brellix-*-linux-x64: run tools/publish.sh linux-x64 first." >&2; exit 1; }
   dotnet build -c Release src/Brellix.Desktop -v q -nologo >/dev/null
   dotnet build src/Brellix.Desktop -v q -nologo >/dev/null

@@ -102,17 +102,19 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         _bare.ResetTimes();
         var load = LoadAverage();
         long allocated = 0;
+        // Made once: a method group passed on is a new delegate each time, which the count would include.
+        Action timed = TimedFrame, bare = _bare.Frame;
         for (var turn = 0; turn < seconds * 2; turn++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var (n, s) = Count(TimedFrame);
+            var (n, s) = Count(timed);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             engineFrames += n;
             engineSeconds += s;
             engineTurns.Add(s * 1000 / n);
             // The bare program draws the engine's latest frame.
             _bare.Record(render.LastFrame);
-            (n, s) = Count(_bare.Frame);
+            (n, s) = Count(bare);
             bareFrames += n;
             bareSeconds += s;
             bareTurns.Add(s * 1000 / n);

@@ -20,7 +20,8 @@ internal static class Repo
         {
             case "published":
                 var folder = Directory.Exists(Path.Combine(root, "dist"))
-                    ? Directory.GetDirectories(Path.Combine(root, "dist"), "Brellix-*-linux-x64").Order().LastOrDefault()
+                    ? Directory.GetDirectories(Path.Combine(root, "dist"), "Brellix-*-linux-x64")
+                        .Where(d => !Path.GetFileName(d).StartsWith("Brellix-Backend-", StringComparison.Ordinal)).Order().LastOrDefault()
                     : null;
                 return folder != null
                     ? [Path.Combine(folder, "Brellix")]

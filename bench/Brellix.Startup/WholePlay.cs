@@ -31,7 +31,7 @@ internal static class WholePlay
             var clock = Stopwatch.StartNew();
             Start.Once(["dotnet", "exec", "--runtimeconfig", Path.Combine(bin, "Brellix.runtimeconfig.json"),
                 Path.Combine(bin, "Brellix.Desktop.Tests.dll"), "play-through", Path.Combine(run, "data"),
-                Path.Combine(run, "captures"), report, "1", "8"], null, TimeSpan.FromMinutes(10));
+                Path.Combine(run, "captures"), report, "1", "8", "held"], null, TimeSpan.FromMinutes(10));
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             var r = json.RootElement;
             if (!r.GetProperty("Finished").GetBoolean())

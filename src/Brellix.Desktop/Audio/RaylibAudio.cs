@@ -20,6 +20,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<string, Sound> _sounds = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<Sound> _aliases = new();
+    private readonly List<AudioSource> _gone = new();
 
     private sealed class Voice
     {
@@ -54,13 +55,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Sync(IReadOnlyList<AudioSource> sources)
     {
-        foreach (var gone in _voices.Keys.Where(s => !sources.Contains(s)).ToList())
+        // Sources that went away, found without a query: this runs every frame.
+        foreach (var known in _voices.Keys)
+            if (!Holds(sources, known)) _gone.Add(known);
+        foreach (var gone in _gone)
         {
             var voice = _voices[gone];
             if (Raylib.IsSoundValid(voice.Sound)) Raylib.StopSound(voice.Sound);
             CloseStream(voice);
             _voices.Remove(gone);
         }
+        _gone.Clear();
         foreach (var s in sources)
         {
             if (!_voices.TryGetValue(s, out var voice)) _voices[s] = voice = new Voice();
@@ -91,6 +96,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.UnloadSoundAlias(_aliases[i]);
             _aliases.RemoveAt(i);
         }
+    }
+
+    private static bool Holds(IReadOnlyList<AudioSource> sources, AudioSource source)
+    {
+        for (var i = 0; i < sources.Count; i++)
+            if (ReferenceEquals(sources[i], source)) return true;
+        return false;
     }
 
     private void FollowSound(Voice voice, AudioSource s, float volume)
