@@ -97,7 +97,7 @@ async Task<int> Report(LoadRun load, Operation[] ops)
     Console.WriteLine($"{"all writes",-14} {writes.Count,9} {writes.Count / load.Seconds,7:F0} {Percentile(writes, 50),8:F1} {Percentile(writes, 99),8:F1}");
     Console.WriteLine($"{"all reads",-14} {reads.Count,9} {reads.Count / load.Seconds,7:F0} {Percentile(reads, 50),8:F1} {Percentile(reads, 99),8:F1}");
     var errors = load.Errors.Values.Sum();
-    Console.WriteLine($"errors: {errors}");
+    Console.WriteLine($"errors: {errors}; load average (1, 5, 15 min) at the end: {string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ')[..3])}");
     foreach (var e in load.FirstErrors) Console.WriteLine("  " + e);
 
     // Every write the back end acknowledged must be in the database, also after the instances have stopped.

@@ -55,12 +55,19 @@ static class VersusBare
         return errors == 0 ? 0 : 1;
     }
 
-    /// <summary>How long the back end's answer to one such request is.</summary>
+    /// <summary>How long the back end's answers to such requests are, on average (pages differ in length).</summary>
     static async Task<int> AnswerSizeAsync(HttpClient http, int port, Operation op, string salt, string run)
     {
+        var sizes = new List<int>();
+        for (var seq = 0; seq < 30; seq++) sizes.Add(await AnswerSizeAsync(http, port, op, salt, run, seq));
+        return (int)sizes.Average();
+    }
+
+    static async Task<int> AnswerSizeAsync(HttpClient http, int port, Operation op, string salt, string run, int seq)
+    {
         var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1800).ToString();
-        var marker = Marker.Of(run, 0, 0);
-        var (host, pathAndAct, signed, body) = op.Build(0, 0, marker, time);
+        var marker = Marker.Of(run, 0, seq);
+        var (host, pathAndAct, signed, body) = op.Build(0, seq, marker, time);
         using var request = new HttpRequestMessage(HttpMethod.Post, LoadRun.Url(host, port, pathAndAct, signed, body, salt))
         {
             Content = new FormUrlEncodedContent(body ?? []),

@@ -136,7 +136,8 @@ def template():
         _, _, w, h = LIPS[layer]
         return tp.obj(name, tp.rect((cx, cy), (w, h)), [
             tp.image("Tex/Lips/" + layer, raycast=False, material="Materials/PaintMask"),
-            {"$type": "ItemController", "path": "Lips/", "doneImage": tp.ref("LipAreas/" + name)}])
+            {"$type": "ItemController", "path": "Lips/", "doneImage": tp.ref("LipAreas/" + name)},
+            {"$type": "Outliner"}])  # where to rub, as in levels 4 and 8; it goes with the areas at the wipes
     areas = tp.obj("LipAreas", tp.rect(tp.CLOSE_UP, (1000, 760)), [], [area("Upper", "scrub_upper"), area("Lower", "scrub_lower")])
     # Where to rub: a hand sweeping over the lips until the first stroke counts.
     hint = tp.obj("ScrubHint", tp.rect((tp.CLOSE_UP[0], tp.CLOSE_UP[1] - 60), (160, 200)), [], [
