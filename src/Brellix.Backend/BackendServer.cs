@@ -15,23 +15,18 @@ using Microsoft.Extensions.Logging;
 
 namespace Brellix.Backend;
 
-/// <summary>Starts the back end, alone or inside another process (the desktop host, the tests).</summary>
+/// <summary>Starts the back end, alone or inside another process (the tests).</summary>
 public static class BackendServer
 {
-    public static Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
-        CancellationToken cancel = default) => StartAsync(options, null, clock, cancel);
-
-    /// <summary>Starts on sockets bound beforehand (which stay the caller's) instead of binding
-    /// <see cref="BackendOptions.Urls"/>; the SDK API host then always has its own listener.</summary>
-    public static async Task<RunningBackend> StartAsync(BackendOptions options, BackendListeners? listeners,
-        TimeProvider? clock = null, CancellationToken cancel = default)
+    public static async Task<RunningBackend> StartAsync(BackendOptions options, TimeProvider? clock = null,
+        CancellationToken cancel = default)
     {
-        var app = NewApp(options, options.Urls, listeners?.Main);
+        var app = NewApp(options, options.Urls);
         WebApplication? sdkApi = null, operators = null;
         var db = await Database.OpenAsync(options);
         try
         {
-            return await Start(app, db, options, listeners, clock, cancel, s => sdkApi = s, o => operators = o);
+            return await Start(app, db, options, clock, cancel, s => sdkApi = s, o => operators = o);
         }
         catch
         {
@@ -44,7 +39,7 @@ public static class BackendServer
     }
 
     static async Task<RunningBackend> Start(WebApplication app, Database db, BackendOptions options,
-        BackendListeners? listeners, TimeProvider? clock, CancellationToken cancel, Action<WebApplication> madeSdkApi,
+        TimeProvider? clock, CancellationToken cancel, Action<WebApplication> madeSdkApi,
         Action<WebApplication> madeOperators)
     {
         var store = new BackendStore(db, options.RefusalLogSize);
@@ -61,7 +56,7 @@ public static class BackendServer
             .ToList();
         var pages = new LocalPages(ctx);
         // The SDK's API host has a port of its own unless told to share the main one.
-        var ownSdkPort = listeners != null || options.ResolveSdkApiUrls() != "";
+        var ownSdkPort = options.ResolveSdkApiUrls() != "";
         var dispatcher = new Dispatcher(ctx, routes.Where(r => !ownSdkPort || r.Host != HostRole.SdkApi), families.RawRoutes(), pages);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedHeaders(options));
         var metrics = new ServiceMetrics();
@@ -77,7 +72,7 @@ public static class BackendServer
         WebApplication? sdkApi = null;
         if (ownSdkPort)
         {
-            sdkApi = NewApp(options, options.ResolveSdkApiUrls(), listeners?.SdkApi, followsMain: true);
+            sdkApi = NewApp(options, options.ResolveSdkApiUrls(), followsMain: true);
             madeSdkApi(sdkApi);
             if (options.TrustedProxies.Count > 0) sdkApi.UseForwardedHeaders(ForwardedHeaders(options));
             sdkApi.Use(metrics.Middleware(ServiceMetrics.RouteNamer(options, routes, [], HostRole.SdkApi)));
@@ -86,8 +81,7 @@ public static class BackendServer
             sdkApi.Run(sdkDispatcher.HandleAsync);
         }
 
-        // The in-process back end of the desktop game has no console unless it is given an address.
-        var operatorUrls = listeners != null && options.OperatorUrls == "auto" ? "" : options.ResolveOperatorUrls();
+        var operatorUrls = options.ResolveOperatorUrls();
         WebApplication? operators = null;
         if (operatorUrls != "")
         {
@@ -148,11 +142,10 @@ public static class BackendServer
     static Uri FirstAddress(WebApplication app) =>
         new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
 
-    static WebApplication NewApp(BackendOptions options, string urls, System.Net.Sockets.Socket? bound,
-        bool followsMain = false)
+    static WebApplication NewApp(BackendOptions options, string urls, bool followsMain = false)
     {
         // Only Kestrel and a console log: the options come from BackendOptions, and no configuration files,
-        // watchers or middleware the dispatcher does not use are loaded (the desktop game carries this in-process).
+        // watchers or middleware the dispatcher does not use are loaded.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -160,11 +153,10 @@ public static class BackendServer
         });
         builder.WebHost.UseKestrelCore();
         builder.Logging.AddSimpleConsole();
-        if (bound == null) builder.WebHost.UseUrls(urls);
+        builder.WebHost.UseUrls(urls);
         // Requests carry their values in the query, error reports with whole stack traces among them.
         builder.WebHost.ConfigureKestrel(k =>
         {
-            if (bound != null) k.ListenHandle((ulong)bound.Handle);
             k.Limits.MaxRequestLineSize = 512 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 1024 * 1024;
             k.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
