@@ -31,10 +31,10 @@ internal sealed class CodeAndUpdatePages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/gmcodes", (Func<HttpContext, Task<IResult>>)Codes).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/gmcodes", (Func<HttpContext, Task<IResult>>)AddCode).RequireAuthorization(nameof(OperatorRole.Admin));
-        app.MapGet("/console/updates", (Func<HttpContext, Task<IResult>>)Updates).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/updates", (Func<HttpContext, Task<IResult>>)Upload).RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Page("/console/gmcodes", OperatorRole.Viewer, Codes);
+        app.Form("/console/gmcodes", OperatorRole.Admin, AddCode);
+        app.Page("/console/updates", OperatorRole.Viewer, Updates);
+        app.Form("/console/updates", OperatorRole.Operator, Upload);
     }
 
     Task<IResult> Codes(HttpContext http) => CodeList(new PageKit(http), null, 200);

@@ -36,10 +36,10 @@ internal sealed class EventPages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/events", (Func<HttpContext, Task<IResult>>)Events).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/events", (Func<HttpContext, Task<IResult>>)AddEvent).RequireAuthorization(nameof(OperatorRole.Operator));
-        app.MapGet("/console/levels", (Func<HttpContext, Task<IResult>>)Levels).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/levels", (Func<HttpContext, Task<IResult>>)SetLevel).RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Page("/console/events", OperatorRole.Viewer, Events);
+        app.Form("/console/events", OperatorRole.Operator, AddEvent);
+        app.Page("/console/levels", OperatorRole.Viewer, Levels);
+        app.Form("/console/levels", OperatorRole.Operator, SetLevel);
     }
 
     static string Window(long start, long end) =>

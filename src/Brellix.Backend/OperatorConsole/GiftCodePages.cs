@@ -33,9 +33,9 @@ internal sealed class GiftCodePages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/giftcodes", (Func<HttpContext, Task<IResult>>)List).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.Page("/console/giftcodes", OperatorRole.Viewer, List);
         app.MapGet("/console/giftcodes/claims", Claims).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/giftcodes", (Func<HttpContext, Task<IResult>>)Create).RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Form("/console/giftcodes", OperatorRole.Operator, Create);
     }
 
     async Task<IResult> List(HttpContext http) => await ListPage(new PageKit(http), null, 200);

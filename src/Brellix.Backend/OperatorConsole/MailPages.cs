@@ -30,10 +30,10 @@ internal sealed class MailPages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/mail", (Func<HttpContext, Task<IResult>>)List).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/mail", (Func<HttpContext, Task<IResult>>)Send).RequireAuthorization(nameof(OperatorRole.Operator));
-        app.MapPost("/console/mail/edit", (Func<HttpContext, Task<IResult>>)Edit).RequireAuthorization(nameof(OperatorRole.Operator));
-        app.MapPost("/console/mail/expire", (Func<HttpContext, Task<IResult>>)Expire).RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Page("/console/mail", OperatorRole.Viewer, List);
+        app.Form("/console/mail", OperatorRole.Operator, Send);
+        app.Form("/console/mail/edit", OperatorRole.Operator, Edit);
+        app.Form("/console/mail/expire", OperatorRole.Operator, Expire);
     }
 
     Task<IResult> List(HttpContext http) => ListPage(new PageKit(http), null, 200);

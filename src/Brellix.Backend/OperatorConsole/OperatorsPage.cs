@@ -9,7 +9,7 @@ namespace Brellix.Backend.OperatorConsole;
 internal sealed class OperatorsPage(BackendContext ctx)
 {
     public void Map(IEndpointRouteBuilder app) =>
-        app.MapGet("/console/operators", (Func<HttpContext, Task<IResult>>)Show).RequireAuthorization(nameof(OperatorRole.Admin));
+        app.Page("/console/operators", OperatorRole.Admin, Show);
 
     async Task<IResult> Show(HttpContext http)
     {

@@ -34,10 +34,8 @@ internal sealed class OrderPages(BackendContext ctx)
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/console/orders", List).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/orders/settle", (Func<HttpContext, Task<IResult>>)(http => Change(http, Pending, Paid)))
-            .RequireAuthorization(nameof(OperatorRole.Operator));
-        app.MapPost("/console/orders/refund", (Func<HttpContext, Task<IResult>>)(http => Change(http, Paid, Refunded)))
-            .RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Form("/console/orders/settle", OperatorRole.Operator, http => Change(http, Pending, Paid));
+        app.Form("/console/orders/refund", OperatorRole.Operator, http => Change(http, Paid, Refunded));
     }
 
     async Task<IResult> List(HttpContext http, string? state)

@@ -14,7 +14,7 @@ internal sealed class PlayerPages(BackendContext ctx)
     {
         app.MapGet("/console/players", Search).RequireAuthorization(nameof(OperatorRole.Viewer));
         app.MapGet("/console/players/{id:long}", Account).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/players/ban", (Func<HttpContext, Task<IResult>>)Ban).RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Form("/console/players/ban", OperatorRole.Operator, Ban);
     }
 
     async Task<IResult> Search(HttpContext http, string? q)

@@ -34,9 +34,9 @@ internal sealed class RankingPages(BackendContext ctx)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/console/rankings", (Func<HttpContext, Task<IResult>>)List).RequireAuthorization(nameof(OperatorRole.Viewer));
+        app.Page("/console/rankings", OperatorRole.Viewer, List);
         app.MapGet("/console/rankings/board", Board).RequireAuthorization(nameof(OperatorRole.Viewer));
-        app.MapPost("/console/rankings/remove", (Func<HttpContext, Task<IResult>>)Remove).RequireAuthorization(nameof(OperatorRole.Operator));
+        app.Form("/console/rankings/remove", OperatorRole.Operator, Remove);
     }
 
     static string BoardLink(string scope, long pmtype, long end, long start = 0) =>
