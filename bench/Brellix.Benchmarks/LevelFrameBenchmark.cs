@@ -55,8 +55,8 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
 
     public override void Report(double meanMs)
     {
-        var seconds = Option("--seconds", 6);
-        var capped = Option("--capped", 5);
+        var seconds = BenchTurns.Option("--seconds", 6);
+        var capped = BenchTurns.Option("--capped", 5);
         Console.WriteLine();
         for (var i = 0; i < _levels.Length; i++)
         {
@@ -100,21 +100,21 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
         var bareTurns = new List<double>();
         _timed!.Reset();
         _bare.ResetTimes();
-        var load = LoadAverage();
+        var load = BenchTurns.LoadAverage();
         long allocated = 0;
         // Made once: a method group passed on is a new delegate each time, which the count would include.
         Action timed = TimedFrame, bare = _bare.Frame;
         for (var turn = 0; turn < seconds * 2; turn++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var (n, s) = Count(timed);
+            var (n, s) = BenchTurns.Count(timed, Turn);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             engineFrames += n;
             engineSeconds += s;
             engineTurns.Add(s * 1000 / n);
             // The bare program draws the engine's latest frame.
             _bare.Record(render.LastFrame);
-            (n, s) = Count(bare);
+            (n, s) = BenchTurns.Count(bare, Turn);
             bareFrames += n;
             bareSeconds += s;
             bareTurns.Add(s * 1000 / n);
@@ -138,20 +138,6 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
                           $" (median within 5 %, p95 within 25 % of {FrameBudgetMs:0.00} ms); the bare replay, capped: {barePaced}");
         if (!GameController.Instance.LevelIsAlive) Console.WriteLine($"  warning: level {level} ended during the run");
         _summary.Add($"  {level,5}  {engineMs,9:0.000}  {bareMs,7:0.000}  {engineMs / bareMs,5:0.000}  {turnRatio,10:0.000}  {allocated / (double)engineFrames,11:0.#}   {paced.Fps,11:0.0}  {paced.MedianMs,9:0.00}  {paced.P95Ms,6:0.00}  {(held ? "yes" : "NO"),-5}  {barePaced.P95Ms,8:0.00}  {load}");
-    }
-
-    /// <summary>Frames run in one turn, and the seconds they took.</summary>
-    static (long Frames, double Seconds) Count(Action frame)
-    {
-        var start = Stopwatch.GetTimestamp();
-        long frames = 0;
-        double elapsed;
-        do
-        {
-            frame();
-            frames++;
-        } while ((elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds) < Turn);
-        return (frames, elapsed);
     }
 
     /// <summary>The level's frames and the bare replay's with Raylib holding them to 60 a second, in alternating
@@ -232,19 +218,6 @@ public sealed class LevelFrameBenchmark : Benchmark, IDisposable
     {
         values.Sort();
         return values[values.Count / 2];
-    }
-
-    static string LoadAverage()
-    {
-        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-    }
-
-    static int Option(string name, int fallback)
-    {
-        var args = Environment.GetCommandLineArgs();
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) && v > 0 ? v : fallback;
     }
 
     static int[] LevelsOption()

@@ -139,23 +139,23 @@ public sealed unsafe class PaintFrameBenchmark : Benchmark, IDisposable
 
     public override void Report(double meanMs)
     {
-        var seconds = Option("--seconds", 6);
+        var seconds = BenchTurns.Option("--seconds", 6);
         Warmup.Run(BareFrame, 300);
         long gameFrames = 0, bareFrames = 0;
         double gameSeconds = 0, bareSeconds = 0;
         var ratios = new List<double>();
-        var load = LoadAverage();
+        var load = BenchTurns.LoadAverage();
         long allocatedInTurns = 0;
         Action gameFrame = () => Frame(null!);
         for (var turn = 0; turn < seconds * 2; turn++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var (n, s) = Count(gameFrame);
+            var (n, s) = BenchTurns.Count(gameFrame, Turn);
             allocatedInTurns += GC.GetAllocatedBytesForCurrentThread() - before;
             gameFrames += n;
             gameSeconds += s;
             var gameMs = s * 1000 / n;
-            (n, s) = Count(BareFrame);
+            (n, s) = BenchTurns.Count(BareFrame, Turn);
             bareFrames += n;
             bareSeconds += s;
             ratios.Add(gameMs / (s * 1000 / n));
@@ -194,32 +194,6 @@ public sealed unsafe class PaintFrameBenchmark : Benchmark, IDisposable
             _area.SetTex(Mask, point, _area.penWidth, _area.penHeight, _area.penColor);
             _graphics!.UploadNow(Mask);
         }
-    }
-
-    static (long Frames, double Seconds) Count(Action frame)
-    {
-        var start = Stopwatch.GetTimestamp();
-        long frames = 0;
-        double elapsed;
-        do
-        {
-            frame();
-            frames++;
-        } while ((elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds) < Turn);
-        return (frames, elapsed);
-    }
-
-    static string LoadAverage()
-    {
-        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-    }
-
-    static int Option(string name, int fallback)
-    {
-        var args = Environment.GetCommandLineArgs();
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) && v > 0 ? v : fallback;
     }
 
     public void Dispose()

@@ -58,7 +58,7 @@ Array.Sort(ticks);
 double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
 var mean = ticks.Average(t => Ms(t));
 Console.WriteLine($"{chosen.Name}: {chosen.Description}");
-Console.WriteLine($"  frames {frames} (after {warmed}), {Assembly.GetEntryAssembly()!.GetName().Name} on {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+Console.WriteLine($"  frames {frames} (after {warmed}), {Assembly.GetEntryAssembly()!.GetName().Name} on {Environment.ProcessorCount} cores, load average {BenchTurns.LoadAverage()}");
 Console.WriteLine($"  per frame: mean {mean:0.0000} ms, median {Ms(ticks[frames / 2]):0.0000} ms, " +
                   $"p95 {Ms(ticks[(int)(frames * 0.95)]):0.0000} ms, min {Ms(ticks[0]):0.0000} ms, max {Ms(ticks[^1]):0.0000} ms");
 Console.WriteLine($"  allocated {allocated / (double)frames:0} bytes per frame, {collections} gen-0 collections; " +
@@ -72,14 +72,6 @@ static long Median(long[] values)
 {
     var sorted = values.Order().ToArray();
     return sorted[sorted.Length / 2];
-}
-
-// The machine's load beside the figures: a busy machine makes them slower and noisier.
-static string LoadAverage()
-{
-    try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-    catch (IOException) { return "unknown"; }
-    catch (UnauthorizedAccessException) { return "unknown"; }
 }
 
 int Option(string name, int fallback)
