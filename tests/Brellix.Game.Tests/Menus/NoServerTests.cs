@@ -7,10 +7,11 @@ namespace Brellix.Game.Tests.Menus;
 /// <summary>The game as shipped names no server: it plays, says so where a feature needs one, and sends nothing.</summary>
 public sealed class NoServerTests : IDisposable
 {
-    readonly GameTestHost _s = new(start: false) { Online = true };
+    readonly GameHost _s = GameHost.Build().Open();
 
     public NoServerTests()
     {
+        _s.Online = true;
         _s.World.StartHookAssemblies.Add(typeof(Network).Assembly);
         _s.Start();
     }

@@ -46,21 +46,22 @@ public class GameRunTests
         await Task.WhenAll(first, second);
     }
 
-    static GameTestHost NewPlayer(int backendPort)
+    static GameHost NewPlayer(int backendPort)
     {
         var settings = new ZelFWSettings { 网络模块默认超时秒数 = 30 };
         settings.UseBackend(new Uri($"http://127.0.0.1:{backendPort}/"));
-        var s = new GameTestHost(seed: d => d.isNew = true, start: false, prepare: () =>
+        var s = GameHost.Build().WithSave(d => d.isNew = true).Preparing(() =>
         {
             ZelFWSettings.Loader = () => settings;
             // The launch request goes out from the server client's start hook, as in the desktop host.
             World.Current.StartHookAssemblies.Add(typeof(Network).Assembly);
-        }) { Online = true };
+        }).Open();
+        s.Online = true;
         s.Start();
         return s;
     }
 
-    static void PlayStoryIntoLevel1(GameTestHost s, bool showsAds)
+    static void PlayStoryIntoLevel1(GameHost s, bool showsAds)
     {
         s.FollowWallClock();
         Assert.True(s.Shown("StartStory"));

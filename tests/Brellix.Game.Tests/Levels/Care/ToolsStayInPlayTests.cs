@@ -22,7 +22,7 @@ public class ToolsStayInPlayTests
     [MemberData(nameof(LevelsAndEdges))]
     public void A_tool_let_go_past_an_edge_comes_back_and_the_level_still_ends(int level, Edge edge)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.StartLevel<WMLevelBase>(level);
         var tried = 0;
         s.Player.PlayLevel(level, step =>
@@ -62,7 +62,7 @@ public class ToolsStayInPlayTests
     [Fact]
     public void A_tool_brought_back_while_the_button_is_held_does_not_follow_the_pointer()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var level = s.StartLevel<Level2>(2);
         s.Player.UseTool(level.tools[0]);
         var brush = level.tools[1]; // the toothbrush: two points, so it comes back after the first
