@@ -295,6 +295,7 @@ public class GameHost : IDisposable
             case GameContent.FixturePanels:
                 foreach (var name in GameController.StartPanels) WriteFixturePanel(folder, name);
                 CopyTree(Path.Combine(shipped, "Sound"), Path.Combine(folder, "Sound"), "*.wav");
+                CopyTree(Path.Combine(shipped, LangTable.Folder), Path.Combine(folder, LangTable.Folder));
                 break;
         }
     }
