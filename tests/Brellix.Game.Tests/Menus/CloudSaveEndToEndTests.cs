@@ -60,16 +60,7 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
 /// <summary>Drives the cloud-save dialog the way a player does: open it from the settings, type, press.</summary>
 static class CloudDriver
 {
-    public static void WaitFor(GameHost s, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            s.Host.Advance(0.05f);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out waiting");
-    }
+    public static void WaitFor(GameHost s, Func<bool> done) => s.StepUntil(done, "answer", dt: 0.05f);
 
     public static void Type(GameHost s, InputField field, string text)
     {

@@ -91,9 +91,7 @@ public sealed class NoServerTests : IDisposable
             _s.Frames(1);
             Assert.Equal("OPEN", Label(panel).text); // the open panel follows
             Assert.True(panel.cloudSaveBtn!.interactable);
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (Network.instance.gameInitState == null && DateTime.UtcNow < deadline) _s.Frames(1);
-            Assert.NotNull(Network.instance.gameInitState);
+            _s.StepUntil(() => Network.instance.gameInitState != null, "launch answer");
         }
         Directory.Delete(folder, true);
     }

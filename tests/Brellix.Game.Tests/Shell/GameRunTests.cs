@@ -85,9 +85,7 @@ public class GameRunTests
         Assert.False(s.Saved.isNew);
 
         // This world's back end answered this world's launch request.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (Network.instance.gameInitState == null && DateTime.UtcNow < deadline) s.Frames(1);
-        Assert.True(Network.instance.gameInitState != null, string.Join("\n", s.Logs));
+        s.StepUntil(() => Network.instance.gameInitState != null, "launch answer");
         Assert.Equal(showsAds, s.Game.ShowAds);
         Assert.NotEmpty(s.SdkCalls("GetInitState"));
     }

@@ -171,6 +171,31 @@ public class GameHost : IDisposable
 
     public bool Shown(string name) => ((Component)Facade.currentScenePanelDic[name]).gameObject.activeInHierarchy;
 
+    /// <summary>Steps frames of <paramref name="dt"/> game seconds until the condition holds, failing after
+    /// <paramref name="gameSeconds"/>. While a request is out, each frame first waits for it to end or receive bytes,
+    /// at most the frame's length: the game's time keeps pace with real time only while it waits for a server.</summary>
+    public void StepUntil(Func<bool> done, string what, float dt = 0.1f, float gameSeconds = 3600f)
+    {
+        for (var t = 0f; !done(); t += dt)
+        {
+            Assert.True(t < gameSeconds, $"no {what} after {gameSeconds} game seconds\n" + string.Join("\n", Logs.TakeLast(30)));
+            StepWithAnswers(dt);
+        }
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> of game time in frames of <paramref name="dt"/>, each waiting for the
+    /// requests out as <see cref="StepUntil"/> does.</summary>
+    public void StepFor(float seconds, float dt = 0.1f)
+    {
+        for (var t = 0f; t < seconds; t += dt) StepWithAnswers(dt);
+    }
+
+    void StepWithAnswers(float dt)
+    {
+        World.State<RequestsInFlight>().WaitForNews(TimeSpan.FromSeconds(dt));
+        World.Step(dt);
+    }
+
     /// <summary>Lets running panel animations finish.</summary>
     public void Settle() => Host.Advance(0.6f);
 
