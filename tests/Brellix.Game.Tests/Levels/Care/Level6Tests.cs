@@ -96,10 +96,10 @@ public class Level6Tests : IDisposable
         var story = level.manStart!;
         var close = story.transform.Find("CloseBtn")!.GetComponent<Button>()!;
         Assert.True(close.gameObject.activeInHierarchy);
-        Click(close);
+        game.Click(close);
         Assert.False(level);
-        Assert.True(Shown("LevelPanel"));
-        Host.Advance(2f);
+        Assert.True(game.Shown("LevelPanel"));
+        game.Host.Advance(2f);
         Assert.Equal(0, openings);
         Assert.NotEqual("女主飘出黄绿色口气音效", Effects.clip?.name);
     }

@@ -237,17 +237,17 @@ public class PaintAreaTests : IDisposable
         var brush = (RectTransform)_brush.transform;
         var centre = _area.GetComponent<RectTransform>()!.anchoredPosition;
         brush.anchoredPosition = centre + new Vector2(-30, 0);
-        Host.Step(2);
+        game.Host.Step(2);
         // 12 canvas pixels a frame with an 8-pixel pen: one print a frame would leave 4-pixel gaps.
-        for (var x = -18f; x <= 18f; x += 12) { brush.anchoredPosition = centre + new Vector2(x, 0); Host.Step(); }
+        for (var x = -18f; x <= 18f; x += 12) { brush.anchoredPosition = centre + new Vector2(x, 0); game.Host.Step(); }
         Assert.All(Enumerable.Range(10, 20), x => Assert.True(Alpha(x, 20) > 0.9f, $"a gap at column {x}"));
 
         // Set down far away (many pen sizes) is a new stroke, not a line across.
         brush.anchoredPosition = centre + new Vector2(0, -200);
-        Host.Step(2);
+        game.Host.Step(2);
         var painted = _area.curValue;
         brush.anchoredPosition = centre + new Vector2(0, 200);
-        Host.Step();
+        game.Host.Step();
         Assert.Equal(painted, _area.curValue);
     }
 
