@@ -132,7 +132,9 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
     static Texture2D Capture(PlayThroughReport player, string part) =>
         Texture2D.LoadFromFile(player.Captures.First(c => Path.GetFileName(c).Contains(part)))!;
 
-    static int Count(Texture2D t, int rgb) =>
-        t.GetPixels32().Count(p => Math.Abs(p.r - (rgb >> 16)) <= 6 && Math.Abs(p.g - ((rgb >> 8) & 0xFF)) <= 6 && Math.Abs(p.b - (rgb & 0xFF)) <= 6);
+    /// <summary>The pixels of about this colour, counted as in a 540 x 960 window.</summary>
+    static long Count(Texture2D t, int rgb) =>
+        t.GetPixels32().LongCount(p => Math.Abs(p.r - (rgb >> 16)) <= 6 && Math.Abs(p.g - ((rgb >> 8) & 0xFF)) <= 6 && Math.Abs(p.b - (rgb & 0xFF)) <= 6)
+        * (540 * 960) / (t.width * t.height);
 
 }
