@@ -46,15 +46,18 @@ public partial class Text : Graphic
     private readonly List<Line> _lines = new();
     private int _lineCount;
 
+    /// <summary>What the label draws of <paramref name="text"/>: itself, unless a kind of label shows something else
+    /// than it holds (links reduced to their labels).</summary>
+    protected virtual string Displayed(string text) => text;
+
     /// <summary>Characters with their colours, markup removed.</summary>
-    private List<Run> Parse()
+    private List<Run> Parse(string s)
     {
         var baseColor = (Color32)color;
         var runs = _runs;
         var colors = _colors;
         runs.Clear();
         colors.Clear();
-        var s = m_Text;
         var i = 0;
         while (i < s.Length)
         {
@@ -100,13 +103,13 @@ public partial class Text : Graphic
     /// advances times <paramref name="scale"/> (a size measured from another). Says whether a line had to break inside
     /// a word, which only Chinese and Japanese may.
     /// </summary>
-    private bool Layout(GlyphAtlas atlas, float scale, float maxWidth)
+    private bool Layout(string shown, GlyphAtlas atlas, float scale, float maxWidth)
     {
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         var brokeWord = false;
         _lineCount = 0;
         var line = NewLine();
-        foreach (var run in Parse())
+        foreach (var run in Parse(shown))
         {
             if (run.CodePoint == '\n') { line = NewLine(); continue; }
             var adv = atlas.Advance(run.CodePoint) * scale;
@@ -159,10 +162,10 @@ public partial class Text : Graphic
 
     /// <summary>Whether the text laid out at this size (measured from <paramref name="atlas"/>'s) is wider or taller
     /// than the box: a line or a word wider, or more lines than the box holds (one line always shows).</summary>
-    private (bool Wider, bool Taller) Exceeds(Rect box, GlyphAtlas atlas, int size)
+    private (bool Wider, bool Taller) Exceeds(string shown, Rect box, GlyphAtlas atlas, int size)
     {
         var scale = size / (float)atlas.PixelSize;
-        var brokeWord = Layout(atlas, scale, box.width);
+        var brokeWord = Layout(shown, atlas, scale, box.width);
         var widest = 0f;
         for (var l = 0; l < _lineCount; l++) widest = Math.Max(widest, _lines[l].Width);
         var lineHeight = atlas.LineHeight * scale * lineSpacing;
@@ -187,10 +190,11 @@ public partial class Text : Graphic
             // Measured from the shipped size's advances, then checked with the chosen size's own (hinting rounds
             // them a little differently).
             var atlas = font.AtlasFor(fontSize, world);
+            var shown = Displayed(m_Text);
             var floor = Math.Clamp(resizeTextMinSize, 1, fontSize);
             var size = fontSize;
-            while (size > floor && Exceeds(box, atlas, size) != (false, false)) size--;
-            while (size > floor && Exceeds(box, font.AtlasFor(size, world), size) != (false, false)) size--;
+            while (size > floor && Exceeds(shown, box, atlas, size) != (false, false)) size--;
+            while (size > floor && Exceeds(shown, box, font.AtlasFor(size, world), size) != (false, false)) size--;
             _fitKey = key;
             return _fitSize = size;
         }
@@ -202,7 +206,7 @@ public partial class Text : Graphic
     {
         if (m_Text.Length == 0) return (false, false);
         var size = fontSizeUsed;
-        return Exceeds(GetPixelAdjustedRect(), font.AtlasFor(size, gameObject.World), size);
+        return Exceeds(Displayed(m_Text), GetPixelAdjustedRect(), font.AtlasFor(size, gameObject.World), size);
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
@@ -211,7 +215,7 @@ public partial class Text : Graphic
         if (m_Text.Length == 0) return;
         var atlas = font.AtlasFor(fontSizeUsed, gameObject.World);
         var r = GetPixelAdjustedRect();
-        Layout(atlas, 1f, r.width);
+        Layout(Displayed(m_Text), atlas, 1f, r.width);
         var lineHeight = atlas.LineHeight * lineSpacing;
         if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
         {
