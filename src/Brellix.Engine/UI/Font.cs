@@ -68,12 +68,16 @@ public sealed class Font : EngineObject
         lock (sizes)
         {
             if (!sizes.TryGetValue((pixelSize, key), out var atlas))
-            {
-                var full = Array.ConvertAll(paths, p => Path.Combine(world.App.ContentPath, p));
-                sizes[(pixelSize, key)] = atlas = new GlyphAtlas(_typeface, full, pixelSize, name, world);
-            }
+                sizes[(pixelSize, key)] = atlas = NewAtlas(pixelSize, paths, world);
             return atlas;
         }
+    }
+
+    // Apart from AtlasFor, whose every call would otherwise allocate this lambda's closure.
+    private GlyphAtlas NewAtlas(int pixelSize, string[] paths, World world)
+    {
+        var full = Array.ConvertAll(paths, p => Path.Combine(world.App.ContentPath, p));
+        return new GlyphAtlas(_typeface, full, pixelSize, name, world);
     }
 
     internal static bool FallbackRead(string path)
