@@ -12,8 +12,8 @@ namespace Brellix.Desktop.Host;
 internal static class FailureScreen
 {
     private const int LoadedSize = 40;
-    private static string? _fontFor;
-    private static Font? _loaded;
+    // The message's font: a texture of the process's one window.
+    private static (string Message, Font? Font)? _loaded;
 
     /// <summary>Draws <paramref name="message"/> over the frame; nothing while there is none.</summary>
     public static void Draw(string? message)
@@ -36,17 +36,21 @@ internal static class FailureScreen
 
     private static Font FontFor(string message)
     {
-        if (message == _fontFor) return _loaded ?? Raylib.GetFontDefault();
-        if (_loaded is { } old) Raylib.UnloadFont(old);
-        _fontFor = message;
-        _loaded = null;
+        if (_loaded is { } known && known.Message == message) return known.Font ?? Raylib.GetFontDefault();
+        if (_loaded?.Font is { } old) Raylib.UnloadFont(old);
+        _loaded = (message, Load(message));
+        return _loaded.Value.Font ?? Raylib.GetFontDefault();
+    }
+
+    private static Font? Load(string message)
+    {
         var codepoints = message.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
-        if (!codepoints.Any(c => c >= 0x2E80)) return Raylib.GetFontDefault();
+        if (!codepoints.Any(c => c >= 0x2E80)) return null;
         var japanese = codepoints.Any(c => c is >= 0x3040 and <= 0x30FF);
         var path = Path.Combine(AppContext.BaseDirectory, "content", japanese ? Engine.FontFallbacks.Japanese : Engine.FontFallbacks.Chinese);
-        var loaded = File.Exists(path) ? Raylib.LoadFontEx(path, LoadedSize, codepoints, codepoints.Length) : default;
-        if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != 0) _loaded = loaded;
-        return _loaded ?? Raylib.GetFontDefault();
+        if (!File.Exists(path)) return null;
+        var font = Raylib.LoadFontEx(path, LoadedSize, codepoints, codepoints.Length);
+        return Raylib.IsFontValid(font) && font.Texture.Id != 0 ? font : null;
     }
 
     // Words are kept whole unless one alone is wider than a line (a long path), which is then cut.
