@@ -101,6 +101,11 @@ def story():
         tp.obj("Label", tp.rect((0, 4), (300, 104)), [
             {"$type": "Text", "text": "SKIP", "fontSize": 44, "color": "#FFFFFF", "alignment": "MiddleCenter",
              "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False}])])
+    # Clear of the close button, which the story shows too: a level can be left before its story ends.
+    skip["rect"]["anchoredPosition"] = [-370, -110]
+    skip["components"].append({"$type": "BannerClearance"})
+    _, _, _, close = tp.chrome(6)
+    close["components"].append({"$type": "ButtonRelay", "target": tp.ref("CloseBtn")})
     steps = []
     for i, (n, _, _) in enumerate(PAGES):
         last = i == len(PAGES) - 1
@@ -112,7 +117,7 @@ def story():
             {"uiEffect": "进入右上", "rectTransform": tp.ref("Story/Page1/Caption"), "startPos": [0, -520], "displayTime": 0.6},
             {"uiEffect": "渐显", "rectTransform": tp.ref("Story/Page1/TapHint"), "startPos": [380, -790], "displayTime": 0.8}]},
     ]
-    return tp.obj("Story", tp.stretch(), components, pages + [skip])
+    return tp.obj("Story", tp.stretch(), components, pages + [skip, close])
 
 
 def template():
@@ -133,7 +138,7 @@ def template():
         tp.tool("BreathSpray", "breath_spray", 0, [f"SprayPoints/{SPRAY[0]}"]),
         tp.tool("FlossPick", "flosser", 0, [f"FlossPoints/{p[0]}" for p in floss_pts]))
     comp = {"$type": "Level6"}
-    comp.update(tp.base_fields(6, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
+    comp.update(tp.base_fields(6, "Tex/Mouth/mouth_tongue_coated", "Tex/Mouth/mouth_tongue_fresh",
                                ["Character", "Tongue", "Mouth"], ["TongueBrush", "BreathSpray", "FlossPick"],
                                [tp.movement("Tools/TongueBrush", tp.rest(1, "tongue_brush")),
                                 tp.movement("Tools/BreathSpray", tp.rest(1, "breath_spray")),

@@ -306,6 +306,9 @@ def level4():
     back, shelf, title, close = chrome(4)
     vs = views(view("Character", "Skeletons/Level4/level4_character", pos=(0, -700), size=(800, 1000), pivot=(0.5, 0), scale=1.2),
                view("Mouth", "Skeletons/Level4/level4_mouth", active=False))
+    # The areas and their outlines belong to the close-up: out of sight while the opening plays over the face.
+    vs["components"] = [{"$type": "HiddenUntilShown", "view": ref("Views/Mouth"),
+                         "targets": [ref("WhiteAreas"), ref("BlueAreas")]}]
 
     def areas(colour):
         up, low = f"coating_{colour}_upper", f"coating_{colour}_lower"
