@@ -37,8 +37,8 @@ public static class Program
         NativeHeap.Configure();
         // The first screen's first-use work, on a worker while the window opens.
         StartupWarmup.Begin(args);
-        // The launch connects the services and adds the start hooks; the scene is the game's, or what a developer
-        // tool asked for.
+        // The launch takes the data folder, installs the SDK stand-in as the world's native side, connects the back
+        // end named and adds the start hooks; the scene is the game's with the tools asked for, or a skeleton.
         return DesktopHost.Run(args, Options, Game.Loaders,
             prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options, Game),
             buildScene: world => GameLaunch.BuildScene(DesktopHost.Options, world, Game));

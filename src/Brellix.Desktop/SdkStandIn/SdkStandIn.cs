@@ -100,7 +100,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
                 ShowInterstitial((JavaProxy)args[^1]!);
                 break;
             case "ShowOpenAd":
-                screens.ShowInterstitial("App-open advertisement", options.InterstitialCloseAfterSeconds, () => { });
+                screens.ShowInterstitial("sdk.app_open_ad", options.InterstitialCloseAfterSeconds, () => { });
                 break;
             case "CreateBanner":
                 // Without ads there is no banner to fill the strip either.
@@ -228,18 +228,18 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
             sdk.Post(() => listener.Invoke("onClosed"));
             return;
         }
-        screens.ShowInterstitial("Advertisement", options.InterstitialCloseAfterSeconds, () =>
+        screens.ShowInterstitial("sdk.ad", options.InterstitialCloseAfterSeconds, () =>
         {
             sdk.Post(() => listener.Invoke("onClosed"));
             LoadInterstitial();
         });
     }
 
-    /// <summary>The price the stand-in store's sheet shows; a product it does not carry says so.</summary>
+    /// <summary>The price the stand-in store's sheet shows; empty for a product it does not carry.</summary>
     internal static string PriceOf(string productId) => productId switch
     {
         "com.and.brellix.noads" => "$2.99",
-        _ => "Not in the stand-in store",
+        _ => "",
     };
 
     void Pay(string? orderJson, JavaProxy listener)
