@@ -31,7 +31,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         SdkClock clock, Func<EventTarget?>? eventTarget = null)
     {
         sdk = new SdkThread(clock);
-        events = new EventForwarder(sdk, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("events:" + deviceId)))[..32],
+        events = new EventForwarder(sdk, Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes("events:" + deviceId)))[..32],
             eventTarget ?? (() => null));
         this.options = options;
         this.screens = screens;
@@ -285,7 +285,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     string Uid() => "standin-" + Convert.ToHexStringLower(Hash("uid")[..6]);
 
-    byte[] Hash(string purpose) => SHA256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + deviceId));
+    byte[] Hash(string purpose) => Sha256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + deviceId));
 
     public void Dispose()
     {
