@@ -18,6 +18,7 @@ public sealed class BackendContext
         Zones = new ZoneStore(store.Db);
         Rankings = new RankingStore(store.Db);
         Saves = new SaveStore(store.Db);
+        Guilds = new GuildStore(store.Db);
         Mail = new MailStore(store.Db);
         Codes = new CodeStore(store.Db);
         Levels = new LevelStore(store.Db);
@@ -37,6 +38,7 @@ public sealed class BackendContext
     public ZoneStore Zones { get; }
     public RankingStore Rankings { get; }
     public SaveStore Saves { get; }
+    public GuildStore Guilds { get; }
     public MailStore Mail { get; }
     public CodeStore Codes { get; }
     public LevelStore Levels { get; }

@@ -67,9 +67,9 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    public static string InUseMessage(string folder) =>
-        $"The data folder {folder} is in use by another copy of the game.\n" +
-        "Close that copy first, or start this one with its own folder: --data-dir DIR";
+    public static string InUseMessage(string folder) => Lang.FormatOr("failure.folder_in_use",
+        "The data folder {0} is in use by another copy of the game.\n" +
+        "Close that copy first, or start this one with its own folder: --data-dir DIR", folder);
 
     public void Dispose() => _file?.Dispose();
 }

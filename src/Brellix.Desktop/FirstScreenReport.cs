@@ -29,8 +29,32 @@ internal sealed class FirstScreenReport : MonoBehaviour
         if (shown.Count == 0) return;
         enabled = false;
         StartupProfile.End();
-        using var self = Process.GetCurrentProcess();
-        var seconds = (DateTime.Now - self.StartTime).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+        var seconds = (DateTime.Now - ProcessStart()).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
         Debug.Log($"{Prefix}{string.Join(", ", shown)}, taking input {seconds} s after the process started");
+    }
+
+    // On Linux from /proc: the process class would load an assembly into every start for this one reading.
+    private static DateTime ProcessStart()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var stat = File.ReadAllText("/proc/self/stat");
+                // Fields after the command's closing parenthesis; the start time (clock ticks after boot) is the 22nd.
+                var ticks = long.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19], CultureInfo.InvariantCulture);
+                var boot = File.ReadLines("/proc/stat").First(l => l.StartsWith("btime ", StringComparison.Ordinal));
+                var bootSeconds = long.Parse(boot[6..], CultureInfo.InvariantCulture);
+                return DateTimeOffset.FromUnixTimeMilliseconds(bootSeconds * 1000 + ticks * 10).LocalDateTime;
+            }
+            catch (Exception e) when (e is IOException or FormatException or InvalidOperationException or IndexOutOfRangeException) { }
+        }
+        return ProcessClassStart();
+    }
+
+    private static DateTime ProcessClassStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime;
     }
 }

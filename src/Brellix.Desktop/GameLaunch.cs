@@ -9,7 +9,8 @@ namespace Brellix.Desktop;
 
 /// <summary>
 /// Puts the game into the desktop host: the back end it was told of (none unless named), the SDK stand-in as
-/// the native side, the server client's start hook, and the main scene (or one skeleton, for content authors).
+/// the native side, the program's start hooks, and the main scene with the developer tools asked for (or one
+/// skeleton, for content authors).
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
@@ -36,7 +37,7 @@ internal sealed class GameLaunch : IDisposable
     public static readonly HostOption Option = new("--backend", ["URL|local|off"], "none, unless the settings name a server",
         "the game back end to talk to; local starts the reference back end as its own process, off ignores the settings' server");
 
-    public static GameLaunch Prepare(World world, string[] args, ParsedOptions options)
+    public static GameLaunch Prepare(World world, string[] args, ParsedOptions options, GameParts parts)
     {
         var launch = new GameLaunch();
         if (SkeletonOption.Requested(options)) return launch;
@@ -63,7 +64,7 @@ internal sealed class GameLaunch : IDisposable
             FailStart(e);
             return launch;
         }
-        world.StartHookAssemblies.Add(typeof(Network).Assembly);
+        world.StartHooks.AddRange(parts.StartHooks);
         // The SDK forwards the game's analytics events to the back end the game uses, once one is named.
         var settings = ZelFWSettings.Instance;
         launch._standIn = SdkStandIn.Install(SdkStandInOptions.Parse(args), () => settings.HasServer && settings.sdkHost != ""
@@ -79,7 +80,7 @@ internal sealed class GameLaunch : IDisposable
         DesktopHost.Fail(StartFailedExitCode, FailureLingerSeconds, GameController.StartFailedMessage(e));
     }
 
-    public static void BuildScene(ParsedOptions options, World? world = null)
+    public static void BuildScene(ParsedOptions options, World world, GameParts parts)
     {
         if (SkeletonOption.Requested(options))
         {
@@ -97,9 +98,7 @@ internal sealed class GameLaunch : IDisposable
             starter.backend = run.Backend;
             starter.firstScreen = firstScreen;
         }
-        PanelPreview.Apply(options);
-        FrameExport.Apply(options);
-        if (world != null) FirstFramePictures.Apply(options, world);
+        foreach (var tool in parts.DevTools) tool.Apply(options, world);
     }
 
     private void ConnectBackend(string? choice)

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Brellix.Engine.Platform;
+using Brellix.Engine;
 using SkiaSharp;
 
 namespace Brellix.Desktop;
@@ -7,9 +7,9 @@ namespace Brellix.Desktop;
 /// <summary>
 /// While the main thread opens the window (a tenth of a second in which nothing else can run there), a worker does
 /// the first-use work the first screen needs that keeps no state of the game: the native picture and font library
-/// with the system's font list and a first text, the crypto library, the HTTP client, the server client's start
-/// hooks found, and the start panels' templates read, parsed and their types and fields found. The main thread then
-/// finds them ready. Nothing here is needed for correctness; a failure is ignored and the real use reports it.
+/// with the system's font list and a first text, the crypto library and the HTTP client when a back end is named,
+/// and the start panels' templates read, parsed and their types and fields found. The main thread then finds them
+/// ready. Nothing here is needed for correctness; a failure is ignored and the real use reports it.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -27,11 +27,12 @@ internal static class StartupWarmup
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         try
         {
-            // In the order the main thread comes to them. Hashing loads the system's crypto library (the device id,
-            // the requests' signatures).
-            SHA256.HashData(ReadOnlySpan<byte>.Empty);
-            MD5.HashData(ReadOnlySpan<byte>.Empty);
-            if (http) _ = LoopbackHttp.Client;
+            // In the order the main thread comes to them. The requests' signatures load the system's crypto library.
+            if (http)
+            {
+                MD5.HashData(ReadOnlySpan<byte>.Empty);
+                _ = LoopbackHttp.Client;
+            }
             using (SKCodec.Create(Path.Combine(content, "Tex", "App", "icon.png"))) { }
             using (var face = SKTypeface.FromFile(Path.Combine(content, "Fonts", "NotoSans-Bold.ttf")))
             using (var font = new SKFont(face, 48))
@@ -42,8 +43,6 @@ internal static class StartupWarmup
                 font.MeasureText("Brellix", out _, paint);
                 canvas.DrawText("Brellix", 0, 48, SKTextAlign.Left, font, paint);
             }
-            // The server client's start hooks run once the scene has loaded.
-            StartHooks.Prepare(typeof(ZelvaniFW.Network).Assembly);
             // Where the panel factory loads them from.
             TemplatesAhead.Prepare(GameController.StartPanels.Select(name => "Prefabs/UIPanel/" + name));
         }

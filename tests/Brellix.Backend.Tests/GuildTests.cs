@@ -181,4 +181,91 @@ public class GuildTests
         Assert.Single((await Gh(ann, "ghhelplist", ("helptype", "0")))["data"]!.AsArray());
         Assert.Equal(2, (long)(await Info(ann))["data"]!["gonghui_gongxian"]!);
     }
+
+    static long Scalar(TestBackend b, string sql, object? args = null) => b.Running.Db.Read(c => c.ExecuteScalar<long>(sql, args));
+
+    [Theory]
+    [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
+    public async Task Joins_at_the_same_moment_take_only_the_places_left(DatabaseProvider provider)
+    {
+        await using var b = await TestBackend.StartAsync(provider: provider);
+        var p = await Players(b, "ann", "bob", "cid", "dee", "eve", "fay", "gus", "hal", "ivy");
+        var gid = await Create(p[0], "Small", 0);
+        await b.Running.Db.WriteAsync((c, t) => c.ExecuteAsync("UPDATE guilds SET max_members = 3 WHERE id = @gid", new { gid }, t));
+
+        var codes = await Task.WhenAll(p.Skip(1).Select(async m => Code(await Apply(m, gid))));
+        Assert.Equal(2, codes.Count(c => c == 1));
+        Assert.All(codes, c => Assert.True(c is 1 or -3, $"answered {c}"));
+        Assert.Equal((3, 3), (Scalar(b, "SELECT member_count FROM guilds WHERE id = @gid", new { gid }),
+            Scalar(b, "SELECT COUNT(*) FROM guild_members WHERE guild_id = @gid", new { gid })));
+    }
+
+    // Two office changes of one guild at the same moment, each tried a few times: whatever order they take, every
+    // answer is 1 or -1 and the guild keeps one leader and a member count that matches its rows.
+    public static TheoryData<DatabaseProvider, string> Races()
+    {
+        var data = new TheoryData<DatabaseProvider, string>();
+        foreach (var provider in new[] { DatabaseProvider.Sqlite, DatabaseProvider.PostgreSql })
+        foreach (var race in new[] { "hand-over while the new leader leaves", "leader and deputy leave" })
+            data.Add(provider, race);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public async Task Office_changes_at_the_same_moment_leave_one_leader(DatabaseProvider provider, string race)
+    {
+        await using var b = await TestBackend.StartAsync(provider: provider);
+        var p = await Players(b, "ann", "bob", "cid");
+        var (ann, bob, cid) = (p[0], p[1], p[2]);
+        for (var round = 0; round < 8; round++)
+        {
+            var gid = await Create(ann, $"Race {round}", 0);
+            Assert.Equal(1, Code(await Apply(bob, gid)));
+            Assert.Equal(1, Code(await Apply(cid, gid)));
+            Assert.Equal(1, Code(await Gh(ann, "ghrenming", ("user", bob.Uid), ("zhiwei", "2"))));
+
+            var answers = await Task.WhenAll(race == "leader and deputy leave"
+                ? [Exit(ann, ann.Uid), Exit(bob, bob.Uid)]
+                : new[] { Gh(ann, "ghrenming", ("user", bob.Uid), ("zhiwei", "1")), Exit(bob, bob.Uid) });
+            Assert.All(answers, a => Assert.True(Code(a) is 1 or -1, a.ToJsonString()));
+            Assert.Equal(1, Code(answers[1]));
+
+            var members = Scalar(b, "SELECT COUNT(*) FROM guild_members WHERE guild_id = @gid", new { gid });
+            Assert.Equal(members, Scalar(b, "SELECT member_count FROM guilds WHERE id = @gid", new { gid }));
+            Assert.Equal(1, Scalar(b, "SELECT COUNT(*) FROM guild_members WHERE guild_id = @gid AND zhiwei = 1", new { gid }));
+
+            foreach (var m in p.Where(m => Scalar(b, "SELECT COUNT(*) FROM guild_members WHERE uid = @uid", new { uid = m.Uid }) > 0))
+                Assert.Equal(1, Code(await Exit(m, m.Uid)));
+        }
+    }
+
+    [Fact]
+    public async Task A_guild_keeps_its_newest_messages_and_the_help_still_to_claim()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var p = await Players(b, "ann", "bob");
+        var (ann, bob) = (p[0], p[1]);
+        var busy = await Create(ann, "Busy", 0);
+        var quiet = await Create(bob, "Quiet", 0);
+        await b.Running.Db.WriteAsync(async (c, t) =>
+        {
+            foreach (var gid in Enumerable.Repeat(busy, GuildStore.MessagesKept + 10).Append(quiet))
+                await c.ExecuteAsync("""
+                    INSERT INTO guild_messages (guild_id, uid, type, content, sender, helpers, lim, time)
+                    VALUES (@gid, 'x', 1, '', '', 0, 5, 0)
+                    """, new { gid }, t);
+            var oldest = await c.ExecuteScalarAsync<long>("SELECT MIN(id) FROM guild_messages WHERE guild_id = @busy", new { busy }, t);
+            await c.ExecuteAsync("""
+                INSERT INTO guild_helps (guild_id, msg_id, uid, helper, type, content, time, claimed)
+                VALUES (@busy, @oldest, 'x', 'h1', 0, '', 0, 1), (@busy, @oldest, 'x', 'h2', 0, '', 0, 0)
+                """, new { busy, oldest }, t);
+        });
+
+        var sent = await Gh(ann, "ghmsg", ("gid", busy.ToString()), ("content", "newest"), ("msgtype", "0"), ("limit", "0"));
+        Assert.Equal(GuildStore.MessagesKept, Scalar(b, "SELECT COUNT(*) FROM guild_messages WHERE guild_id = @busy", new { busy }));
+        Assert.Equal((long)sent["data"]!["ghmsg_id"]!, Scalar(b, "SELECT MAX(id) FROM guild_messages WHERE guild_id = @busy", new { busy }));
+        Assert.Equal(1, Scalar(b, "SELECT COUNT(*) FROM guild_messages WHERE guild_id = @quiet", new { quiet }));      // another guild's stay
+        Assert.Equal(["h2"], b.Running.Db.Read(c => c.Query<string>("SELECT helper FROM guild_helps")));
+    }
 }

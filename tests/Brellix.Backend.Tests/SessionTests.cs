@@ -102,7 +102,8 @@ public class SessionTests
     public async Task Sessions_expire_and_a_new_zone_login_ends_the_older_ones()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
-        await using var b = await TestBackend.StartAsync(o => o.ZoneSessionHours = 2, clock);
+        // The logins below come faster than the address's login bucket refills on a quick machine.
+        await using var b = await TestBackend.StartAsync(o => { o.ZoneSessionHours = 2; o.Bounds.LoginBurst = 100; }, clock);
         var phone = await new GameClient(b, "ann").Enter("s1", "Ann");
         var end = RankingPeriods.WeekEnd(clock.Now, TimeZoneInfo.Utc);
         Task<JsonObject> Up(GameClient p, long ceng) => p.OnZone("zl.html?act=uploadpm3", ("ceng", ceng.ToString()),

@@ -166,7 +166,7 @@ def template():
     wipes["children"][0]["components"].append({"$type": "Animator", "runtimeAnimatorController": {"$asset": controller}})
     ts = tp.tools_group(
         tp.tool("Spoon", "spoon", 0, ["SpoonPoints/勺子"], size_factor=1.2),
-        brush("ScrubSpoon", "spoon_scrub"),
+        brush("ScrubSpoon", "scrub_brush"),
         wipes,
         tp.tool("LipGloss", "lip_gloss", 0, [f"GlossPoints/{p[0]}" for p in gloss_pts]))
     role = tp.obj("Role", tp.rect((0, -40), (800, 1000), localScale=[1.15, 1.15, 1]),
@@ -176,7 +176,7 @@ def template():
     comp.update(tp.base_fields(5, "Tex/Lips/lips_before", "Tex/Lips/lips_after", ["Lips"],
                                ["Spoon", "ScrubSpoon", "Wipes", "LipGloss"],
                                [tp.movement("Tools/Spoon", tp.rest(1, "spoon", 1.2)),
-                                tp.movement("Tools/ScrubSpoon", tp.rest(1, "spoon_scrub")),
+                                tp.movement("Tools/ScrubSpoon", tp.rest(1, "scrub_brush")),
                                 tp.movement("Tools/Wipes", tp.rest(1, "wipes")),
                                 tp.movement("Tools/LipGloss", tp.rest(1, "lip_gloss"))]))
     comp.update({

@@ -78,9 +78,10 @@ def skeleton():
 
 # Template --------------------------------------------------------------------------------------------------------------
 
-PAGES = [("Page1", "party_1", "Party night! A slow dance with Leo..."),
-         ("Page2", "party_2", "...but he turns away, holding his nose!"),
-         ("Page3", "party_3", "Never again. Fresh breath, starting now!")]
+# Captions are keys of the language files (content/Lang).
+PAGES = [("Page1", "party_1", "story.level6.page1"),
+         ("Page2", "party_2", "story.level6.page2"),
+         ("Page3", "party_3", "story.level6.page3")]
 
 
 def story():
@@ -92,15 +93,22 @@ def story():
             tp.obj("Picture", tp.rect((0, 200), (960, 1000)), [tp.image("Tex/Story/" + picture, raycast=False)]),
             tp.obj("Caption", tp.rect((0, -520), (920, 240)), [tp.image("Tex/Story/caption_box", raycast=False)], [
                 tp.obj("Text", tp.rect((0, 0), (840, 200)), [
-                    {"$type": "Text", "text": caption, "fontSize": 44, "color": "#3B2A3F", "alignment": "MiddleCenter",
-                     "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False}])]),
+                    {"$type": "Text", "fontSize": 44, "color": "#3B2A3F", "alignment": "MiddleCenter",
+                     "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False},
+                    {"$type": "LangText", "key": caption}])]),
             tp.obj("TapHint", tp.rect((380, -790), (160, 200)), [tp.image("Tex/Story/tap_hint", raycast=False)])], active)
     pages = [page(n, pic, cap, i == 0) for i, (n, pic, cap) in enumerate(PAGES)]
     skip = tp.obj("SkipBtn", tp.rect((-190, -110), (300, 104), anchorMin=[1, 1], anchorMax=[1, 1]), [
         tp.image("Tex/UI/btn_orange"), {"$type": "Button", "targetGraphic": {"$ref": "Story/SkipBtn", "$component": "Image"}}], [
         tp.obj("Label", tp.rect((0, 4), (300, 104)), [
-            {"$type": "Text", "text": "SKIP", "fontSize": 44, "color": "#FFFFFF", "alignment": "MiddleCenter",
-             "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False}])])
+            {"$type": "Text", "fontSize": 44, "color": "#FFFFFF", "alignment": "MiddleCenter",
+             "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False},
+            {"$type": "LangText", "key": "story.skip"}])])
+    # Clear of the close button, which the story shows too: a level can be left before its story ends.
+    skip["rect"]["anchoredPosition"] = [-370, -110]
+    skip["components"].append({"$type": "BannerClearance"})
+    _, _, _, close = tp.chrome(6)
+    close["components"].append({"$type": "ButtonRelay", "target": tp.ref("CloseBtn")})
     steps = []
     for i, (n, _, _) in enumerate(PAGES):
         last = i == len(PAGES) - 1
@@ -112,7 +120,7 @@ def story():
             {"uiEffect": "进入右上", "rectTransform": tp.ref("Story/Page1/Caption"), "startPos": [0, -520], "displayTime": 0.6},
             {"uiEffect": "渐显", "rectTransform": tp.ref("Story/Page1/TapHint"), "startPos": [380, -790], "displayTime": 0.8}]},
     ]
-    return tp.obj("Story", tp.stretch(), components, pages + [skip])
+    return tp.obj("Story", tp.stretch(), components, pages + [skip, close])
 
 
 def template():
@@ -133,7 +141,7 @@ def template():
         tp.tool("BreathSpray", "breath_spray", 0, [f"SprayPoints/{SPRAY[0]}"]),
         tp.tool("FlossPick", "flosser", 0, [f"FlossPoints/{p[0]}" for p in floss_pts]))
     comp = {"$type": "Level6"}
-    comp.update(tp.base_fields(6, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
+    comp.update(tp.base_fields(6, "Tex/Mouth/mouth_tongue_coated", "Tex/Mouth/mouth_tongue_fresh",
                                ["Character", "Tongue", "Mouth"], ["TongueBrush", "BreathSpray", "FlossPick"],
                                [tp.movement("Tools/TongueBrush", tp.rest(1, "tongue_brush")),
                                 tp.movement("Tools/BreathSpray", tp.rest(1, "breath_spray")),

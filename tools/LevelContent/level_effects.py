@@ -30,9 +30,11 @@ def _squish_heroine(children):
 def _shine_tooth(children):
     polish = _find(children, "Views/Polish")
     polish.setdefault("children", []).append(
-        {"name": "ToothShine", "note": "Effect: a shine blinks on a polished tooth.", "rect": {"anchoredPosition": [-95, 160], "sizeDelta": [96, 96]},
+        {"name": "ToothShine", "note": "Effect: a shine blinks on a polished tooth.", "rect": {"anchoredPosition": [-145, 150], "sizeDelta": [96, 96]},
          "components": [{"$type": "Image", "sprite": {"$asset": "Tex/Effects/tooth_shine"}, "raycastTarget": False},
-                        {"$type": "Flicker"}]})
+                        {"$type": "Flicker"},
+                        # On the upper tooth polished first, once the upper row is clean; under the polisher.
+                        {"$type": "ShineWhenClean", "dirtSlot": "teeth_upper_dirty", "underSlot": "polisher"}]})
     return children
 
 

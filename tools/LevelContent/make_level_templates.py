@@ -108,8 +108,9 @@ def chrome(level):
     back = obj("Background", stretch(), [image("Tex/UI/bg_menu", raycast=False)])
     shelf = obj("Shelf", rect((0, -800), (900, 280)), [image("Tex/Tools/tray", raycast=False)])
     title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False), {"$type": "BannerClearance"}], [
+        # The level fills in its number, in the player's language.
         obj("Text", rect((0, 6), (500, 110)),
-            [{"$type": "Text", "text": f"Level{level}", "fontSize": 64, "alignment": "MiddleCenter",
+            [{"$type": "Text", "fontSize": 64, "alignment": "MiddleCenter",
               "color": "#FFFFFF", "raycastTarget": False}])])
     # Held to the top-right corner, so a wide window keeps it clear of the banner and on screen.
     close = obj("CloseBtn", rect((-110, -110), (160, 168), anchorMin=[1, 1], anchorMax=[1, 1]),
@@ -133,34 +134,36 @@ DRAGGED = ("SequentialAnimationPlayer", "Level5MakeupRemoverWipes", "WMOnDragUI"
 
 
 def keep_tools(o):
-    """Every dragged tool gets a keeper after its drag component: kept on the canvas, back to its tray when let go."""
+    """Every dragged tool gets a keeper after its drag component (kept on the canvas, back to its tray when let go)
+    and the look of a held tool (lifted over a shadow while held)."""
     comps = o.get("components", [])
     if any(c.get("$type") in DRAGGED for c in comps) and not any(c.get("$type") == "ToolKeeper" for c in comps):
         comps.append({"$type": "ToolKeeper"})
+        comps.append({"$type": "HeldLook"})
     for child in o.get("children", []):
         keep_tools(child)
 
 
-# Each level's steps as the player meets them: the caption, and the objects whose end ends the step (tools that
+# Each level's steps as the player meets them: the key of the caption (content/Lang), and the objects whose end ends the step (tools that
 # pass their last point, areas painted, brackets placed, tap targets tapped).
 STEPS = {
-    1: [("Pick out the food and tartar", ["Tools/Probe"]), ("Tap the mouth gag", ["Views/Gag/MouthGag"]),
-        ("Rinse with the water jet", ["Tools/Irrigator"]), ("Drop on the medicine", ["Tools/Pipette"])],
-    2: [("Scrape the tongue", ["Tools/Scraper"]), ("Brush the teeth", ["Tools/Toothbrush"]),
-        ("Rinse the mouth", ["Tools/Cup"]), ("Polish the teeth", ["Tools/Polisher"]), ("Check the shine", ["Tools/Mirror"])],
-    3: [("Scrape the tartar", ["Tools/Scaler"]), ("Polish the teeth", ["Tools/Polisher"])],
-    4: [("Paint the upper teeth white", ["WhiteAreas/Upper"]), ("Paint the lower teeth white", ["WhiteAreas/Lower"]),
-        ("Paint the upper teeth blue", ["BlueAreas/Upper"]), ("Paint the lower teeth blue", ["BlueAreas/Lower"]),
-        ("Tap the cup to rinse", ["Tools/RinseCup"])],
-    5: [("Scoop up the lip scrub", ["Tools/Spoon"]), ("Scrub the upper lip", ["LipAreas/Upper"]),
-        ("Scrub the lower lip", ["LipAreas/Lower"]), ("Wipe the lips clean", ["Tools/Wipes"]),
-        ("Put on the lip gloss", ["Tools/LipGloss"])],
-    6: [("Brush the tongue", ["Tools/TongueBrush"]), ("Spray fresh breath", ["Tools/BreathSpray"]),
-        ("Floss between the teeth", ["Tools/FlossPick"])],
-    7: [("Set the tooth gems", ["Tools/GemWand"])],
-    8: [("Paint the upper teeth", ["BlueAreas/Upper"]), ("Paint the lower teeth", ["BlueAreas/Lower"]),
-        ("Rinse and dry the teeth", ["Tools/AirWater"]), ("Place the brackets", ["Tools/Tweezers"]),
-        ("Fit the wires", ["Tools/Pliers"]), ("Set them with the light", ["Tools/CuringLight"])],
+    1: [("step.pick_out_food_and_tartar", ["Tools/Probe"]), ("step.tap_mouth_gag", ["Views/Gag/MouthGag"]),
+        ("step.rinse_with_water_jet", ["Tools/Irrigator"]), ("step.drop_on_medicine", ["Tools/Pipette"])],
+    2: [("step.scrape_tongue", ["Tools/Scraper"]), ("step.brush_teeth", ["Tools/Toothbrush"]),
+        ("step.rinse_mouth", ["Tools/Cup"]), ("step.polish_teeth", ["Tools/Polisher"]), ("step.check_shine", ["Tools/Mirror"])],
+    3: [("step.scrape_tartar", ["Tools/Scaler"]), ("step.polish_teeth", ["Tools/Polisher"])],
+    4: [("step.paint_upper_teeth_white", ["WhiteAreas/Upper"]), ("step.paint_lower_teeth_white", ["WhiteAreas/Lower"]),
+        ("step.paint_upper_teeth_blue", ["BlueAreas/Upper"]), ("step.paint_lower_teeth_blue", ["BlueAreas/Lower"]),
+        ("step.tap_cup_to_rinse", ["Tools/RinseCup"])],
+    5: [("step.scoop_up_lip_scrub", ["Tools/Spoon"]), ("step.scrub_upper_lip", ["LipAreas/Upper"]),
+        ("step.scrub_lower_lip", ["LipAreas/Lower"]), ("step.wipe_lips_clean", ["Tools/Wipes"]),
+        ("step.put_on_lip_gloss", ["Tools/LipGloss"])],
+    6: [("step.brush_tongue", ["Tools/TongueBrush"]), ("step.spray_fresh_breath", ["Tools/BreathSpray"]),
+        ("step.floss_between_teeth", ["Tools/FlossPick"])],
+    7: [("step.set_tooth_gems", ["Tools/GemWand"])],
+    8: [("step.paint_upper_teeth", ["BlueAreas/Upper"]), ("step.paint_lower_teeth", ["BlueAreas/Lower"]),
+        ("step.rinse_and_dry_teeth", ["Tools/AirWater"]), ("step.place_brackets", ["Tools/Tweezers"]),
+        ("step.fit_wires", ["Tools/Pliers"]), ("step.set_them_with_light", ["Tools/CuringLight"])],
 }
 
 
@@ -175,11 +178,11 @@ def guide(level):
     strip = obj("Strip", rect((0, -130), (gap * len(steps), 64)), [], slots)
     caption = obj("Caption", rect((0, -220), (820, 104)), [image("Tex/Story/caption_box", raycast=False)], [
         obj("Text", rect((0, 2), (780, 90)),
-            [{"$type": "Text", "text": steps[0][0], "fontSize": 46, "alignment": "MiddleCenter", "color": OUTLINE,
+            [{"$type": "Text", "fontSize": 46, "alignment": "MiddleCenter", "color": OUTLINE,
               "raycastTarget": False}])])
     ring = obj("Ring", rect((0, 0), (200, 200)), [image("Tex/Effects/target_ring", raycast=False)], active=False)
     comp = {"$type": "StepGuide",
-            "steps": [{"caption": c, "parts": [ref(p) for p in parts]} for c, parts in steps],
+            "steps": [{"captionKey": c, "parts": [ref(p) for p in parts]} for c, parts in steps],
             "slots": [ref(f"LevelTitle/Strip/Slot{k + 1}") for k in range(len(steps))],
             "caption": ref("LevelTitle/Caption/Text"), "ring": ref("Guide/Ring")}
     return obj("Guide", stretch(), [comp], [ring]), [strip, caption]
@@ -306,6 +309,9 @@ def level4():
     back, shelf, title, close = chrome(4)
     vs = views(view("Character", "Skeletons/Level4/level4_character", pos=(0, -700), size=(800, 1000), pivot=(0.5, 0), scale=1.2),
                view("Mouth", "Skeletons/Level4/level4_mouth", active=False))
+    # The areas and their outlines belong to the close-up: out of sight while the opening plays over the face.
+    vs["components"] = [{"$type": "HiddenUntilShown", "view": ref("Views/Mouth"),
+                         "targets": [ref("WhiteAreas"), ref("BlueAreas")]}]
 
     def areas(colour):
         up, low = f"coating_{colour}_upper", f"coating_{colour}_lower"

@@ -1,8 +1,6 @@
-using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Brellix.Backend.Storage;
-using Dapper;
 
 namespace Brellix.Backend.Handlers;
 
@@ -12,16 +10,6 @@ internal static class Players
     public static string UidNumber(long id) => ZoneStore.UidNumber(id);
     public static string Uid(string zone, long id) => zone + UidNumber(id);
     public static string Uid(this PlayerRow p) => Uid(p.Zone, p.Id);
-
-    /// <summary>The character a zone-qualified id names in that zone, or none (inside a write of another store).</summary>
-    public static PlayerRow? ByUid(DbConnection c, string zone, string uid, DbTransaction? t = null) =>
-        ZoneStore.IdOf(zone, uid) is { } id
-            ? c.QuerySingleOrDefault<PlayerRow>(ZoneStore.SelectPlayer + " WHERE p.id = @id AND p.zone = @zone", new { id, zone }, t)
-            : null;
-
-    public static PlayerRow? ByAccountName(DbConnection c, string zone, string accountName, DbTransaction? t = null) =>
-        c.QuerySingleOrDefault<PlayerRow>(ZoneStore.SelectPlayer + " WHERE a.name = @accountName AND p.zone = @zone",
-            new { accountName, zone }, t);
 
     public static bool SecretMatches(PlayerRow p, string secret) =>
         secret != "" && p.SecretHash != "" && CryptographicOperations.FixedTimeEquals(

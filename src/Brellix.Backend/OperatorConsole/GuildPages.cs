@@ -1,4 +1,3 @@
-using Dapper;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -10,31 +9,6 @@ namespace Brellix.Backend.OperatorConsole;
 internal sealed class GuildPages(BackendContext ctx)
 {
     const int Shown = 200;
-
-    sealed class GuildRow
-    {
-        public long Id { get; init; }
-        public string Zone { get; init; } = "";
-        public string Name { get; init; } = "";
-        public long Level { get; init; }
-        public long MemberCount { get; init; }
-        public long MaxMembers { get; init; }
-        public long JoinType { get; init; }
-        public string Notice { get; init; } = "";
-        public long Created { get; init; }
-    }
-
-    sealed class MemberRow
-    {
-        public string Uid { get; init; } = "";
-        public string Name { get; init; } = "";
-        public long Zhiwei { get; init; }
-        public long Level { get; init; }
-        public long Score { get; init; }
-        public long Joined { get; init; }
-    }
-
-    const string Columns = "id, zone, name, level, member_count AS membercount, max_members AS maxmembers, join_type AS jointype, notice, created";
 
     public void Map(IEndpointRouteBuilder app)
     {
@@ -49,9 +23,7 @@ internal sealed class GuildPages(BackendContext ctx)
     async Task<IResult> List(HttpContext http, string? q)
     {
         q = (q ?? "").Trim();
-        var rows = await ctx.Db.ReadAsync(async c => (await c.QueryAsync<GuildRow>($"""
-            SELECT {Columns} FROM guilds WHERE @q = '' OR substr(name, 1, @len) = @q ORDER BY zone, name LIMIT {Shown}
-            """, new { q, len = (long)q.Length })).ToList());
+        var rows = await ctx.Guilds.ByNameAsync(q, Shown);
         return new PageKit(http).Page("Guilds", H($"""
             <form method=get action=/console/guilds class=card><label>Name (or its start) <input name=q value="{q}"></label><button>Search</button></form>
             {PageKit.Table(["zone", "guild", "level", "members", "joining", "made"], rows.Select(g => H($"""
@@ -64,11 +36,7 @@ internal sealed class GuildPages(BackendContext ctx)
     async Task<IResult> Guild(HttpContext http, long id)
     {
         var kit = new PageKit(http);
-        var (guild, members) = await ctx.Db.ReadAsync(async c => (
-            await c.QuerySingleOrDefaultAsync<GuildRow>($"SELECT {Columns} FROM guilds WHERE id = @id", new { id }),
-            (await c.QueryAsync<MemberRow>(
-                "SELECT uid, name, zhiwei, level, score, joined FROM guild_members WHERE guild_id = @id ORDER BY zhiwei, joined, id",
-                new { id })).ToList()));
+        var (guild, members) = await ctx.Guilds.ByIdAsync(id);
         if (guild == null) return kit.Page("Guild", H($"<p>No guild {id}.</p>"), status: 404);
         return kit.Page($"Guild {guild.Name}", H($"""
             <p>Zone {guild.Zone} · level {guild.Level} · {guild.MemberCount} of {guild.MaxMembers} members · joining {JoinType(guild.JoinType)}</p>

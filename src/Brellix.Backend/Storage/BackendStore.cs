@@ -51,9 +51,12 @@ public sealed class BackendStore(Database db, int refusalLogSize)
         });
         // PostgreSQL keeps deleted rows until a vacuum; under a flood its background one comes too late.
         if (db.Sql.ReclaimSpace("refusals") is { } reclaim &&
-            Interlocked.Increment(ref _refusalsSinceReclaim) % Math.Max(1000, refusalLogSize / 4) == 0)
+            Interlocked.Increment(ref _refusalsSinceReclaim) % RefusalsPerReclaim(refusalLogSize) == 0)
             await db.ReadAsync(c => c.ExecuteAsync(reclaim));
     }
+
+    /// <summary>How many refusals arrive between two reclaims of the space the deleted ones held (PostgreSQL).</summary>
+    public static int RefusalsPerReclaim(int refusalLogSize) => Math.Max(1000, refusalLogSize / 4);
 
     public Task AddFeedbackAsync(FeedbackRecord f) => db.WriteAsync((c, tx) => c.ExecuteAsync("""
         INSERT INTO feedback (source, zone, sid, nickname, country, continent, adid, msg, mail, data1, data2, pkg, ver,

@@ -10,11 +10,12 @@ namespace Brellix.Desktop.DevTools;
 /// </summary>
 internal static class FirstFramePictures
 {
-    public static readonly HostOption Option =
+    public static readonly DevTool Tool = new(
         new("--first-frame-pictures", ["FILE"], "off",
-            "write the picture files the first frame drew into FILE, one a line, then exit");
+            "write the picture files the first frame drew into FILE, one a line, then exit"),
+        Apply);
 
-    public static void Apply(ParsedOptions options, World world)
+    static void Apply(ParsedOptions options, World world)
     {
         if (options.Value("--first-frame-pictures") is not { } file) return;
         if (world.GetSystem<RenderSystem>().Backend is not RaylibGraphics graphics)

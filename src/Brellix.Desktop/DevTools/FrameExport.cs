@@ -11,11 +11,12 @@ namespace Brellix.Desktop.DevTools;
 /// </summary>
 internal static class FrameExport
 {
-    public static readonly HostOption Option =
+    public static readonly DevTool Tool = new(
         new("--export-frames", ["FOLDER", "FRAMES", "RATE"], "off",
-            "with --skeleton or --panel: write FRAMES transparent PNGs, RATE frames a second of game time, into FOLDER/NAME, then exit");
+            "with --skeleton or --panel: write FRAMES transparent PNGs, RATE frames a second of game time, into FOLDER/NAME, then exit"),
+        (options, _) => Apply(options));
 
-    public static void Apply(ParsedOptions options)
+    internal static void Apply(ParsedOptions options)
     {
         if (options.Values("--export-frames") is not { } v) return;
         var frames = Whole(v[1], "FRAMES");

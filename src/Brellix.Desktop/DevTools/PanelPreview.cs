@@ -25,11 +25,12 @@ internal static class PanelPreview
         public Action? Shown;
     }
 
-    public static readonly HostOption Option =
+    public static readonly DevTool Tool = new(
         new("--panel", ["NAME"], "off",
-            "enter this menu panel (e.g. LevelWinPanel) once the game has started, for looking at panels");
+            "enter this menu panel (e.g. LevelWinPanel) once the game has started, for looking at panels"),
+        (options, _) => Apply(options));
 
-    public static void Apply(ParsedOptions options)
+    static void Apply(ParsedOptions options)
     {
         if (options.Value("--panel") is { } name) new GameObject("PanelPreview").AddComponent<Opener>().panel = name;
     }

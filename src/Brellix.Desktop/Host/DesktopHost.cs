@@ -44,13 +44,16 @@ public static class DesktopHost
         run.FailAt = Math.Min(run.FailAt, _runClock.Elapsed.TotalSeconds + lingerSeconds);
     }
 
-    public static int Run(string[] args, Action<World>? buildScene) => Run(args, new HostOptions(), null, buildScene);
+    public static int Run(string[] args, Action<World>? buildScene) =>
+        Run(args, new HostOptions(), ResourceLoaders.Engine, null, buildScene);
 
     /// <param name="table">The options the command line may give (the program's list).</param>
+    /// <param name="loaders">Makes the world's table of loaders (the program's list).</param>
     /// <param name="prepare">Runs once the world exists, before the scene loads (connects services); what it
     /// returns is disposed after the world.</param>
     /// <param name="buildScene">Builds the first scene.</param>
-    public static int Run(string[] args, HostOptions table, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
+    public static int Run(string[] args, HostOptions table, Func<ResourceLoaders> loaders, Func<World, IDisposable?>? prepare,
+        Action<World>? buildScene)
     {
         NativeHeap.Configure();
         try { Options = table.Parse(args); }
@@ -71,7 +74,7 @@ public static class DesktopHost
         }
         try
         {
-            return RunWindow(prepare, buildScene);
+            return RunWindow(loaders, prepare, buildScene);
         }
         catch (OptionException e)
         {
@@ -80,7 +83,7 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(Func<World, IDisposable?>? prepare, Action<World>? buildScene)
+    private static int RunWindow(Func<ResourceLoaders> loaders, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
         var width = Options.Int("--width", 540);
         var height = Options.Int("--height", 960);
@@ -135,6 +138,7 @@ public static class DesktopHost
             DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
+            Loaders = loaders(),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Brellix.Engine.Platform;
+using Brellix.Engine;
 using Brellix.Protocol;
 using Newtonsoft.Json.Linq;
 

@@ -7,7 +7,7 @@ namespace Brellix.Desktop;
 interface IStandInScreens
 {
     void ShowRewarded(string placement, float countdownSeconds, Action watched, Action closedEarly);
-    void ShowInterstitial(string title, float closableAfterSeconds, Action closed);
+    void ShowInterstitial(string titleKey, float closableAfterSeconds, Action closed);
     void ShowBanner(int width, int height, bool bottom, int margin, int left);
     void ClearBanner();
     void ShowPurchase(string productId, string price, Action buy, Action cancel);

@@ -31,7 +31,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
         SdkClock clock, Func<EventTarget?>? eventTarget = null)
     {
         sdk = new SdkThread(clock);
-        events = new EventForwarder(sdk, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("events:" + deviceId)))[..32],
+        events = new EventForwarder(sdk, Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes("events:" + deviceId)))[..32],
             eventTarget ?? (() => null));
         this.options = options;
         this.screens = screens;
@@ -100,7 +100,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
                 ShowInterstitial((JavaProxy)args[^1]!);
                 break;
             case "ShowOpenAd":
-                screens.ShowInterstitial("App-open advertisement", options.InterstitialCloseAfterSeconds, () => { });
+                screens.ShowInterstitial("sdk.app_open_ad", options.InterstitialCloseAfterSeconds, () => { });
                 break;
             case "CreateBanner":
                 // Without ads there is no banner to fill the strip either.
@@ -228,18 +228,18 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
             sdk.Post(() => listener.Invoke("onClosed"));
             return;
         }
-        screens.ShowInterstitial("Advertisement", options.InterstitialCloseAfterSeconds, () =>
+        screens.ShowInterstitial("sdk.ad", options.InterstitialCloseAfterSeconds, () =>
         {
             sdk.Post(() => listener.Invoke("onClosed"));
             LoadInterstitial();
         });
     }
 
-    /// <summary>The price the stand-in store's sheet shows; a product it does not carry says so.</summary>
+    /// <summary>The price the stand-in store's sheet shows; empty for a product it does not carry.</summary>
     internal static string PriceOf(string productId) => productId switch
     {
         "com.and.brellix.noads" => "$2.99",
-        _ => "Not in the stand-in store",
+        _ => "",
     };
 
     void Pay(string? orderJson, JavaProxy listener)
@@ -285,7 +285,7 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     string Uid() => "standin-" + Convert.ToHexStringLower(Hash("uid")[..6]);
 
-    byte[] Hash(string purpose) => SHA256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + deviceId));
+    byte[] Hash(string purpose) => Sha256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + deviceId));
 
     public void Dispose()
     {

@@ -45,8 +45,8 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
     public void ShowRewarded(string placement, float countdownSeconds, Action watched, Action closedEarly) =>
         requests.Enqueue(() => OpenModal(() => BuildRewarded(placement, countdownSeconds, watched, closedEarly)));
 
-    public void ShowInterstitial(string title, float closableAfterSeconds, Action closed) =>
-        requests.Enqueue(() => OpenModal(() => BuildInterstitial(title, closableAfterSeconds, closed)));
+    public void ShowInterstitial(string titleKey, float closableAfterSeconds, Action closed) =>
+        requests.Enqueue(() => OpenModal(() => BuildInterstitial(titleKey, closableAfterSeconds, closed)));
 
     public void ShowPurchase(string productId, string price, Action buy, Action cancel) =>
         requests.Enqueue(() => OpenModal(() => BuildPurchase(productId, price, buy, cancel)));
@@ -124,18 +124,18 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         // The placement names are the game's own (often Chinese), which the interface font cannot show.
         Debug.Log("SDK stand-in: rewarded video for " + placement);
         var screen = NewModal("RewardedVideo", AdBackground);
-        StandInWidgets.Label(screen, "Advertisement", 64, Color.white, new Vector2(0, 760), new Vector2(1000, 100));
-        StandInWidgets.Label(screen, "Rewarded video", 40, new Color(1, 1, 1, 0.7f), new Vector2(0, 660), new Vector2(1000, 60));
+        StandInWidgets.Label(screen, Lang.Get("sdk.ad"), 64, Color.white, new Vector2(0, 760), new Vector2(1000, 100));
+        StandInWidgets.Label(screen, Lang.Get("sdk.rewarded"), 40, new Color(1, 1, 1, 0.7f), new Vector2(0, 660), new Vector2(1000, 60));
         var video = StandInWidgets.Box(screen, "Video", new Color(0.36f, 0.55f, 0.86f, 1f), Vector2.Zero, new Vector2(900, 506));
         var progress = StandInWidgets.Box(video, "Progress", new Color(1f, 0.85f, 0.35f, 1f), new Vector2(-450, -253), new Vector2(0, 16));
         progress.rectTransform.pivot = Vector2.Zero;
         var status = StandInWidgets.Label(screen, "", 48, Color.white, new Vector2(0, -420), new Vector2(1000, 80));
-        var skip = StandInWidgets.Button(screen, "Skip", Neutral, new Vector2(380, 820), new Vector2(220, 90), () =>
+        var skip = StandInWidgets.Button(screen, "Skip", Lang.Get("sdk.skip"), Neutral, new Vector2(380, 820), new Vector2(220, 90), () =>
         {
             CloseModal();
             closedEarly();
         });
-        var close = StandInWidgets.Button(screen, "Close", Accept, new Vector2(0, -600), new Vector2(420, 130), () =>
+        var close = StandInWidgets.Button(screen, "Close", Lang.Get("sdk.close"), Accept, new Vector2(0, -600), new Vector2(420, 130), () =>
         {
             CloseModal();
             watched();
@@ -145,7 +145,7 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         float left = countdown;
         void Show()
         {
-            status.text = left > 0 ? $"Reward in {MathF.Ceiling(left):0} s" : "Reward earned";
+            status.text = left > 0 ? Lang.Format("sdk.reward_in", MathF.Ceiling(left)) : Lang.Get("sdk.reward_earned");
             progress.rectTransform.sizeDelta = new Vector2(900 * (countdown <= 0 ? 1 : 1 - Math.Max(0, left) / countdown), 16);
         }
         Show();
@@ -161,13 +161,13 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         if (left <= 0) modalTick(0);
     }
 
-    void BuildInterstitial(string title, float closableAfter, Action closed)
+    void BuildInterstitial(string titleKey, float closableAfter, Action closed)
     {
         var screen = NewModal("Interstitial", AdBackground);
-        StandInWidgets.Label(screen, title, 64, Color.white, new Vector2(0, 760), new Vector2(1000, 100));
+        StandInWidgets.Label(screen, Lang.Get(titleKey), 64, Color.white, new Vector2(0, 760), new Vector2(1000, 100));
         StandInWidgets.Box(screen, "Picture", new Color(0.93f, 0.55f, 0.45f, 1f), Vector2.Zero, new Vector2(900, 1100));
         var status = StandInWidgets.Label(screen, "", 44, Color.white, new Vector2(0, -650), new Vector2(1000, 70));
-        var close = StandInWidgets.Button(screen, "Close", Accept, new Vector2(380, 820), new Vector2(220, 90), () =>
+        var close = StandInWidgets.Button(screen, "Close", Lang.Get("sdk.close"), Accept, new Vector2(380, 820), new Vector2(220, 90), () =>
         {
             CloseModal();
             closed();
@@ -177,7 +177,7 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         modalTick = dt =>
         {
             left -= dt;
-            status.text = left > 0 ? $"You can close this in {MathF.Ceiling(left):0} s" : "";
+            status.text = left > 0 ? Lang.Format("sdk.close_in", MathF.Ceiling(left)) : "";
             if (left <= 0 && !close.gameObject.activeSelf) close.gameObject.SetActive(true);
         };
         modalTick(0);
@@ -187,16 +187,16 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
     {
         var screen = NewModal("PurchaseSheet", Shade);
         var sheet = StandInWidgets.Box(screen, "Sheet", Sheet, new Vector2(0, -610), new Vector2(1080, 700));
-        StandInWidgets.Label(sheet, "Purchase", 60, Ink, new Vector2(0, 250), new Vector2(1000, 90));
+        StandInWidgets.Label(sheet, Lang.Get("sdk.purchase"), 60, Ink, new Vector2(0, 250), new Vector2(1000, 90));
         StandInWidgets.Label(sheet, productId, 44, Ink, new Vector2(0, 150), new Vector2(1000, 70));
-        StandInWidgets.Label(sheet, price, 56, Ink, new Vector2(0, 75), new Vector2(1000, 80));
-        StandInWidgets.Label(sheet, "One-time purchase · stand-in store", 34, Neutral, new Vector2(0, 10), new Vector2(1000, 60));
-        StandInWidgets.Button(sheet, "Cancel", Neutral, new Vector2(-240, -150), new Vector2(400, 130), () =>
+        StandInWidgets.Label(sheet, price != "" ? price : Lang.Get("sdk.not_in_store"), 56, Ink, new Vector2(0, 75), new Vector2(1000, 80));
+        StandInWidgets.Label(sheet, Lang.Get("sdk.purchase_note"), 34, Neutral, new Vector2(0, 10), new Vector2(1000, 60));
+        StandInWidgets.Button(sheet, "Cancel", Lang.Get("sdk.cancel"), Neutral, new Vector2(-240, -150), new Vector2(400, 130), () =>
         {
             CloseModal();
             cancel();
         });
-        StandInWidgets.Button(sheet, "Buy", Accept, new Vector2(240, -150), new Vector2(400, 130), () =>
+        StandInWidgets.Button(sheet, "Buy", Lang.Get("sdk.buy"), Accept, new Vector2(240, -150), new Vector2(400, 130), () =>
         {
             CloseModal();
             buy();
@@ -207,9 +207,9 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
     {
         var screen = NewModal("ReviewSheet", Shade);
         var card = StandInWidgets.Box(screen, "Card", Sheet, Vector2.Zero, new Vector2(820, 460));
-        StandInWidgets.Label(card, "Thanks for rating!", 60, Ink, new Vector2(0, 110), new Vector2(780, 90));
-        StandInWidgets.Label(card, "Your review helps the game.", 38, Neutral, new Vector2(0, 20), new Vector2(780, 60));
-        StandInWidgets.Button(card, "OK", Accept, new Vector2(0, -130), new Vector2(320, 120), CloseModal);
+        StandInWidgets.Label(card, Lang.Get("sdk.review_thanks"), 60, Ink, new Vector2(0, 110), new Vector2(780, 90));
+        StandInWidgets.Label(card, Lang.Get("sdk.review_note"), 38, Neutral, new Vector2(0, 20), new Vector2(780, 60));
+        StandInWidgets.Button(card, "OK", Lang.Get("sdk.ok"), Accept, new Vector2(0, -130), new Vector2(320, 120), CloseModal);
         float left = 4f;
         modalTick = dt =>
         {
@@ -236,7 +236,7 @@ sealed class StandInOverlay : MonoBehaviour, IStandInScreens
         float edge = bottom ? 0f : 1f;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, edge);
         rt.anchoredPosition = new Vector2(left, bottom ? margin : -margin);
-        StandInWidgets.Label(strip.gameObject, "Banner advertisement", Math.Max(10, height / 2), Ink, Vector2.Zero, new Vector2(width, height));
+        StandInWidgets.Label(strip.gameObject, Lang.Get("sdk.banner"), Math.Max(10, height / 2), Ink, Vector2.Zero, new Vector2(width, height));
         // Full-screen screens cover the banner, as on a phone.
         strip.transform.SetAsFirstSibling();
         banner = strip.gameObject;

@@ -53,15 +53,16 @@ static class StandInWidgets
         return label;
     }
 
-    public static Button Button(GameObject parent, string caption, Color color, Vector2 position, Vector2 size, Action onClick) =>
-        Button((RectTransform)parent.transform, caption, color, position, size, onClick);
+    // A button is named after what it does ("BuyButton"), whatever language its caption is in.
+    public static Button Button(GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size, Action onClick) =>
+        Button((RectTransform)parent.transform, name, caption, color, position, size, onClick);
 
-    public static Button Button(Image parent, string caption, Color color, Vector2 position, Vector2 size, Action onClick) =>
-        Button(parent.rectTransform, caption, color, position, size, onClick);
+    public static Button Button(Image parent, string name, string caption, Color color, Vector2 position, Vector2 size, Action onClick) =>
+        Button(parent.rectTransform, name, caption, color, position, size, onClick);
 
-    public static Button Button(RectTransform parent, string caption, Color color, Vector2 position, Vector2 size, Action onClick)
+    public static Button Button(RectTransform parent, string name, string caption, Color color, Vector2 position, Vector2 size, Action onClick)
     {
-        var background = Box(parent, caption + "Button", color, position, size);
+        var background = Box(parent, name + "Button", color, position, size);
         var button = background.gameObject.AddComponent<Button>();
         button.targetGraphic = background;
         button.onClick.AddListener(onClick);

@@ -27,24 +27,6 @@ public interface IFrameSystem
     void Run(World world);
 }
 
-/// <summary>Marks a static method to run once, after the first scene has loaded.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class RuntimeInitializeOnLoadMethodAttribute : Attribute
-{
-    public RuntimeInitializeOnLoadMethodAttribute(RuntimeInitializeLoadType loadType = RuntimeInitializeLoadType.AfterSceneLoad)
-    {
-        LoadType = loadType;
-    }
-
-    public RuntimeInitializeLoadType LoadType { get; }
-}
-
-public enum RuntimeInitializeLoadType
-{
-    AfterSceneLoad,
-    BeforeSceneLoad,
-}
-
 /// <summary>Marks a non-public field to be copied by Instantiate and filled by templates, like a public one.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class SerializeField : Attribute { }

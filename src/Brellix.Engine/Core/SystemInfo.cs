@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Brellix.Engine;
@@ -20,7 +19,7 @@ public static class SystemInfo
     private static string MakeDeviceId()
     {
         var seed = ReadMachineId() ?? Environment.MachineName;
-        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(seed + "|" + Environment.UserName + "|" + Application.identifier));
+        var bytes = Sha256.HashData(Encoding.UTF8.GetBytes(seed + "|" + Environment.UserName + "|" + Application.identifier));
         return Convert.ToHexString(bytes, 0, 16).ToLowerInvariant();
     }
 

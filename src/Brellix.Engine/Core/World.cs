@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
@@ -93,8 +92,9 @@ public sealed class World : IDisposable
     internal RoutineRunner Routines { get; }
     internal DelayedCalls DelayedCalls { get; }
 
-    /// <summary>Assemblies whose [RuntimeInitializeOnLoadMethod] hooks run after the first scene load.</summary>
-    public List<Assembly> StartHookAssemblies { get; } = new();
+    /// <summary>Run once, in this order, after the first scene has loaded; the host or its program adds them
+    /// before that. One that throws is logged and the others still run.</summary>
+    public List<Action> StartHooks { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => _roots.ConvertAll(t => t.gameObject);
     internal List<Transform> RootTransforms => _roots;
@@ -174,11 +174,10 @@ public sealed class World : IDisposable
 
     private void RunStartHooks()
     {
-        foreach (var assembly in StartHookAssemblies)
-        foreach (var method in StartHooks.In(assembly))
+        foreach (var hook in StartHooks.ToArray())
         {
-            try { method.Invoke(null, null); }
-            catch (TargetInvocationException e) { Log.WriteException(e.InnerException ?? e); }
+            try { hook(); }
+            catch (Exception e) { Log.WriteException(e); }
         }
     }
 

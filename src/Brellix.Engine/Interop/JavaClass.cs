@@ -1,4 +1,3 @@
-using Brellix.Engine.Platform;
 namespace Brellix.Engine;
 
 /// <summary>A handle to a Java class by its fully qualified name, for static calls.</summary>

@@ -1,5 +1,4 @@
 using System.Net;
-using Brellix.Engine.Platform;
 
 namespace Brellix.Engine;
 

@@ -5,10 +5,14 @@ using System.Text.RegularExpressions;
 /// A text label whose inline links (&lt;a href=address&gt;label&lt;/a&gt;) show only their label and open their
 /// address when tapped.
 /// </summary>
-public class ZelRichText : Text, IPointerClickHandler
+public partial class ZelRichText : Text, IPointerClickHandler
 {
-    public static readonly Regex _hrefRegex = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline);
-    public static readonly Regex _colorRegex = new(@"<color=([^>\n\s]+)>(.*?)(</color>)", RegexOptions.Singleline);
+    // Generated at build time and made on first use: the settings panel holds one of these labels from the start,
+    // and a pattern compiled when the class is first touched would load the expression engine into every start.
+    [GeneratedRegex(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline)]
+    public static partial Regex _hrefRegex { get; }
+    [GeneratedRegex(@"<color=([^>\n\s]+)>(.*?)(</color>)", RegexOptions.Singleline)]
+    public static partial Regex _colorRegex { get; }
 
     [Serializable]
     public class HyperlinkInfo
@@ -28,7 +32,8 @@ public class ZelRichText : Text, IPointerClickHandler
     }
 
     // The markup the label itself draws nothing for, as the text label reads it.
-    static readonly Regex Markup = new(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>");
+    [GeneratedRegex(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>")]
+    private static partial Regex Markup { get; }
 
     /// <summary>The text to show, links reduced to their labels; rebuilds the link list. Link indices count the
     /// characters that make glyphs (spaces, line breaks and markup left out), as the mesh has four vertices for
@@ -70,13 +75,12 @@ public class ZelRichText : Text, IPointerClickHandler
 
     public void InitHyperlinkInfo() => GetOutputText(text);
 
+    // The mesh shows the links' labels; the written text keeps its links.
+    protected override string Displayed(string text) => GetOutputText(text);
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        var source = text;
-        // The mesh shows the links' labels; the written text keeps its links.
-        base.text = GetOutputText(source);
-        try { base.OnPopulateMesh(vh); }
-        finally { base.text = source; }
+        base.OnPopulateMesh(vh);
         InitHyperlinkBox(vh);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 /// <summary>
 /// A paintable area: a picture whose visibility a mask texture controls. The brush paints pen stamps into the mask,
 /// each pixel is counted once as it crosses 0.2 alpha, and the area reports completion at <see cref="percent"/>.
@@ -148,8 +149,37 @@ public class ItemController : MonoBehaviour
 
     protected override void Update()
     {
-        if (burshController == null || GameController.Instance.ClickMask != 0 || !burshController.IsMove || tex_Copy == null) return;
-        SetTex(tex_Copy, burshController.PointPos, penWidth, penHeight, penColor);
+        if (burshController == null || GameController.Instance.ClickMask != 0 || !burshController.IsMove || tex_Copy == null)
+        {
+            _strokeFrom = null;
+            return;
+        }
+        var to = burshController.PointPos;
+        if (_strokeFrom is { } from) FillStroke(tex_Copy, from, to);
+        SetTex(tex_Copy, to, penWidth, penHeight, penColor);
+        _strokeFrom = to;
+    }
+
+    // The pen point of the last frame that painted, while the brush keeps moving.
+    Vector3? _strokeFrom;
+
+    /// <summary>
+    /// Stamps along the way from the last frame's point to this one, so that a quick stroke paints a band and not a
+    /// row of separate pen prints. A jump of many pen sizes (a brush set down elsewhere) is not a stroke.
+    /// </summary>
+    void FillStroke(Texture2D texture, Vector3 from, Vector3 to)
+    {
+        if (m_Image == null || penWidth < 1 || penHeight < 1) return;
+        var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
+        if (scale <= 0) return;
+        var a = transform.InverseTransformPoint(from);
+        var b = transform.InverseTransformPoint(to);
+        var pixels = new Vector2(b.X - a.X, b.Y - a.Y).Length() / scale;
+        var spacing = MathF.Max(1f, MathF.Min(penWidth, penHeight) / 4f);
+        if (pixels <= spacing || pixels > 6f * MathF.Max(penWidth, penHeight)) return;
+        var steps = (int)MathF.Ceiling(pixels / spacing);
+        for (var i = 1; i < steps; i++)
+            SetTex(texture, Vector3.Lerp(from, to, i / (float)steps), penWidth, penHeight, penColor);
     }
 
     protected override void FixedUpdate()

@@ -11,7 +11,8 @@ public class StepGuide : MonoBehaviour
     [Serializable]
     public class Step
     {
-        public string caption = "";
+        /// <summary>The caption's key in the language files.</summary>
+        public string captionKey = "";
         public GameObject[] parts = [];
     }
 
@@ -109,7 +110,7 @@ public class StepGuide : MonoBehaviour
             if (slots[i] != null) slots[i].color = i < done ? SlotDone : SlotEmpty;
         if (done == _current) return;
         _current = done;
-        if (caption != null) caption.text = done < steps.Length ? steps[done].caption : "";
+        if (caption != null) LangText.Show(caption, done < steps.Length ? steps[done].captionKey : "");
     }
 
     void PlaceRing()

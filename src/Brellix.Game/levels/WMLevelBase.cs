@@ -71,9 +71,8 @@ public class WMLevelBase : MonoBehaviour
         foreach (var data in elementMovementDatas)
             if (data.startPos != null) data.originPos = data.startPos.anchoredPosition;
 
-        var title = "Level" + LevelID;
-        if (LevelText != null) LevelText.text = title;
-        else if (FindDirectChild(LevelRoot.transform, "LevelTitle")?.GetComponentInChildren<Text>(true) is { } text) text.text = title;
+        var title = LevelText != null ? LevelText : FindDirectChild(LevelRoot.transform, "LevelTitle")?.GetComponentInChildren<Text>(true);
+        if (title != null) LangText.Show(title, "level.title", LevelID);
     }
 
     static Transform? FindDirectChild(Transform parent, string name)

@@ -29,7 +29,7 @@ public class LevelEndPanel : BasePanel
         m_UIFacade.PlayEffect("Win");
         currentEnterLevelID = enterLevelID;
         nextPending = false;
-        SetNextLabel(IsLastLevel ? "Back" : "Next");
+        SetNextLabel(IsLastLevel ? "levelend.back" : "levelend.next");
         Show();
         StartSweep();
         if (old == null || newPictrue == null)
@@ -65,7 +65,7 @@ public class LevelEndPanel : BasePanel
             m_UIFacade.m_AudioSourceManager.PlayBGM();
             if (IsLastLevel)
             {
-                SetNextLabel("Back");
+                SetNextLabel("levelend.back");
                 // The game is done: a celebration first, then the level list.
                 var list = m_UIFacade.currentScenePanelDic[UIPanelName.SelectLevelPanel];
                 Finale.Show(transform.parent ?? transform, () => list.EnterPanel());
@@ -90,11 +90,11 @@ public class LevelEndPanel : BasePanel
     bool IsLastLevel =>
         currentEnterLevelID == (m_UIFacade.GetPanel<LevelPanel>(UIPanelName.SelectLevelPanel)?.levelContent?.childCount ?? -1);
 
-    void SetNextLabel(string label)
+    void SetNextLabel(string key)
     {
         if (nextBtn != null && nextBtn.transform.childCount > 0
             && nextBtn.transform.GetChild(0).GetComponent<Text>() is { } text)
-            text.text = label;
+            LangText.Show(text, key);
     }
 
     // Sweep to one end, then the other, then rest in the middle; a new level end restarts it.

@@ -11,7 +11,7 @@ public class LevelItem : MonoBehaviour
     public void Init(int levelID, bool lockItem, Action<int> OnClickGMBtnCB)
     {
         this.levelID = levelID;
-        if (levelText != null) levelText.text = "Level " + levelID;
+        if (levelText != null) LangText.Show(levelText, "levels.card", levelID);
         SetLock(lockItem);
         // Entries bypass the panel click guard on purpose: they answer even while a panel animates.
         enterGMBtn?.onClick.AddListener(() =>

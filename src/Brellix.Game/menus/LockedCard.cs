@@ -26,5 +26,5 @@ public class LockedCard : MonoBehaviour, IPointerClickHandler
         }).SetEase(Ease.Linear).OnComplete(() => card.localEulerAngles = Vector3.Zero);
     }
 
-    public static string UnlockTip(int level) => $"Finish Level {level - 1} to unlock Level {level}";
+    public static string UnlockTip(int level) => Lang.Format("levels.locked_tip", level - 1, level);
 }

@@ -14,9 +14,7 @@ public class SetPanel : BasePanel
     public Button? cloudSaveBtn;
 
     /// <summary>What the cloud row's button says while no server is set (it is then not interactable).</summary>
-    public const string NoServerLabel = "NO SERVER";
-
-    string? _cloudLabel;
+    public static string NoServerLabel => Lang.Get("settings.no_server");
 
     /// <summary>The hidden operator-code trigger on the panel's title.</summary>
     public ZelvaniFW.GMEntry? gmEntry;
@@ -45,7 +43,7 @@ public class SetPanel : BasePanel
     }
 
     static void OnGMEntry(bool accepted) =>
-        GameController.AddText(accepted ? "Operator mode is on." : "That operator code is not valid.");
+        GameController.AddText(Lang.Get(accepted ? "operator.on" : "operator.refused"));
 
     public override void InitPanel() => Hide();
 
@@ -89,9 +87,6 @@ public class SetPanel : BasePanel
         var hasServer = ZelvaniFW.ZelFWSettings.Instance.HasServer;
         cloudSaveBtn.interactable = hasServer;
         if (cloudSaveBtn.GetComponentInChildren<Text>() is { } label)
-        {
-            _cloudLabel ??= label.text;
-            label.text = hasServer ? _cloudLabel : NoServerLabel;
-        }
+            LangText.Show(label, hasServer ? "settings.cloud_open" : "settings.no_server");
     }
 }

@@ -15,7 +15,7 @@ public static class ShowAdsEvent
     {
         if (!ZelvaniApp.RewardAdIsReady(stName))
         {
-            GameController.AddText("No ADS");
+            GameController.AddText(Lang.Get("ads.not_ready"));
             return;
         }
         CloseBGMusic();
@@ -59,7 +59,7 @@ public static class ShowAdsEvent
             },
             // The store's sheet has closed: the player sees that nothing was bought.
             (code, _) => GameController.AdsCallBack.Enqueue(() =>
-                GameController.AddText(code == CancelledCode ? "Purchase cancelled" : "Purchase failed: try again later")));
+                GameController.AddText(Lang.Get(code == CancelledCode ? "shop.cancelled" : "shop.failed"))));
         ZelvaniApp.Pay(order, listener);
     }
 

@@ -17,7 +17,10 @@ public class UINoADV : BasePanel
         SetButtonOnClick();
         ShowWatchNum();
         if (txt_WatchTimeTimes != null)
-            txt_WatchTimeTimes.text = Data.todayWatchADNum < 5 ? "NO ADS BALANCE" : CountdownText();
+        {
+            if (Data.todayWatchADNum < 5) LangText.Show(txt_WatchTimeTimes, "noads.balance");
+            else ShowCountdown(txt_WatchTimeTimes);
+        }
     }
 
     void InitFind() => btn_Restore?.gameObject.SetActive(false);
@@ -88,18 +91,18 @@ public class UINoADV : BasePanel
     protected override void FixedUpdate()
     {
         if (Data.todayWatchADNum >= 5 && txt_WatchTimeTimes != null)
-            txt_WatchTimeTimes.text = CountdownText();
+            ShowCountdown(txt_WatchTimeTimes);
     }
 
     void ShowWatchNum()
     {
         if (txt_WatchNum != null)
-            txt_WatchNum.text = string.Format("WATCH 5 VIDEOS \r\n{0}/5", Data.todayWatchADNum);
+            LangText.Show(txt_WatchNum, "noads.watch_count", Data.todayWatchADNum);
     }
 
-    string CountdownText()
+    void ShowCountdown(Text text)
     {
         long seconds = (Data.todayWatchADNextRefreshTime - Clock.Now.Ticks) / 10_000_000;
-        return "NO ADS BALANCE\r\n" + seconds.ToHour();
+        LangText.Show(text, "noads.countdown", seconds.ToHour());
     }
 }

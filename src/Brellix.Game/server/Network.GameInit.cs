@@ -35,9 +35,11 @@ public partial class Network
     // A window that vanished without a word would look like a crash.
     static void CloseByServer(string? reason)
     {
-        string message = ClosedByServerText + (string.IsNullOrWhiteSpace(reason) ? "" : "\n\n" + reason) +
-                         "\n\nTry again later, or install a newer version.";
-        Debug.LogError(message.Replace("\n\n", " "));
+        var because = string.IsNullOrWhiteSpace(reason) ? "" : " " + reason;
+        Debug.LogError($"{ClosedByServerText}{because} Try again later, or install a newer version.");
+        string message = string.IsNullOrWhiteSpace(reason)
+            ? Lang.Get("failure.closed_by_server")
+            : Lang.Format("failure.closed_by_server_because", reason);
         var handler = GameRun.Current.ClosedByServer;
         if (handler == null) Application.Quit();
         else handler(message);

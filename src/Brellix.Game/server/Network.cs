@@ -48,8 +48,8 @@ public partial class Network : SignedPipeline
         public string channel = "";
     }
 
-    /// <summary>Runs once after the first scene has loaded: the host, then the launch request.</summary>
-    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
+    /// <summary>A start hook (the program names it): once the first scene has loaded, the host, then the launch
+    /// request.</summary>
     public static void onAfterSceneLoad()
     {
         instance.GetZelFW();

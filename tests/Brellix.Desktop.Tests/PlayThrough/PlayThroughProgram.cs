@@ -42,16 +42,16 @@ public static class PlayThroughProgram
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         // A back end to play against (its console then counts the levels played), e.g. http://127.0.0.1:5080/.
         if (Environment.GetEnvironmentVariable("PLAY_THROUGH_BACKEND") is { Length: > 0 } backend) game = [.. game, "--backend", backend];
-        int exit = DesktopHost.Run(game, Program.Options,
+        int exit = DesktopHost.Run(game, Program.Options, Program.Game.Loaders,
             prepare: world =>
             {
-                var launch = GameLaunch.Prepare(world, game, DesktopHost.Options);
+                var launch = GameLaunch.Prepare(world, game, DesktopHost.Options, Program.Game);
                 if (first > 1) Returning(first);
                 return launch;
             },
-            buildScene: _ =>
+            buildScene: world =>
             {
-                GameLaunch.BuildScene(DesktopHost.Options);
+                GameLaunch.BuildScene(DesktopHost.Options, world, Program.Game);
                 player = new GameObject("WindowPlayer").AddComponent<WindowPlayer>();
                 player.captureDir = captures;
                 player.firstLevel = first;

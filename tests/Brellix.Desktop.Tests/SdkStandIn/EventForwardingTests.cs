@@ -1,6 +1,6 @@
 using Brellix.Desktop;
 using Brellix.Desktop.Backend;
-using Brellix.Engine.Platform;
+using Brellix.Engine;
 using Newtonsoft.Json.Linq;
 using ZelvaniFW;
 using ZelvaniSDK;

@@ -42,4 +42,22 @@ public class WorldLifetimeTests
         using var next = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null });
         Assert.NotSame(state, next.State<RunState>());
     }
+
+    [Fact]
+    public void StartHooksRunOnceInOrderAfterTheFirstSceneHasBeenBuiltAndOneThatThrowsStopsNoOther()
+    {
+        using var world = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null });
+        var ran = new List<string>();
+        world.StartHooks.Add(() => ran.Add($"first, scene built={GameObject.Find("scene") != null}"));
+        world.StartHooks.Add(() => throw new InvalidOperationException("hook broke"));
+        world.StartHooks.Add(() => ran.Add("third"));
+        var logged = new List<string>();
+        world.Log.MessageReceived += (text, _, type) => logged.Add($"{type}: {text}");
+
+        world.LoadScene(() => new GameObject("scene"));
+        world.LoadScene(null);
+
+        Assert.Equal(["first, scene built=True", "third"], ran);
+        Assert.Equal(["Exception: InvalidOperationException: hook broke"], logged);
+    }
 }

@@ -6,7 +6,7 @@ namespace Brellix.Game.Tests.Content;
 
 public class ShippedSettingsTests
 {
-    // JSON files of these kinds have loaders of their own.
+    // JSON files of these kinds, and the language files, have loaders of their own.
     static readonly string[] OtherKinds = [".template.json", ".anim.json", ".skeleton.json", ".controller.json"];
 
     [Fact]
@@ -17,7 +17,9 @@ public class ShippedSettingsTests
         var settingsTypes = typeof(ZelFWSettings).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(ScriptableObject)) && !t.IsAbstract).ToDictionary(t => t.Name);
         var files = Directory.GetFiles(content, "*.json", SearchOption.AllDirectories)
-            .Where(f => !OtherKinds.Any(k => f.EndsWith(k, StringComparison.Ordinal))).Order(StringComparer.Ordinal).ToList();
+            .Where(f => !OtherKinds.Any(k => f.EndsWith(k, StringComparison.Ordinal)))
+            .Where(f => Path.GetRelativePath(content, f).Split(Path.DirectorySeparatorChar)[0] != LangTable.Folder)
+            .Order(StringComparer.Ordinal).ToList();
         Assert.Contains(Path.Combine(content, "ZelFWSettings.json"), files);
         Assert.Contains(Path.Combine(content, "ZelvaniSettings.json"), files);
 

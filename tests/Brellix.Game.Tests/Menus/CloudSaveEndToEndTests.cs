@@ -26,15 +26,15 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
         using (var first = Machine(d => { d.curLevel = 5; d.passLevel = 5; d.newLevel = 5; d.money = 30; }))
         {
             var dialog = CloudDriver.Open(first);
-            Assert.Equal(CloudSave.Messages[CloudSave.Outcome.Saved], CloudDriver.Run(first, dialog, "mia", "correct horse", save: true));
+            Assert.Equal(CloudSave.Message(CloudSave.Outcome.Saved), CloudDriver.Run(first, dialog, "mia", "correct horse", save: true));
         }
 
         using var second = Machine();
         Assert.Equal(1, second.Data.curLevel);
         var d2 = CloudDriver.Open(second);
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.WrongPassword], CloudDriver.Run(second, d2, "mia", "wrong horse", save: false));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.WrongPassword), CloudDriver.Run(second, d2, "mia", "wrong horse", save: false));
         Assert.Equal(1, second.Data.curLevel);
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.Restored], CloudDriver.Run(second, d2, "", "correct horse", save: false));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.Restored), CloudDriver.Run(second, d2, "", "correct horse", save: false));
         Assert.Equal((5, 5, 30), (second.Data.curLevel, second.Data.passLevel, second.Data.money));
         Assert.Equal(5, second.Saved.curLevel);
         var locked = second.Panel<LevelPanel>("LevelPanel").levelItems.Select(i => i.lockObject!.activeSelf).ToArray();

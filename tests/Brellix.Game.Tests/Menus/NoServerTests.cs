@@ -11,7 +11,7 @@ public sealed class NoServerTests : IDisposable
 
     public NoServerTests()
     {
-        _s.World.StartHookAssemblies.Add(typeof(Network).Assembly);
+        _s.World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         _s.Start();
     }
 

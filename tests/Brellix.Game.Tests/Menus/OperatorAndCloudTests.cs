@@ -128,7 +128,7 @@ public sealed class OperatorAndCloudTests : IDisposable
         Answer("member/user.html?reg", "{\"code\":-2}");
         var dialog = OpenCloud();
 
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.WrongPassword], RunCloud(dialog, "ann", "secret-pw", save: false));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.WrongPassword), RunCloud(dialog, "ann", "secret-pw", save: false));
         Assert.Equal("", dialog.passwordInput!.text);
         Assert.Equal("", Network.instance.userdata.pwd);
         var files = Directory.GetFiles(Application.persistentDataPath, "*", SearchOption.AllDirectories);
@@ -142,11 +142,11 @@ public sealed class OperatorAndCloudTests : IDisposable
         ZoneReady(new JObject { ["code"] = 1, ["gamedata_data"] = SaveFrom("99.0", 7), ["gamedata_savever"] = 3 }.ToString());
         var dialog = OpenCloud();
 
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.NewerVersion], RunCloud(dialog, "ann", "pw", save: false));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.NewerVersion), RunCloud(dialog, "ann", "pw", save: false));
         Assert.Equal(1, _s.Data.curLevel);
 
         ZoneReady(new JObject { ["code"] = 1, ["gamedata_data"] = SaveFrom("0.1", 7), ["gamedata_savever"] = 3 }.ToString());
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.Restored], RunCloud(dialog, "", "pw", save: false));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.Restored), RunCloud(dialog, "", "pw", save: false));
         Assert.Equal(7, _s.Data.curLevel);
         Assert.Equal(7, _s.Saved.curLevel);
         Assert.Equal("ann", CloudSave.RememberedName());
@@ -157,14 +157,14 @@ public sealed class OperatorAndCloudTests : IDisposable
     {
         _s.Online = false;
         var dialog = OpenCloud();
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.NoNetwork], RunCloud(dialog, "ann", "pw", save: true));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.NoNetwork), RunCloud(dialog, "ann", "pw", save: true));
         Assert.Empty(_backend.Calls);
 
         // Reachable, but the server never answers: the dialog gives up on its own.
         _s.Online = true;
         _backend.On("member/user.html?login", _ => new ScriptedBackend.Reply(Raw: new(503)));
         dialog.giveUpAfter = 25f; // its own limit again
-        Assert.Equal(CloudSave.Messages[CloudSave.Outcome.NoNetwork], RunCloud(dialog, "", "pw", save: true));
+        Assert.Equal(CloudSave.Message(CloudSave.Outcome.NoNetwork), RunCloud(dialog, "", "pw", save: true));
     }
 
     public void Dispose()

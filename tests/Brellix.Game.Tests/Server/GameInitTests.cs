@@ -90,7 +90,7 @@ public class GameInitTests : ServerTest
     public async Task A_launch_answer_that_closes_the_game_hands_the_host_a_message_to_show_first()
     {
         await using var backend = await StartBackend("Launch:Code=-1");
-        World.StartHookAssemblies.Add(typeof(Network).Assembly);
+        World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         var shown = new List<string>();
         Action<string> show = shown.Add;
         Network.ClosedByServer += show;
@@ -115,7 +115,7 @@ public class GameInitTests : ServerTest
         int option1, bool adsOff, bool quits)
     {
         await using var backend = await StartBackend($"Launch:Code={code}", $"Launch:Option1={option1}");
-        World.StartHookAssemblies.Add(typeof(Network).Assembly);
+        World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         var showAds = true;
         // What the game controller does at start-up.
         Net.GetGameInitState(s => { if (s.options1) showAds = false; });

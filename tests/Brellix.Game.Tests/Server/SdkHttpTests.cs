@@ -104,7 +104,7 @@ public class SdkHttpTests : ServerTest
     [Fact]
     public void The_sdk_host_is_made_at_start_up_and_ticks_the_sdk_clock_without_any_request()
     {
-        World.StartHookAssemblies.Add(typeof(Http).Assembly);
+        World.StartHooks.AddRange([Http.onAfterSceneLoad, ZelvaniFW.Network.onAfterSceneLoad]);
         UsePort(ScriptedHttpServer.ClosedPort()); // the launch request of the same start-up goes nowhere
         World.LoadScene(null);
         ZelvaniApp.cursertime = 40;

@@ -54,7 +54,7 @@ public class GameRunTests
         {
             ZelFWSettings.Loader = () => settings;
             // The launch request goes out from the server client's start hook, as in the desktop host.
-            World.Current.StartHookAssemblies.Add(typeof(Network).Assembly);
+            World.Current.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         }) { Online = true };
         s.Start();
         return s;

@@ -306,6 +306,7 @@ public class GameTestHost : IDisposable
             case GameContent.FixturePanels:
                 foreach (var name in GameController.StartPanels) WriteFixturePanel(folder, name);
                 CopyTree(Path.Combine(shipped, "Sound"), Path.Combine(folder, "Sound"), "*.wav");
+                CopyTree(Path.Combine(shipped, LangTable.Folder), Path.Combine(folder, LangTable.Folder));
                 break;
         }
     }

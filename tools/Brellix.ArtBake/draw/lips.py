@@ -95,6 +95,24 @@ def spoon(full):
     return g
 svg("Tools/spoon.svg", 120, 480, spoon(False))
 svg("Tools/spoon_scrub.svg", 120, 480, spoon(True))
+# The brush of the scrub step, not the spoon: a soft silicone pad with nubs, loaded with the scrub, on a lavender grip.
+def scrub_brush():
+    g = shadow(f'<rect x="42" y="16" width="36" height="300" rx="18" fill="{C["lavender"]}" {S}/>', 6)
+    g += f'<path d="M54 40 L54 200" stroke="#FFFFFF" stroke-width="7" stroke-linecap="round" opacity="0.6"/>'
+    g += f'<rect x="36" y="306" width="48" height="34" rx="10" fill="{C["steel"]}" {S}/>'
+    g += f'<path d="M60 340 L60 362" stroke="{OUT}" stroke-width="18" stroke-linecap="round"/>'
+    g += shadow(f'<circle cx="60" cy="416" r="54" fill="{C["pink"]}" {S}/>', 6)
+    g += "".join(f'<circle cx="{x}" cy="{y}" r="6" fill="#FF7F9E"/>' for x, y in
+                 [(34, 400), (52, 384), (72, 386), (88, 404), (30, 426), (90, 428), (44, 450), (66, 456), (84, 446)])
+    g += (f'<path d="M28 418 Q34 378 60 376 Q92 378 94 416 Q86 448 60 450 Q34 448 28 418 Z" fill="#FCE3EA" '
+          f'stroke="#E7A9B8" stroke-width="4"/>')
+    g += "".join(f'<rect x="{x}" y="{y}" width="10" height="10" rx="3" fill="{c}" stroke="{OUT}" stroke-width="2" '
+                 f'transform="rotate({a} {x + 5} {y + 5})"/>' for x, y, c, a in
+                 [(40, 398, "#E85D75", 20), (62, 388, "#FFFFFF", 50), (78, 412, "#E85D75", 10), (50, 424, "#FFC2D1", 70),
+                  (68, 432, "#FFFFFF", 35)])
+    g += f'<ellipse cx="40" cy="392" rx="9" ry="5" fill="#FFFFFF" opacity="0.6" transform="rotate(-30 40 392)"/>'
+    return g
+svg("Tools/scrub_brush.svg", 120, 480, scrub_brush())
 svg("Tools/scrub_jar.svg", 280, 240, f'''
 {shadow(f'<path d="M30 70 L250 70 L236 206 Q140 236 44 206 Z" fill="{C["pink"]}" {S}/>', 8)}
 <ellipse cx="140" cy="70" rx="110" ry="26" fill="#FCE3EA" stroke="#E7A9B8" stroke-width="5"/>

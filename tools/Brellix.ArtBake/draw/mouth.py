@@ -179,3 +179,10 @@ svg("Mouth/mouth_stained.svg", W, H, whole("cavity", "tongue", "teeth_lower", "t
     "teeth_upper_dirty", "gum_upper", "lips"))
 
 
+# Level 6's close-up: the tongue stuck out over the lower teeth, coated before, fresh after.
+def tongue_out(*names):
+    return f'<g transform="translate(0 70)">{whole(*names)}</g>'
+svg("Mouth/mouth_tongue_coated.svg", W, H, whole("cavity", "teeth_lower", "gum_lower", "teeth_upper", "gum_upper")
+    + tongue_out("tongue") + f'<g transform="translate(0 70)">{coating_g}</g>' + whole("lips"))
+svg("Mouth/mouth_tongue_fresh.svg", W, H, whole("cavity", "teeth_lower", "gum_lower", "teeth_upper", "gum_upper")
+    + tongue_out("tongue") + whole("sparkles", "lips"))

@@ -191,7 +191,6 @@ svg("UI/win_ribbon.svg", 900, 260, f'''
 {shadow(f'<path d="M20 110 L130 110 L100 160 L130 210 L20 210 L50 160 Z M880 110 L770 110 L800 160 L770 210 L880 210 L850 160 Z" fill="{C["rose"]}" stroke="{OUT}" stroke-width="6" stroke-linejoin="round"/>', 6)}
 {shadow(f'<path d="M110 70 Q450 20 790 70 L790 190 Q450 140 110 190 Z" fill="{C["pink"]}" stroke="{OUT}" stroke-width="6" stroke-linejoin="round"/>', 8)}
 <path d="M150 92 Q300 66 420 62" fill="none" stroke="#FFFFFF" stroke-width="9" stroke-linecap="round" opacity="0.6"/>
-{"".join(f'<path d="{star_path(x, 40, 30, 14)}" fill="{C["lemon"]}" stroke="{OUT}" stroke-width="5" stroke-linejoin="round"/>' for x in (360, 450, 540))}
 ''')
 random.seed(3)
 conf = ""

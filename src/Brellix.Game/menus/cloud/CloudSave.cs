@@ -10,17 +10,20 @@ public class CloudSave
 {
     public enum Outcome { Saved, Restored, NoCloudSave, WrongPassword, NoNetwork, NewerVersion, Conflict, Failed }
 
-    public static readonly IReadOnlyDictionary<Outcome, string> Messages = new Dictionary<Outcome, string>
+    /// <summary>The key of what the dialog says for each outcome.</summary>
+    public static readonly IReadOnlyDictionary<Outcome, string> MessageKeys = new Dictionary<Outcome, string>
     {
-        [Outcome.Saved] = "Progress saved to the cloud.",
-        [Outcome.Restored] = "Progress restored from the cloud.",
-        [Outcome.NoCloudSave] = "There is no cloud save for this name yet. Save first.",
-        [Outcome.WrongPassword] = "Wrong password for this name. Check it and try again.",
-        [Outcome.NoNetwork] = "Cannot reach the server. Check the network and try again.",
-        [Outcome.NewerVersion] = "The cloud save is from a newer version of the game. Update the game first.",
-        [Outcome.Conflict] = "The cloud save is in use or was changed on another device. Load it first.",
-        [Outcome.Failed] = "The server refused the request. Try again later.",
+        [Outcome.Saved] = "cloud.saved",
+        [Outcome.Restored] = "cloud.restored",
+        [Outcome.NoCloudSave] = "cloud.no_save",
+        [Outcome.WrongPassword] = "cloud.wrong_password",
+        [Outcome.NoNetwork] = "cloud.no_network",
+        [Outcome.NewerVersion] = "cloud.newer_version",
+        [Outcome.Conflict] = "cloud.conflict",
+        [Outcome.Failed] = "cloud.failed",
     };
+
+    public static string Message(Outcome outcome) => Lang.Get(MessageKeys[outcome]);
 
     /// <summary>File beside the save that remembers the last name used.</summary>
     public const string NameFile = "cloudsave.json";

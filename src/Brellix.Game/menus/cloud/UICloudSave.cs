@@ -26,7 +26,7 @@ public class UICloudSave : MonoBehaviour
         saveBtn?.onClick.AddListener(() => Begin(upload: true));
         loadBtn?.onClick.AddListener(() => Begin(upload: false));
         closeBtn?.onClick.AddListener(Close);
-        Show("Keep your progress safe with a name and password.");
+        Show("cloud.intro");
     }
 
     public void Begin(bool upload)
@@ -36,11 +36,11 @@ public class UICloudSave : MonoBehaviour
         var password = passwordInput?.text ?? "";
         if (name == "" || password == "")
         {
-            Show("Enter a name and a password.");
+            Show("cloud.need_both");
             return;
         }
         _started = Time.unscaledTime;
-        Show(upload ? "Saving…" : "Loading…");
+        Show(upload ? "cloud.saving" : "cloud.loading");
         _cloud.Run(name, password, upload, Done);
     }
 
@@ -48,7 +48,7 @@ public class UICloudSave : MonoBehaviour
     {
         _started = -1f;
         if (passwordInput != null) passwordInput.text = "";
-        Show(CloudSave.Messages[outcome]);
+        Show(CloudSave.MessageKeys[outcome]);
     }
 
     protected override void Update()
@@ -58,9 +58,9 @@ public class UICloudSave : MonoBehaviour
         Done(CloudSave.Outcome.NoNetwork);
     }
 
-    void Show(string text)
+    void Show(string key)
     {
-        if (statusText != null) statusText.text = text;
+        if (statusText != null) LangText.Show(statusText, key);
     }
 
     public void Close()

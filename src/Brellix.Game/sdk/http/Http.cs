@@ -12,8 +12,8 @@ public class Http : ZelvaniFW.SignedPipeline
         set => GameRun.Current.SdkHttp = value;
     }
 
-    /// <summary>Runs once after the first scene has loaded: makes the host, whose clock then ticks.</summary>
-    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
+    /// <summary>A start hook (the program names it): once the first scene has loaded, makes the host, whose clock
+    /// then ticks.</summary>
     public static void onAfterSceneLoad() => instance.GetZelSDK();
 
     public ZelSDK GetZelSDK()

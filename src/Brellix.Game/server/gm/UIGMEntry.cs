@@ -29,7 +29,7 @@ public class UIGMEntry : MonoBehaviour
         mask?.onClick.AddListener(() => { });
         submitBtn?.onClick.AddListener(Submit);
         // With no server a code cannot be checked: the dialog says so, and OK closes it.
-        if (!ZelFWSettings.Instance.HasServer && taptoclose != null) taptoclose.text = ZelFWSettings.NoServerText;
+        if (!ZelFWSettings.Instance.HasServer && taptoclose != null) LangText.Show(taptoclose, "operator.no_server");
     }
 
     void Submit()
@@ -39,7 +39,7 @@ public class UIGMEntry : MonoBehaviour
             Network.instance.GMEntry(input?.text ?? "", Handler);
             return;
         }
-        GameController.AddText(ZelFWSettings.NoServerText);
+        GameController.AddText(Lang.Get("operator.no_server"));
         Destroy(gameObject);
     }
 

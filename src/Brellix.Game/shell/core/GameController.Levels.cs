@@ -1,6 +1,6 @@
 public partial class GameController
 {
-    public const string LevelNotReadyTip = "This level is not available right now.";
+    public static string LevelNotReadyTip => Lang.Get("level.not_ready");
 
     WMLevelBase? liveLevel;
 

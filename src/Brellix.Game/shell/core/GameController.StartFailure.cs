@@ -10,11 +10,13 @@ public partial class GameController
         remove => GameRun.Current.StartFailed -= value;
     }
 
+    /// <summary>How the log says it (logs stay in English); the window says it in the player's language.</summary>
     public const string StartFailedText = "The game could not start.";
 
     static string LogPath => Path.Combine(Application.persistentDataPath, "brellix.log");
 
-    public static string StartFailedMessage(Exception e) => $"{StartFailedText}\n\n{e.Message}\n\nDetails are in {LogPath}";
+    public static string StartFailedMessage(Exception e) => 
+        Lang.FormatOr("failure.start", "The game could not start.\n\n{0}\n\nDetails are in {1}", e.Message, LogPath);
 
     // A half-built controller would throw on every frame behind a blank window: say it once and stop.
     void FailStart(Exception e)

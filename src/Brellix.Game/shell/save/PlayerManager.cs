@@ -16,13 +16,13 @@ public partial class PlayerManager
     public static string BackupPath => SavePath + ".bak";
 
     // Tips hold one short line; the log says the rest. Each says what happened to the save and what the game did.
-    public const string RestoredTip = "Save damaged: backup loaded";
-    public const string LostTip = "Save damaged: new game";
-    public const string BlockedRestoredTip = "Save blocked: backup loaded";
-    public const string BlockedLostTip = "Save blocked: new game";
-    public const string MissingRestoredTip = "Save missing: backup loaded";
-    public const string MissingLostTip = "Save missing: new game";
-    public const string UnwritableTip = "Progress cannot be saved";
+    public static string RestoredTip => Lang.Get("save.damaged_backup");
+    public static string LostTip => Lang.Get("save.damaged_new");
+    public static string BlockedRestoredTip => Lang.Get("save.blocked_backup");
+    public static string BlockedLostTip => Lang.Get("save.blocked_new");
+    public static string MissingRestoredTip => Lang.Get("save.missing_backup");
+    public static string MissingLostTip => Lang.Get("save.missing_new");
+    public static string UnwritableTip => Lang.Get("save.unwritable");
 
     readonly List<string> pendingTips = new();
     Action<string>? tipSink;

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 /// <summary>
 /// The digest that follows the record in the save file: a mark and the SHA-256 of every byte before it. It sits after
 /// the graph's message end, where every reader of the format stops, so older copies of the game read these files as
@@ -17,7 +15,7 @@ public static class SaveChecksum
         byte[] sealedBytes = new byte[graph.Length + Length];
         graph.CopyTo(sealedBytes, 0);
         Mark.CopyTo(sealedBytes, graph.Length);
-        SHA256.HashData(graph, sealedBytes.AsSpan(graph.Length + Mark.Length));
+        Sha256.HashData(graph, sealedBytes.AsSpan(graph.Length + Mark.Length));
         return sealedBytes;
     }
 
@@ -27,7 +25,7 @@ public static class SaveChecksum
         int at = file.Length - Length;
         if (at <= 0 || !file.AsSpan(at, Mark.Length).SequenceEqual(Mark)) return (file, false);
         byte[] graph = file[..at];
-        if (!SHA256.HashData(graph).AsSpan().SequenceEqual(file.AsSpan(at + Mark.Length)))
+        if (!Sha256.HashData(graph).AsSpan().SequenceEqual(file.AsSpan(at + Mark.Length)))
             throw new InvalidDataException("its checksum does not match its content: the file was changed after it was written");
         return (graph, true);
     }

@@ -33,6 +33,26 @@ public class Level3Tests : GameTestHost
         Listen(3f);
         Assert.DoesNotContain("洁牙器", Heard.Select(h => h.Sound));
     }
+
+    [Fact]
+    public void The_tooth_shine_shows_once_the_upper_teeth_are_clean_and_draws_under_the_polisher()
+    {
+        var level = StartLevel<Level3>(3);
+        Player.UseTool(level.tools[0]);
+        var view = level.anims[1];
+        var shine = view.GetComponentInChildren<ShineWhenClean>(true)!.GetComponent<Image>()!;
+        var seen = new List<(string Step, bool Shown)>();
+        Player.AfterStep = step =>
+        {
+            Host.Advance(1.8f); // the polish clip about to end: the teeth as it leaves them
+            seen.Add((step, shine.isActiveAndEnabled));
+            var polisher = view.transform.Find("SkeletonSlots/polisher")!;
+            Assert.Same(polisher.parent, shine.transform.parent);
+            Assert.Equal(polisher.GetSiblingIndex() - 1, shine.transform.GetSiblingIndex());
+        };
+        Player.UseTool(level.tools[1]);
+        Assert.Equal(new[] { ("Polisher 02_1", false), ("Polisher 02_2", true), ("Polisher 02_3", true), ("Polisher 02_4", true) }, seen);
+    }
 }
 
 /// <summary>What the level-3 script takes for granted in its shipped template.</summary>

@@ -25,6 +25,27 @@ public class Level4Tests : GameTestHost
         Assert.Equal(0, level.taskID);
     }
 
+    [Fact]
+    public void Its_areas_and_ring_stay_out_of_sight_while_the_opening_plays_over_the_face()
+    {
+        var level = StartLevel<Level4>(4);
+        var mouth = level.anims[1].gameObject;
+        var ring = level.GetComponentInChildren<StepGuide>()!.ring!.gameObject;
+        var areas = level.whiteReagent.Concat(level.blueReagent).ToArray();
+        Player.WaitFor(() =>
+        {
+            if (mouth.activeInHierarchy) return true;
+            Assert.All(areas, a => Assert.False(a.gameObject.activeInHierarchy, $"{a.name} shown over the face"));
+            Assert.False(ring.activeInHierarchy, "the ring shown over the face");
+            return false;
+        }, "the close-up");
+        Host.Step(1);
+        Assert.All(level.whiteReagent, a => Assert.True(a.isActiveAndEnabled, $"{a.name} not shown with the close-up"));
+        Assert.True(ring.activeInHierarchy);
+        // Painted as before once it is shown.
+        Player.Rub(level.whiteReagent[0], level.whiteBursh);
+    }
+
     int _pendingStop;
 
     [Fact]

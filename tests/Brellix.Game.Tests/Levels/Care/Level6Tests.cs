@@ -85,6 +85,20 @@ public class Level6Tests : GameTestHost
         Host.Advance(0.9f);
         Assert.False(Effects.isPlaying, "the stop task fires after the level closed");
     }
+
+    [Fact]
+    public void Its_story_shows_a_close_button_that_leaves_the_level_before_any_of_it_starts()
+    {
+        var story = level.manStart!;
+        var close = story.transform.Find("CloseBtn")!.GetComponent<Button>()!;
+        Assert.True(close.gameObject.activeInHierarchy);
+        Click(close);
+        Assert.False(level);
+        Assert.True(Shown("LevelPanel"));
+        Host.Advance(2f);
+        Assert.Equal(0, openings);
+        Assert.NotEqual("女主飘出黄绿色口气音效", Effects.clip?.name);
+    }
 }
 
 /// <summary>What the level-6 script takes for granted in its shipped template.</summary>

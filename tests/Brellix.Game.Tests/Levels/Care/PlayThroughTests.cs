@@ -32,7 +32,7 @@ public class PlayThroughTests
         {
             [1] = ("face_badbreath", "face_happy"), [2] = ("mouth_coated", "mouth_clean"),
             [3] = ("mouth_tartar", "mouth_clean"), [4] = ("mouth_stained", "mouth_clean"),
-            [5] = ("lips_before", "lips_after"), [6] = ("face_badbreath", "face_happy"),
+            [5] = ("lips_before", "lips_after"), [6] = ("mouth_tongue_coated", "mouth_tongue_fresh"),
         };
         const int last = 6;
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");

@@ -45,7 +45,7 @@ public class StepGuideTests
         if (filled[^1] != guide.Done) filled.Add(guide.Done);
         if (captions[^1] != guide.caption!.text) captions.Add(guide.caption.text);
         Assert.Equal(Enumerable.Range(0, guide.steps.Length + 1), filled);
-        Assert.Equal(guide.steps.Select(st => st.caption).Append(""), captions);
+        Assert.Equal(guide.steps.Select(st => Lang.Get(st.captionKey)).Append(""), captions);
         Assert.True(s.Shown("LevelWinPanel"));
     }
 }

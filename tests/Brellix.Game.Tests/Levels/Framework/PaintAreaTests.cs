@@ -227,6 +227,27 @@ public class PaintAreaTests : GameTestHost
     }
 
     [Fact]
+    public void A_quick_stroke_paints_a_band_with_no_gaps_between_its_frames()
+    {
+        Init(ItemController.EffectType.涂抹);
+        var brush = (RectTransform)_brush.transform;
+        var centre = _area.GetComponent<RectTransform>()!.anchoredPosition;
+        brush.anchoredPosition = centre + new Vector2(-30, 0);
+        Host.Step(2);
+        // 12 canvas pixels a frame with an 8-pixel pen: one print a frame would leave 4-pixel gaps.
+        for (var x = -18f; x <= 18f; x += 12) { brush.anchoredPosition = centre + new Vector2(x, 0); Host.Step(); }
+        Assert.All(Enumerable.Range(10, 20), x => Assert.True(Alpha(x, 20) > 0.9f, $"a gap at column {x}"));
+
+        // Set down far away (many pen sizes) is a new stroke, not a line across.
+        brush.anchoredPosition = centre + new Vector2(0, -200);
+        Host.Step(2);
+        var painted = _area.curValue;
+        brush.anchoredPosition = centre + new Vector2(0, 200);
+        Host.Step();
+        Assert.Equal(painted, _area.curValue);
+    }
+
+    [Fact]
     public void The_area_is_drawn_through_its_mask()
     {
         Init(ItemController.EffectType.涂抹);

@@ -1,4 +1,6 @@
-namespace Brellix.Engine.Platform;
+using Brellix.Engine.Platform;
+
+namespace Brellix.Engine;
 
 /// <summary>
 /// Used when no native side is installed: every call answers the default of its return type, so the game

@@ -1,4 +1,4 @@
-namespace Brellix.Engine.Platform;
+namespace Brellix.Engine;
 
 /// <summary>
 /// Work on templates a host may do ahead, on any thread, while its main thread is busy elsewhere (opening the

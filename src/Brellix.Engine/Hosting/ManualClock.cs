@@ -1,4 +1,6 @@
-namespace Brellix.Engine.Platform;
+using Brellix.Engine.Platform;
+
+namespace Brellix.Engine;
 
 /// <summary>A clock that only moves when told to; a world built with one moves it by each frame's time.</summary>
 public sealed class ManualClock : IClock

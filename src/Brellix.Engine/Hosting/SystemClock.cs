@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Brellix.Engine.Platform;
 
-namespace Brellix.Engine.Platform;
+namespace Brellix.Engine;
 
 /// <summary>The machine's clock.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,6 @@
-namespace Brellix.Engine.Platform;
+using Brellix.Engine.Platform;
+
+namespace Brellix.Engine;
 
 /// <summary>Which native side answers the interop calls of the current world (<see cref="World.Native"/>).</summary>
 public static class JavaNative

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Brellix.Engine.Platform;
+namespace Brellix.Engine;
 
 /// <summary>
 /// The one HTTP client of the process. Names "localhost" and "*.localhost" connect to the loopback address, as
