@@ -152,7 +152,7 @@ internal sealed class Dispatcher : IDisposable
             if (!await _refusals.RecordAsync(request.Remote, routeName, refused))
                 await Plain(http, HttpStatusCode.TooManyRequests, "Refused: too many refused requests from this address; wait a minute.");
             else
-                await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(Answers.Code(rule.Code, refused), request.Time, salt));
+                await SignedAnswer.WriteAsync(http.Response, Answers.Code(rule.Code, refused), request.Time, salt);
             return;
         }
         string payload;
@@ -177,8 +177,13 @@ internal sealed class Dispatcher : IDisposable
             }
             payload = answer;
         }
+        else if (route.HandleHeaded != null)
+        {
+            await SignedAnswer.WriteAsync(http.Response, await route.HandleHeaded(request), request.Time, salt);
+            return;
+        }
         else payload = await route.Handle(request);
-        await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
+        await SignedAnswer.WriteAsync(http.Response, payload, request.Time, salt);
     }
 
     /// <summary>PostgreSQL keeps no NUL in a text, and no client text has one.</summary>
