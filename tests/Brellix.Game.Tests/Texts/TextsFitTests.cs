@@ -69,6 +69,7 @@ public class TextsFitTests(ITestOutputHelper output)
             box.text = Sample(key);
             measured++;
             var (wider, taller) = box.Overflow();
+            if (box.fontSizeUsed < box.fontSize) output.WriteLine($"{key}: {box.fontSizeUsed}px of {box.fontSize}px");
             if (!wider && !taller) return;
             var r = box.rectTransform.rect;
             problems.Add($"{language} \"{key}\" ({where}/{PathOf(box.transform)}): {(wider ? "wider" : "")}{(wider && taller ? " and " : "")}{(taller ? "taller" : "")} " +
