@@ -242,7 +242,7 @@ def level1():
         tool("Irrigator", "irrigator", 0, [f"RinsePoints/{p[0]}" for p in rinse_pts]),
         tool("Pipette", "pipette", 0, [f"RinsePoints/{p[0]}" for p in pipette_pts]))
     comp = {"$type": "Level1"}
-    comp.update(base_fields(1, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
+    comp.update(base_fields(1, "Tex/Mouth/mouth_dirty", "Tex/Mouth/mouth_clean",
                             ["Character", "Probe", "Gag", "Rinse"], ["Probe", "Irrigator"],
                             [movement("Tools/Probe", rest(0.5, "probe", 2.0)),
                              movement("Tools/Irrigator", rest(1, "irrigator")),
