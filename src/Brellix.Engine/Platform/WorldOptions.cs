@@ -17,6 +17,10 @@ public sealed record WorldOptions
     public NetworkReachability? Reachability { get; init; }
     public Action<string>? UrlOpener { get; init; }
 
+    /// <summary>The system's locale name ("de-DE"); null reads the desktop's (LC_ALL, LC_MESSAGES, LANG, then the
+    /// process culture).</summary>
+    public string? Locale { get; init; }
+
     /// <summary>The native SDK side; null gives <see cref="AbsentJavaNative"/>. A host may install one later
     /// through <see cref="World.Native"/>.</summary>
     public IJavaNative? Native { get; init; }

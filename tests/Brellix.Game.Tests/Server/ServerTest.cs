@@ -49,6 +49,15 @@ public abstract class ServerTest : GameTestHost
         Assert.True(done(), "timed out waiting\n" + string.Join("\n", Logs.TakeLast(30)));
     }
 
+    /// <summary>Sends a request and steps until its answer has come.</summary>
+    protected (bool Ok, Newtonsoft.Json.Linq.JObject? O) Ask(Action<Action<bool, Newtonsoft.Json.Linq.JObject?>> request)
+    {
+        (bool, Newtonsoft.Json.Linq.JObject?)? got = null;
+        request((ok, o) => got = (ok, o));
+        StepUntil(() => got != null);
+        return got!.Value;
+    }
+
     /// <summary>Steps the given game seconds in frames of <paramref name="dt"/>.</summary>
     protected void StepFor(float seconds, float dt = 0.1f)
     {
