@@ -134,10 +134,12 @@ DRAGGED = ("SequentialAnimationPlayer", "Level5MakeupRemoverWipes", "WMOnDragUI"
 
 
 def keep_tools(o):
-    """Every dragged tool gets a keeper after its drag component: kept on the canvas, back to its tray when let go."""
+    """Every dragged tool gets a keeper after its drag component (kept on the canvas, back to its tray when let go)
+    and the look of a held tool (lifted over a shadow while held)."""
     comps = o.get("components", [])
     if any(c.get("$type") in DRAGGED for c in comps) and not any(c.get("$type") == "ToolKeeper" for c in comps):
         comps.append({"$type": "ToolKeeper"})
+        comps.append({"$type": "HeldLook"})
     for child in o.get("children", []):
         keep_tools(child)
 

@@ -36,18 +36,7 @@ public abstract class ServerTest : GameTestHost
 
     protected static List<ErrorLogRecord> ErrorLogs(BackendProcessHost backend) => backend.Read<ErrorLogRecord>("logs.json");
 
-    /// <summary>Steps frames of <paramref name="dt"/> game seconds, letting real time pass, until the condition
-    /// holds; only a minute of real time without it fails.</summary>
-    protected void StepUntil(Func<bool> done, float dt = 0.1f)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            World.Step(dt);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out waiting\n" + string.Join("\n", Logs.TakeLast(30)));
-    }
+    protected void StepUntil(Func<bool> done, float dt = 0.1f) => base.StepUntil(done, "answer", dt);
 
     /// <summary>Sends a request and steps until its answer has come.</summary>
     protected (bool Ok, Newtonsoft.Json.Linq.JObject? O) Ask(Action<Action<bool, Newtonsoft.Json.Linq.JObject?>> request)
@@ -56,15 +45,5 @@ public abstract class ServerTest : GameTestHost
         request((ok, o) => got = (ok, o));
         StepUntil(() => got != null);
         return got!.Value;
-    }
-
-    /// <summary>Steps the given game seconds in frames of <paramref name="dt"/>.</summary>
-    protected void StepFor(float seconds, float dt = 0.1f)
-    {
-        for (var t = 0f; t < seconds; t += dt)
-        {
-            World.Step(dt);
-            Thread.Sleep(2);
-        }
     }
 }

@@ -11,7 +11,7 @@ public class PlayThroughTests
     [Fact]
     public void A_new_game_plays_the_story_and_the_levels_in_order()
     {
-        using var s = new GameTestHost(seed: d => d.isNew = true);
+        using var s = GameHost.Build().WithSave(d => d.isNew = true).Start();
         s.Online = true;
         s.FollowWallClock();
         Assert.True(s.Shown("StartStory"));
