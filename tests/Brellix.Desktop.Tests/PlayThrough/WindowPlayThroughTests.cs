@@ -74,7 +74,8 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Count(startOfLevel, skin) > 5000, "the heroine's face is not drawn at the start");
         Assert.True(Count(closeUp, mouth) > 2000, "the close-up's mouth is not drawn");
         Assert.True(Count(closeUp, probe) > 300 && Count(startOfLevel, probe) == 0, "the probe is not drawn at work");
-        Assert.True(Count(lastStep, skin) < 500 && Count(end, skin) > 3000, "the end panel shows no face picture");
+        // The level is gone by then: the mouth drawn is the before and after close-ups of the end panel.
+        Assert.True(Count(lastStep, skin) < 500 && Count(end, mouth) > 2000, "the end panel shows no before/after picture");
 
         // Level 5: the scrub is on the lips once rubbed; level 6: its story is drawn before the level.
         const int scrub = 0xFCE3EA, partyNight = 0x5B4A8C;

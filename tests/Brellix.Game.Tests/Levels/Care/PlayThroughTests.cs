@@ -30,7 +30,7 @@ public class PlayThroughTests
         // Each before picture shows that level's own starting state.
         var pictures = new Dictionary<int, (string, string)>
         {
-            [1] = ("face_badbreath", "face_happy"), [2] = ("mouth_coated", "mouth_clean"),
+            [1] = ("mouth_dirty", "mouth_clean"), [2] = ("mouth_coated", "mouth_clean"),
             [3] = ("mouth_tartar", "mouth_clean"), [4] = ("mouth_stained", "mouth_clean"),
             [5] = ("lips_before", "lips_after"), [6] = ("mouth_tongue_coated", "mouth_tongue_fresh"),
         };
