@@ -19,7 +19,7 @@ awk '
   / error [A-Z]+[0-9]+: / { proj = $NF; gsub(/^\[.*\/|\.csproj\]$/, "", proj); if (!(proj in broken)) { broken[proj] = 1; nbroken++; brokenNames = brokenNames (brokenNames ? ", " : "") proj } }
   /The active test run was aborted/ { aborted++; pending = 1 }
   /Testhost process for source\(s\) .* exited with error/ {
-    dll = $0; sub(/^[^']*'/, "", dll); sub(/'.*$/, "", dll); sub(/^.*\//, "", dll); if (!(dll in nostart)) { nostart[dll] = 1; nnostart++; nostartNames = nostartNames (nostartNames ? ", " : "") dll }
+    dll = $0; sub(/^[^\047]*\047/, "", dll); sub(/\047.*$/, "", dll); sub(/^.*\//, "", dll); if (!(dll in nostart)) { nostart[dll] = 1; nnostart++; nostartNames = nostartNames (nostartNames ? ", " : "") dll }
   }
   match($0, /(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+/) {
     n = split(substr($0, RSTART, RLENGTH), w, /[ ,]+/); f += w[4]; p += w[6]
