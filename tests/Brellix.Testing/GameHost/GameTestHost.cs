@@ -127,6 +127,8 @@ public class GameTestHost : IDisposable
         {
             DataPath = DataPath, ContentPath = ContentPath, Clock = _clockFollowsFrames ? null : Clock, LogFileName = null, UrlOpener = Opened.Add,
             ScreenWidth = screenWidth, ScreenHeight = screenHeight,
+            // The game's components, the fixture panels and those of a test class made on this host.
+            TemplateAssemblies = [typeof(GameController).Assembly, typeof(GameTestHost).Assembly, GetType().Assembly],
         }, _frameTime);
         host.World.Log.MessageReceived += OnLog;
         host.World.Native = Sdk;
