@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Brellix.Engine.Platform;
 
 /// <summary>How a world is set up. Tests use the defaults plus a temporary data folder; hosts set the rest.</summary>
@@ -27,6 +29,10 @@ public sealed record WorldOptions
 
     /// <summary>Which loader reads which file kind; null gives the engine's own (<see cref="ResourceLoaders.Engine"/>).</summary>
     public ResourceLoaders? Loaders { get; init; }
+
+    /// <summary>The assemblies whose component and field types this world's templates may name, besides the
+    /// engine's own, which is always searched: the game's for the game, a test's own for its fixture types.</summary>
+    public IReadOnlyList<Assembly> TemplateAssemblies { get; init; } = [];
 
     public bool LogToConsole { get; init; }
 
