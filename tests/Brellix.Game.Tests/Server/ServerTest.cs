@@ -43,4 +43,13 @@ public abstract class ServerTest : IDisposable
     protected void StepUntil(Func<bool> done, float dt = 0.1f) => game.StepUntil(done, "answer", dt);
 
     protected void StepFor(float seconds, float dt = 0.1f) => game.StepFor(seconds, dt);
+
+    /// <summary>Sends a request and steps until its answer has come.</summary>
+    protected (bool Ok, Newtonsoft.Json.Linq.JObject? O) Ask(Action<Action<bool, Newtonsoft.Json.Linq.JObject?>> request)
+    {
+        (bool, Newtonsoft.Json.Linq.JObject?)? got = null;
+        request((ok, o) => got = (ok, o));
+        StepUntil(() => got != null);
+        return got!.Value;
+    }
 }
