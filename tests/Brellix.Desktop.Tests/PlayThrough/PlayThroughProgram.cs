@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Brellix.Desktop.Host;
 using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.PlayThrough;
@@ -42,16 +41,14 @@ public static class PlayThroughProgram
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         // A back end to play against (its console then counts the levels played), e.g. http://127.0.0.1:5080/.
         if (Environment.GetEnvironmentVariable("PLAY_THROUGH_BACKEND") is { Length: > 0 } backend) game = [.. game, "--backend", backend];
-        int exit = DesktopHost.Run(game, Program.Options, Program.Game.Loaders,
-            prepare: world =>
+        // The game as its own program runs it, with the player added.
+        int exit = Program.Run(game,
+            afterPrepare: _ =>
             {
-                var launch = GameLaunch.Prepare(world, game, DesktopHost.Options, Program.Game);
                 if (first > 1) Returning(first);
-                return launch;
             },
-            buildScene: world =>
+            afterScene: _ =>
             {
-                GameLaunch.BuildScene(DesktopHost.Options, world, Program.Game);
                 player = new GameObject("WindowPlayer").AddComponent<WindowPlayer>();
                 player.captureDir = captures;
                 player.firstLevel = first;

@@ -37,4 +37,13 @@ public abstract class ServerTest : GameTestHost
     protected static List<ErrorLogRecord> ErrorLogs(BackendProcessHost backend) => backend.Read<ErrorLogRecord>("logs.json");
 
     protected void StepUntil(Func<bool> done, float dt = 0.1f) => base.StepUntil(done, "answer", dt);
+
+    /// <summary>Sends a request and steps until its answer has come.</summary>
+    protected (bool Ok, Newtonsoft.Json.Linq.JObject? O) Ask(Action<Action<bool, Newtonsoft.Json.Linq.JObject?>> request)
+    {
+        (bool, Newtonsoft.Json.Linq.JObject?)? got = null;
+        request((ok, o) => got = (ok, o));
+        StepUntil(() => got != null);
+        return got!.Value;
+    }
 }
