@@ -57,7 +57,8 @@ for rid in "${rids[@]}"; do
   dotnet publish src/Brellix.Desktop -c Release -r "$rid" --self-contained \
     -o "$out" -v q -nologo
   check "$out" "${files[@]}" Brellix.runtimeconfig.json content/Tex/App/icon.png \
-    content/Prefabs/UIPanel/LogicPanel.template.json content/Fonts/NotoSans-Bold.ttf content/ZelFWSettings.json
+    content/Prefabs/UIPanel/LogicPanel.template.json content/Fonts/NotoSans-Bold.ttf content/Fonts/NotoSansCJKsc-Bold-subset.otf \
+    content/Fonts/NotoSansCJKjp-Bold-subset.otf content/ZelFWSettings.json
   # The memory settings of the desktop project must reach the shipped runtime config.
   grep -q '"System.GC.ConserveMemory"' "$out/Brellix.runtimeconfig.json" \
     || { echo "error: $out/Brellix.runtimeconfig.json lacks the game's GC settings" >&2; exit 1; }

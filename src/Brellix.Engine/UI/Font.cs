@@ -13,9 +13,10 @@ public sealed class Font : EngineObject
     public const string DefaultPath = "Fonts/NotoSans-Bold.ttf";
 
     private readonly SKTypeface _typeface;
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<int, GlyphAtlas>> _atlases = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<(int, string), GlyphAtlas>> _atlases = new();
     private static readonly Dictionary<string, Font> Loaded = new();
     private static readonly Dictionary<string, Exception> Failed = new();
+    private static readonly Dictionary<string, SKTypeface?> Fallbacks = new();
 
     private Font(SKTypeface typeface, string name)
     {
@@ -56,17 +57,71 @@ public sealed class Font : EngineObject
         }
     }
 
+    /// <summary>The atlas of one size under the world's current fallbacks: a language that puts another fallback
+    /// first gets atlases of its own, since Chinese and Japanese draw some of the same characters differently.</summary>
     internal GlyphAtlas AtlasFor(int pixelSize, World world)
     {
         pixelSize = Math.Clamp(pixelSize, 1, 512);
-        var sizes = _atlases.GetValue(world, _ => new Dictionary<int, GlyphAtlas>());
+        var fallbacks = world.State<FontFallbacks>();
+        var (key, paths) = fallbacks.Current;
+        var sizes = _atlases.GetValue(world, _ => new Dictionary<(int, string), GlyphAtlas>());
         lock (sizes)
         {
-            if (!sizes.TryGetValue(pixelSize, out var atlas))
-                sizes[pixelSize] = atlas = new GlyphAtlas(_typeface, pixelSize, name, world);
+            if (!sizes.TryGetValue((pixelSize, key), out var atlas))
+                sizes[(pixelSize, key)] = atlas = NewAtlas(pixelSize, paths, world);
             return atlas;
         }
     }
+
+    // Apart from AtlasFor, whose every call would otherwise allocate this lambda's closure.
+    private GlyphAtlas NewAtlas(int pixelSize, string[] paths, World world)
+    {
+        var full = Array.ConvertAll(paths, p => Path.Combine(world.App.ContentPath, p));
+        return new GlyphAtlas(_typeface, full, pixelSize, name, world);
+    }
+
+    internal static bool FallbackRead(string path)
+    {
+        lock (Fallbacks) return Fallbacks.ContainsKey(path);
+    }
+
+    /// <summary>A fallback font, read on its first use; one that is missing or damaged is logged once and then
+    /// skipped, and its characters show as the interface font's empty box.</summary>
+    internal static SKTypeface? FallbackFace(string path, World world)
+    {
+        lock (Fallbacks)
+        {
+            if (Fallbacks.TryGetValue(path, out var face)) return face;
+            face = File.Exists(path) ? SKTypeface.FromFile(path) : null;
+            if (face == null)
+                world.Log.Error($"The font {path} is missing or damaged, so the characters only it has show as boxes. It ships in content/Fonts; reinstall the game.");
+            Fallbacks[path] = face;
+            return face;
+        }
+    }
+}
+
+/// <summary>
+/// The fonts a world's texts use for characters their own font lacks, in the order they are tried. By default the
+/// Chinese font comes before the Japanese one; the game puts Japanese first while the game is in Japanese.
+/// </summary>
+public sealed class FontFallbacks
+{
+    public const string Chinese = "Fonts/NotoSansCJKsc-Bold-subset.otf";
+    public const string Japanese = "Fonts/NotoSansCJKjp-Bold-subset.otf";
+
+    internal sealed record Order(string Key, string[] Paths);
+
+    private Order _current = Of([Chinese, Japanese]);
+
+    internal Order Current => Volatile.Read(ref _current);
+
+    public IReadOnlyList<string> Paths => Current.Paths;
+
+    /// <summary>Tries these fonts (paths under the content folder), in this order, from the next text drawn.</summary>
+    public void Use(params string[] paths) => Volatile.Write(ref _current, Of((string[])paths.Clone()));
+
+    private static Order Of(string[] paths) => new(string.Join("|", paths), paths);
 }
 
 /// <summary>A glyph's place in the atlas and its metrics, in pixels (y up from the baseline).</summary>
@@ -81,16 +136,21 @@ internal sealed class GlyphAtlas
 {
     private const int MaxHeight = 2048;
     private readonly SKFont _font;
+    private readonly string[] _fallbackPaths;
+    private SKFont?[]? _fallbacks;
     private readonly string _name;
     private readonly World _world;
     private readonly int _width;
     private readonly Dictionary<int, (RectInt Cell, Glyph Metrics)> _glyphs = new();
+    private readonly Dictionary<int, float> _advances = new();
     private int _x = 1, _y = 1, _rowHeight;
 
-    public GlyphAtlas(SKTypeface face, int pixelSize, string fontName, World world)
+    public GlyphAtlas(SKTypeface face, string[] fallbackPaths, int pixelSize, string fontName, World world)
     {
         _world = world;
+        _fallbackPaths = fallbackPaths;
         _font = new SKFont(face, pixelSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        PixelSize = pixelSize;
         _name = $"{fontName} {pixelSize}px";
         var m = _font.Metrics;
         Ascent = -m.Ascent;
@@ -102,6 +162,7 @@ internal sealed class GlyphAtlas
     }
 
     public Texture2D Texture { get; private set; }
+    public int PixelSize { get; }
     public float Ascent { get; }
     public float Descent { get; }
     public float LineHeight { get; }
@@ -115,10 +176,39 @@ internal sealed class GlyphAtlas
         return g with { Uv = new Rect(cell.x / w, cell.y / h, cell.width / w, cell.height / h) };
     }
 
+    /// <summary>The font that draws the character: this atlas's own, else the first fallback that has it (read only
+    /// now, so a game that never shows such a character never reads the fallback), else its own empty box.</summary>
+    private SKFont FontFor(int codePoint)
+    {
+        if (_font.Typeface.ContainsGlyph(codePoint) || codePoint < 0x20 || _fallbackPaths.Length == 0) return _font;
+        _fallbacks ??= new SKFont?[_fallbackPaths.Length];
+        for (var i = 0; i < _fallbackPaths.Length; i++)
+        {
+            if (_fallbacks[i] == null)
+            {
+                if (Font.FallbackFace(_fallbackPaths[i], _world) is not { } face) continue;
+                _fallbacks[i] = new SKFont(face, _font.Size) { Edging = SKFontEdging.Antialias, Subpixel = true };
+            }
+            if (_fallbacks[i]!.Typeface.ContainsGlyph(codePoint)) return _fallbacks[i]!;
+        }
+        return _font;
+    }
+
+    /// <summary>How far the character moves the pen, without drawing it into the atlas (texts that are fitted to
+    /// their box measure sizes they are never drawn at).</summary>
+    public float Advance(int codePoint)
+    {
+        if (_glyphs.TryGetValue(codePoint, out var known)) return known.Metrics.Advance;
+        if (!_advances.TryGetValue(codePoint, out var advance))
+            _advances[codePoint] = advance = FontFor(codePoint).MeasureText(char.ConvertFromUtf32(codePoint));
+        return advance;
+    }
+
     private (RectInt, Glyph) Rasterise(int codePoint)
     {
         var text = char.ConvertFromUtf32(codePoint);
-        var advance = _font.MeasureText(text, out var bounds);
+        var font = FontFor(codePoint);
+        var advance = font.MeasureText(text, out var bounds);
         int w = (int)MathF.Ceiling(bounds.Width) + 2, h = (int)MathF.Ceiling(bounds.Height) + 2;
         if (bounds.Width <= 0 || bounds.Height <= 0) return (default, new Glyph(default, 0, 0, 0, 0, advance));
         w = Math.Min(w, _width - 2);
@@ -130,7 +220,7 @@ internal sealed class GlyphAtlas
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
         {
             canvas.Clear(SKColors.Transparent);
-            canvas.DrawText(text, 1 - bounds.Left, 1 - bounds.Top, SKTextAlign.Left, _font, paint);
+            canvas.DrawText(text, 1 - bounds.Left, 1 - bounds.Top, SKTextAlign.Left, font, paint);
             canvas.Flush();
             var px = Texture.Pixels;
             var bytes = bitmap.Bytes;

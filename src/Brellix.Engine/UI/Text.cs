@@ -21,12 +21,16 @@ public partial class Text : Graphic
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public bool supportRichText = true;
+    /// <summary>Shrinks the text until it fits its box, down to <see cref="resizeTextMinSize"/>: for boxes of a fixed
+    /// size whose text is longer in some languages.</summary>
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
 
     public virtual string text { get => m_Text; set => m_Text = value ?? ""; }
 
     public Font font { get => _font ??= Font.DefaultIn(gameObject.World.App.ContentPath); set => _font = value; }
 
-    public override Texture? mainTexture => font.AtlasFor(fontSize, gameObject.World).Texture;
+    public override Texture? mainTexture => font.AtlasFor(fontSizeUsed, gameObject.World).Texture;
 
     // The tags a label draws nothing for: <b>, </b>, <color=#ff0000>, ... Read by hand: an expression here would load
     // the expression engine into every process that shows text.
@@ -41,15 +45,18 @@ public partial class Text : Graphic
     private readonly List<Line> _lines = new();
     private int _lineCount;
 
+    /// <summary>What the label draws of <paramref name="text"/>: itself, unless a kind of label shows something else
+    /// than it holds (links reduced to their labels).</summary>
+    protected virtual string Displayed(string text) => text;
+
     /// <summary>Characters with their colours, markup removed.</summary>
-    private List<Run> Parse()
+    private List<Run> Parse(string s)
     {
         var baseColor = (Color32)color;
         var runs = _runs;
         var colors = _colors;
         runs.Clear();
         colors.Clear();
-        var s = m_Text;
         var i = 0;
         while (i < s.Length)
         {
@@ -108,18 +115,21 @@ public partial class Text : Graphic
         };
     }
 
-    /// <summary>Lays the text out into the first <see cref="_lineCount"/> lines of <see cref="_lines"/>.</summary>
-    private void Layout(float maxWidth, out float lineHeight)
+    /// <summary>
+    /// Lays the text out into the first <see cref="_lineCount"/> lines of <see cref="_lines"/>, with the atlas's
+    /// advances times <paramref name="scale"/> (a size measured from another). Says whether a line had to break inside
+    /// a word, which only Chinese and Japanese may.
+    /// </summary>
+    private bool Layout(string shown, GlyphAtlas atlas, float scale, float maxWidth)
     {
-        var atlas = font.AtlasFor(fontSize, gameObject.World);
-        lineHeight = atlas.LineHeight * lineSpacing;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        var brokeWord = false;
         _lineCount = 0;
         var line = NewLine();
-        foreach (var run in Parse())
+        foreach (var run in Parse(shown))
         {
             if (run.CodePoint == '\n') { line = NewLine(); continue; }
-            var adv = atlas.Get(run.CodePoint).Advance;
+            var adv = atlas.Advance(run.CodePoint) * scale;
             if (wrap && line.Width + adv > maxWidth && line.Runs.Count > 0 && run.CodePoint != ' ')
             {
                 // Break after the last space of the line if there is one, else before this character.
@@ -129,14 +139,26 @@ public partial class Text : Graphic
                 {
                     for (var k = cut + 1; k < line.Runs.Count; k++) next.Runs.Add(line.Runs[k]);
                     line.Runs.RemoveRange(cut, line.Runs.Count - cut);
-                    line.Width = Measure(line.Runs, atlas);
-                    next.Width = Measure(next.Runs, atlas);
+                    line.Width = Measure(line.Runs, atlas) * scale;
+                    next.Width = Measure(next.Runs, atlas) * scale;
                 }
+                else if (LineBreaks.MayNotStartLine(run.CodePoint) && line.Runs.Count > 1
+                         && LineBreaks.MayBreakBetween(line.Runs[^2].CodePoint, line.Runs[^1].CodePoint))
+                {
+                    // A closing mark goes to the next line with the character before it.
+                    var last = line.Runs[^1];
+                    line.Runs.RemoveAt(line.Runs.Count - 1);
+                    line.Width -= atlas.Advance(last.CodePoint) * scale;
+                    next.Runs.Add(last);
+                    next.Width = atlas.Advance(last.CodePoint) * scale;
+                }
+                else if (!LineBreaks.MayBreakBetween(line.Runs[^1].CodePoint, run.CodePoint)) brokeWord = true;
                 line = next;
             }
             line.Runs.Add(run);
             line.Width += adv;
         }
+        return brokeWord;
     }
 
     private Line NewLine()
@@ -151,17 +173,67 @@ public partial class Text : Graphic
     private static float Measure(List<Run> runs, GlyphAtlas atlas)
     {
         var width = 0f;
-        foreach (var r in runs) width += atlas.Get(r.CodePoint).Advance;
+        foreach (var r in runs) width += atlas.Advance(r.CodePoint);
         return width;
+    }
+
+    /// <summary>Whether the text laid out at this size (measured from <paramref name="atlas"/>'s) is wider or taller
+    /// than the box: a line or a word wider, or more lines than the box holds (one line always shows).</summary>
+    private (bool Wider, bool Taller) Exceeds(string shown, Rect box, GlyphAtlas atlas, int size)
+    {
+        var scale = size / (float)atlas.PixelSize;
+        var brokeWord = Layout(shown, atlas, scale, box.width);
+        var widest = 0f;
+        for (var l = 0; l < _lineCount; l++) widest = Math.Max(widest, _lines[l].Width);
+        var lineHeight = atlas.LineHeight * scale * lineSpacing;
+        var holds = lineHeight > 0 ? Math.Max(1, (int)MathF.Floor((box.height + 0.01f) / lineHeight)) : int.MaxValue;
+        return (brokeWord || widest > box.width + 0.5f, _lineCount > holds);
+    }
+
+    private (string Text, int Size, int Min, Vector2 Box, float Spacing, HorizontalWrapMode Wrap, string Fallbacks) _fitKey;
+    private int _fitSize;
+
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or with <see cref="resizeTextForBestFit"/>
+    /// the largest size down to <see cref="resizeTextMinSize"/> at which it fits its box.</summary>
+    public int fontSizeUsed
+    {
+        get
+        {
+            if (!resizeTextForBestFit || m_Text.Length == 0) return fontSize;
+            var box = GetPixelAdjustedRect();
+            var world = gameObject.World;
+            var key = (m_Text, fontSize, resizeTextMinSize, box.size, lineSpacing, horizontalOverflow, world.State<FontFallbacks>().Current.Key);
+            if (key == _fitKey) return _fitSize;
+            // Measured from the shipped size's advances, then checked with the chosen size's own (hinting rounds
+            // them a little differently).
+            var atlas = font.AtlasFor(fontSize, world);
+            var shown = Displayed(m_Text);
+            var floor = Math.Clamp(resizeTextMinSize, 1, fontSize);
+            var size = fontSize;
+            while (size > floor && Exceeds(shown, box, atlas, size) != (false, false)) size--;
+            while (size > floor && Exceeds(shown, box, font.AtlasFor(size, world), size) != (false, false)) size--;
+            _fitKey = key;
+            return _fitSize = size;
+        }
+    }
+
+    /// <summary>Whether the text at the size it is drawn at is wider or taller than its box (so a part of it would
+    /// be cut or spill out), for checking every text of every language.</summary>
+    public (bool Wider, bool Taller) Overflow()
+    {
+        if (m_Text.Length == 0) return (false, false);
+        var size = fontSizeUsed;
+        return Exceeds(Displayed(m_Text), GetPixelAdjustedRect(), font.AtlasFor(size, gameObject.World), size);
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         if (m_Text.Length == 0) return;
-        var atlas = font.AtlasFor(fontSize, gameObject.World);
+        var atlas = font.AtlasFor(fontSizeUsed, gameObject.World);
         var r = GetPixelAdjustedRect();
-        Layout(r.width, out var lineHeight);
+        Layout(Displayed(m_Text), atlas, 1f, r.width);
+        var lineHeight = atlas.LineHeight * lineSpacing;
         if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
         {
             var fit = Math.Max(1, (int)MathF.Floor((r.height + 0.01f) / lineHeight));

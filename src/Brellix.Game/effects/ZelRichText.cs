@@ -75,13 +75,12 @@ public partial class ZelRichText : Text, IPointerClickHandler
 
     public void InitHyperlinkInfo() => GetOutputText(text);
 
+    // The mesh shows the links' labels; the written text keeps its links.
+    protected override string Displayed(string text) => GetOutputText(text);
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        var source = text;
-        // The mesh shows the links' labels; the written text keeps its links.
-        base.text = GetOutputText(source);
-        try { base.OnPopulateMesh(vh); }
-        finally { base.text = source; }
+        base.OnPopulateMesh(vh);
         InitHyperlinkBox(vh);
     }
 

@@ -21,6 +21,7 @@ public class StaticStateTests
         "Brellix.Desktop.Rendering.GlUnpackRows._pixelStore", "Brellix.Desktop.Rendering.GlUnpackRows._looked", // the GL library's entry
         "Brellix.Desktop.Rendering.NativeHeap._unavailable", // whether the C library has the call
         "Brellix.Desktop.Host.Input.XInputPointer._error", // what Xlib's one error handler of the process saw last
+        "Brellix.Desktop.Host.FailureScreen._loaded", // the failure message's font, a texture of the process's one window
     ];
 
     [Fact]

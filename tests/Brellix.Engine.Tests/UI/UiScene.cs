@@ -26,17 +26,17 @@ public sealed class UiScene : IDisposable
     public World World => Host.World;
 
     /// <summary>The font the game ships, found from the test's output folder up to the repository.</summary>
-    public static Font ShippedFont
+    public static Font ShippedFont => _font ??= Font.LoadFromFile(ShippedContent(Font.DefaultPath))!;
+
+    /// <summary>A file of the shipped content/, found from the test's output folder up to the repository.</summary>
+    public static string ShippedContent(string path)
     {
-        get
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var path = Path.Combine(dir.FullName, "content", Font.DefaultPath);
-                if (File.Exists(path)) return _font ??= Font.LoadFromFile(path)!;
-            }
-            throw new FileNotFoundException($"content/{Font.DefaultPath} not found above {AppContext.BaseDirectory}.");
+            var full = Path.Combine(dir.FullName, "content", path);
+            if (File.Exists(full)) return full;
         }
+        throw new FileNotFoundException($"content/{path} not found above {AppContext.BaseDirectory}.");
     }
 
     private static Font? _font;

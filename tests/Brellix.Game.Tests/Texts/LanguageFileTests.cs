@@ -22,8 +22,8 @@ public partial class LanguageFileTests
     {
         var problems = new List<string>();
         var files = Directory.GetFiles(Path.Combine(Shipped, LangTable.Folder), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).ToList();
-        Assert.Contains(Languages.English, files);
-        Assert.All(files, f => Assert.True(Languages.IsShipped(f), $"{f}.json is no language the game offers"));
+        problems.AddRange(Languages.All.Select(l => l.Code).Except(files).Select(c => $"{c}.json is missing"));
+        problems.AddRange(files.Where(f => !Languages.IsShipped(f)).Select(f => $"{f}.json is no language the game offers"));
         foreach (var code in files)
         {
             var file = code + ".json";
