@@ -7,6 +7,7 @@ using Dapper;
 
 // Usage: dotnet run -c Release --project bench/Brellix.BackendLoad -- [sqlite|postgres] [--clients 200] [--seconds 60]
 //        [--instances 2] [--flood | --families [--players 500] | --versus-bare] [--only ROUTE]
+// --only: one route of the mix or families alone, or the --versus-bare comparisons whose name starts with it.
 // --versus-bare: zone logins and country ranking pages (600, then 1,000,000 entries), each beside a bare ASP.NET Core
 // app; --clients 32 --seconds 10 unless given, one instance.
 // The default mix: writes (error log, launch, ranking upload, save upload) and reads (date, ranking page), each client
@@ -57,7 +58,9 @@ Console.WriteLine($"{clients} clients for {seconds} s against {instances} {(targ
                   (flood ? ", flooding with refused requests" : ""));
 
 int exit;
-if (versusBare) exit = await VersusBare.RunAsync(backends, options, run, clients, seconds);
+var onlyAt = Array.IndexOf(args, "--only");
+var onlyRoute = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
+if (versusBare) exit = await VersusBare.RunAsync(backends, options, run, clients, seconds, onlyRoute);
 else if (flood) exit = await Flood.RunAsync(backends.Select(b => b.Port).ToList(), options, clients, TimeSpan.FromSeconds(seconds));
 else
 {
@@ -69,8 +72,7 @@ else
         : [new ErrorLogWrite(), new LaunchWrite(), new RankingUploadOp(players), new SaveUploadOp(players),
            new DateRead(), new RankingPageOp(players, weight: 3)];
     // One route alone, to see what it costs: --only "ranking page".
-    if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length)
-        ops = ops.Where(o => o.Name == args[only + 1]).ToArray();
+    if (onlyRoute != null) ops = ops.Where(o => o.Name == onlyRoute).ToArray();
     var load = new LoadRun(backends.Select(b => b.Port).ToList(), ops, options.SigningSalt, run);
     await load.RunAsync(clients, TimeSpan.FromSeconds(seconds));
     foreach (var b in backends) await b.DisposeAsync();

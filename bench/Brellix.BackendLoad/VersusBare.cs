@@ -12,8 +12,9 @@ namespace Brellix.BackendLoad;
 /// </summary>
 static class VersusBare
 {
+    /// <param name="only">Runs only the comparisons whose name starts with one of these, split by '|' ("zone login|ranking page, 600").</param>
     public static async Task<int> RunAsync(IReadOnlyList<BackendProcess> backends, BackendOptions options, string run,
-        int clients, int seconds)
+        int clients, int seconds, string? only = null)
     {
         await using var bare = await BackendProcess.StartBareAsync();
         var players = await FamilySetup.PrepareAsync(backends[0].Port, options.SigningSalt, 600, run);
@@ -23,8 +24,10 @@ static class VersusBare
         var errors = 0;
 
         using var http = LoadRun.Client();
+        bool Chosen(string what) => only == null || only.Split('|').Any(o => what.StartsWith(o, StringComparison.Ordinal));
         async Task Compare(Operation op, string what)
         {
+            if (!Chosen(what)) return;
             // The bare app sends as many bytes as the back end answers to this request.
             var size = await AnswerSizeAsync(http, ports[0], op, options.SigningSalt, run);
             (await http.PostAsync($"http://localhost:{bare.Port}/answer-size/{size}", null)).EnsureSuccessStatusCode();
@@ -45,14 +48,19 @@ static class VersusBare
 
         await Compare(new ZoneLoginOp(players), "zone login");
         await Compare(new RankingPageOp(players, countryOnly: true), "ranking page, 600 entries");
+        if (!Chosen("ranking page, 1,000,000 entries")) return Print();
         var started = Stopwatch.StartNew();
         await FillAsync(options, long.Parse(FamilySetup.WeekEnd), 1_000_000 - players.Count);
         Console.WriteLine($"Ranking filled to 1,000,000 entries and counted in {started.Elapsed.TotalSeconds:F0} s");
         await Compare(new RankingPageOp(players, countryOnly: true), "ranking page, 1,000,000 entries");
+        return Print();
 
-        Console.WriteLine($"\n{"requests per second",-32} {"bytes",7} {"back end",9} {"bare",9} {"bare",9} {"ratio",6} {"µs CPU",7} {"bare",7} {"ratio",6} {"p50 ms",7} {"p99 ms",7} {"errors",6}  load average (1, 5, 15 min) at the end");
-        foreach (var r in results) Console.WriteLine(r);
-        return errors == 0 ? 0 : 1;
+        int Print()
+        {
+            Console.WriteLine($"\n{"requests per second",-32} {"bytes",7} {"back end",9} {"bare",9} {"bare",9} {"ratio",6} {"µs CPU",7} {"bare",7} {"ratio",6} {"p50 ms",7} {"p99 ms",7} {"errors",6}  load average (1, 5, 15 min) at the end");
+            foreach (var r in results) Console.WriteLine(r);
+            return errors == 0 ? 0 : 1;
+        }
     }
 
     /// <summary>How long the back end's answers to such requests are, on average (pages differ in length).</summary>

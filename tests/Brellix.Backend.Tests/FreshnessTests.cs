@@ -54,8 +54,11 @@ public class FreshnessTests
             [("nickname", "Ann"), ("scode", "s1"), ("sid", ann.Uid), ("msg", "the tray sticks"), ("mail", ""), ("pkg", "com.brellix"),
              ("ver", "1")], [("data1", data1), ("data2", "")], time: time);
 
-        // One at a time: a copy that arrives while the first is served is answered 409, and the client sends it again.
-        for (var i = 0; i < 5; i++) Assert.Equal(1, (int)(await Feedback("log tail"))["code"]!);
+        // Copies at once as well as one after the other: the record and the row are one transaction, so a copy waits
+        // for the first and gets its answer.
+        foreach (var answer in await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Feedback("log tail"))))
+            Assert.Equal(1, (int)answer["code"]!);
+        Assert.Equal(1, (int)(await Feedback("log tail"))["code"]!);
         Assert.Equal(1, Rows(b, "feedback"));
         Assert.Equal(1, (int)(await Feedback("another attachment"))["code"]!);   // not the same request
         Assert.Equal(2, Rows(b, "feedback"));

@@ -10,6 +10,23 @@ public class ProtocolTests
     static KeyValuePair<string, string> KV(string k, string v) => new(k, v);
 
     [Theory]
+    [InlineData("", "{\"code\":1}")]
+    [InlineData("{\"code\":1,\"list\":[{\"nickname\":\"Zoë 東京 🎀\"}]", ",\"data\":{\"nickname\":\"Åsa\"},\"sum\":3}")]
+    public async Task An_answer_written_to_the_response_is_the_signed_text_whether_or_not_its_head_is_kept(string head, string rest)
+    {
+        foreach (var kept in new[] { false, true })
+        {
+            var http = new Microsoft.AspNetCore.Http.DefaultHttpContext();
+            var body = new MemoryStream();
+            http.Response.Body = body;
+            if (kept) await SignedAnswer.WriteAsync(http.Response, new HeadedAnswer(new AnswerHead(head), rest), "1767225600", "salt-ß");
+            else await SignedAnswer.WriteAsync(http.Response, head + rest, "1767225600", "salt-ß");
+            Assert.Equal(Brellix.Protocol.SignedText.SignAnswer(head + rest, "1767225600", "salt-ß"), System.Text.Encoding.UTF8.GetString(body.ToArray()));
+            Assert.Equal(body.Length, http.Response.ContentLength);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
     public async Task Signed_error_log_is_stored_and_answered_with_the_request_time(DatabaseProvider provider)
     {

@@ -105,34 +105,38 @@ public class RankingStoreTests
         Assert.Equal(await store.CountsAsync("s1", 7, End), kept);
     }
 
-    [Fact]
-    public async Task A_ranking_of_100000_entries_answers_correct_pages_and_places()
+    /// <summary>A class of its own, so it runs beside the smaller rankings.</summary>
+    public sealed class Large
     {
-        await using var db = await Open(DatabaseProvider.Sqlite);
-        var store = new RankingStore(db);
-        var model = new Model();
-        var random = new Random(100_000);
-        // Rows written in bulk past the store, as an import would, then counted once.
-        var uploads = Enumerable.Range(0, 100_000).Select(n =>
+        [Fact]
+        public async Task A_ranking_of_100000_entries_answers_correct_pages_and_places()
         {
-            var country = n % 5 == 0 ? "DE" : "US";
-            return Up("p" + n, random.Next(1_000_000), 1000 + random.Next(100), country, country == "DE" ? "EU" : "NA");
-        }).ToList();
-        await db.WriteAsync((c, tx) => c.ExecuteAsync("""
-            INSERT INTO rankings (scope, pmtype, period_end, sid, ceng, nickname, country, continent, ext1, ext2, icon,
-                                  iconk, grp, time)
-            VALUES (@Scope, @Pmtype, @End, @Sid, @Ceng, @Nickname, @Country, @Continent, '', '', '', '', 0, @Now)
-            """, uploads, tx));
-        foreach (var u in uploads) model.Upload(u);
-        await store.RecountAsync("s1", 7, End);
-        // And a few through the store on top.
-        foreach (var u in new[] { Up("p7", 2_000_000, 5, "DE", "EU"), Up("late", 500_000, 1000, "DE", "EU"), Up("p8", 1, 5, "US", "NA") })
-        {
-            await store.UploadAsync(u);
-            model.Upload(u);
+            await using var db = await Open(DatabaseProvider.Sqlite);
+            var store = new RankingStore(db);
+            var model = new Model();
+            var random = new Random(100_000);
+            // Rows written in bulk past the store, as an import would, then counted once.
+            var uploads = Enumerable.Range(0, 100_000).Select(n =>
+            {
+                var country = n % 5 == 0 ? "DE" : "US";
+                return Up("p" + n, random.Next(1_000_000), 1000 + random.Next(100), country, country == "DE" ? "EU" : "NA");
+            }).ToList();
+            await db.WriteAsync((c, tx) => c.ExecuteAsync("""
+                INSERT INTO rankings (scope, pmtype, period_end, sid, ceng, nickname, country, continent, ext1, ext2, icon,
+                                      iconk, grp, time)
+                VALUES (@Scope, @Pmtype, @End, @Sid, @Ceng, @Nickname, @Country, @Continent, '', '', '', '', 0, @Now)
+                """, uploads, tx));
+            foreach (var u in uploads) model.Upload(u);
+            await store.RecountAsync("s1", 7, End);
+            // And a few through the store on top.
+            foreach (var u in new[] { Up("p7", 2_000_000, 5, "DE", "EU"), Up("late", 500_000, 1000, "DE", "EU"), Up("p8", 1, 5, "US", "NA") })
+            {
+                await store.UploadAsync(u);
+                model.Upload(u);
+            }
+            var sample = Enumerable.Range(0, 40).Select(i => "p" + random.Next(100_000)).Append("late").ToList();
+            await Check(store, model, new RankingBoard("s1", 7, End), [0, 1000, 1001, 54_321, 99_950, 100_000], sample);
+            await Check(store, model, new RankingBoard("s1", 7, End, Country: "DE"), [0, 5000, 19_999], sample);
         }
-        var sample = Enumerable.Range(0, 40).Select(i => "p" + random.Next(100_000)).Append("late").ToList();
-        await Check(store, model, new RankingBoard("s1", 7, End), [0, 1000, 1001, 54_321, 99_950, 100_000], sample);
-        await Check(store, model, new RankingBoard("s1", 7, End, Country: "DE"), [0, 5000, 19_999], sample);
     }
 }

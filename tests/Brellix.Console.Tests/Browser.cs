@@ -3,8 +3,8 @@ using Microsoft.Playwright;
 namespace Brellix.Console.Tests;
 
 /// <summary>
-/// One headless chromium for the test run, the system's own (Debian's package): found on PATH, or named by
-/// BRELLIX_CHROMIUM. Each test opens a context of its own, so cookies never cross.
+/// One headless chromium per test class, the system's own (Debian's package): found on PATH, or named by
+/// BRELLIX_CHROMIUM. Each test opens a context of its own, so cookies never cross; the classes run side by side.
 /// </summary>
 public sealed class Browser : IAsyncLifetime
 {
@@ -44,10 +44,4 @@ public sealed class Browser : IAsyncLifetime
         if (Chromium != null) await Chromium.DisposeAsync();
         _playwright?.Dispose();
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class BrowserCollection : ICollectionFixture<Browser>
-{
-    public const string Name = "browser";
 }

@@ -6,8 +6,7 @@ using static Microsoft.Playwright.Assertions;
 
 namespace Brellix.Console.Tests;
 
-[Collection(BrowserCollection.Name)]
-public sealed class ContentTests(Browser browser)
+public sealed class ContentTests(Browser browser) : IClassFixture<Browser>
 {
     public static TheoryData<DatabaseProvider> Providers => TestBackend.Providers;
 

@@ -5,8 +5,7 @@ using static Microsoft.Playwright.Assertions;
 
 namespace Brellix.Console.Tests;
 
-[Collection(BrowserCollection.Name)]
-public sealed class MoreContentTests(Browser browser)
+public sealed class MoreContentTests(Browser browser) : IClassFixture<Browser>
 {
     [Fact]
     public async Task Level_configuration_and_events_set_in_the_console_are_what_the_game_gets()

@@ -6,8 +6,7 @@ using static Microsoft.Playwright.Assertions;
 
 namespace Brellix.Console.Tests;
 
-[Collection(BrowserCollection.Name)]
-public sealed class OrderRankingTests(Browser browser)
+public sealed class OrderRankingTests(Browser browser) : IClassFixture<Browser>
 {
     static int Code(JsonObject o) => (int)o["code"]!;
 

@@ -6,8 +6,7 @@ using static Microsoft.Playwright.Assertions;
 
 namespace Brellix.Console.Tests;
 
-[Collection(BrowserCollection.Name)]
-public sealed class OverviewTests(Browser browser)
+public sealed class OverviewTests(Browser browser) : IClassFixture<Browser>
 {
     /// <summary>What the desktop SDK stand-in forwards: one signed batch of a device's events on the SDK host.</summary>
     static Task<JsonObject> SendEvents(GameClient client, string device, params (string Type, string Name, string Value)[] events)

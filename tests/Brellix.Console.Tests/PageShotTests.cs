@@ -5,8 +5,7 @@ using static Microsoft.Playwright.Assertions;
 namespace Brellix.Console.Tests;
 
 /// <summary>Every page at a desktop and a phone size: it renders, and only its tables scroll sideways.</summary>
-[Collection(BrowserCollection.Name)]
-public sealed class PageShotTests(Browser browser)
+public sealed class PageShotTests(Browser browser) : IClassFixture<Browser>
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "console-pages");
 

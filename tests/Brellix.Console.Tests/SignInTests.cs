@@ -5,8 +5,7 @@ using static Microsoft.Playwright.Assertions;
 
 namespace Brellix.Console.Tests;
 
-[Collection(BrowserCollection.Name)]
-public sealed class SignInTests(Browser browser)
+public sealed class SignInTests(Browser browser) : IClassFixture<Browser>
 {
     static long Count(ConsoleSite site, string table) =>
         site.Backend.Running.Db.Read(c => c.ExecuteScalar<long>($"SELECT COUNT(*) FROM {table}"));

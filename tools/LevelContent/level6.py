@@ -93,15 +93,17 @@ def story():
             tp.obj("Picture", tp.rect((0, 200), (960, 1000)), [tp.image("Tex/Story/" + picture, raycast=False)]),
             tp.obj("Caption", tp.rect((0, -520), (920, 240)), [tp.image("Tex/Story/caption_box", raycast=False)], [
                 tp.obj("Text", tp.rect((0, 0), (840, 200)), [
-                    {"$type": "Text", "fontSize": 44, "color": "#3B2A3F", "alignment": "MiddleCenter",
-                     "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False},
+                    {"$type": "Text", "fontSize": 44, "resizeTextForBestFit": True, "resizeTextMinSize": 26,
+                     "color": "#3B2A3F", "alignment": "MiddleCenter",
+                     "horizontalOverflow": "Wrap", "verticalOverflow": "Overflow", "raycastTarget": False},
                     {"$type": "LangText", "key": caption}])]),
             tp.obj("TapHint", tp.rect((380, -790), (160, 200)), [tp.image("Tex/Story/tap_hint", raycast=False)])], active)
     pages = [page(n, pic, cap, i == 0) for i, (n, pic, cap) in enumerate(PAGES)]
     skip = tp.obj("SkipBtn", tp.rect((-190, -110), (300, 104), anchorMin=[1, 1], anchorMax=[1, 1]), [
         tp.image("Tex/UI/btn_orange"), {"$type": "Button", "targetGraphic": {"$ref": "Story/SkipBtn", "$component": "Image"}}], [
         tp.obj("Label", tp.rect((0, 4), (300, 104)), [
-            {"$type": "Text", "fontSize": 44, "color": "#FFFFFF", "alignment": "MiddleCenter",
+            {"$type": "Text", "fontSize": 44, "resizeTextForBestFit": True, "resizeTextMinSize": 26,
+             "color": "#FFFFFF", "alignment": "MiddleCenter",
              "horizontalOverflow": "Overflow", "verticalOverflow": "Overflow", "raycastTarget": False},
             {"$type": "LangText", "key": "story.skip"}])])
     # Clear of the close button, which the story shows too: a level can be left before its story ends.

@@ -110,8 +110,8 @@ def chrome(level):
     title = obj("LevelTitle", rect((0, 850), (540, 128)), [image("Tex/UI/panel_header", raycast=False), {"$type": "BannerClearance"}], [
         # The level fills in its number, in the player's language.
         obj("Text", rect((0, 6), (500, 110)),
-            [{"$type": "Text", "fontSize": 64, "alignment": "MiddleCenter",
-              "color": "#FFFFFF", "raycastTarget": False}])])
+            [{"$type": "Text", "fontSize": 64, "resizeTextForBestFit": True, "resizeTextMinSize": 38,
+              "alignment": "MiddleCenter", "color": "#FFFFFF", "raycastTarget": False}])])
     # Held to the top-right corner, so a wide window keeps it clear of the banner and on screen.
     close = obj("CloseBtn", rect((-110, -110), (160, 168), anchorMin=[1, 1], anchorMax=[1, 1]),
                 [image("Tex/UI/btn_close"), {"$type": "Button"}, {"$type": "BannerClearance"}])
@@ -134,10 +134,12 @@ DRAGGED = ("SequentialAnimationPlayer", "Level5MakeupRemoverWipes", "WMOnDragUI"
 
 
 def keep_tools(o):
-    """Every dragged tool gets a keeper after its drag component: kept on the canvas, back to its tray when let go."""
+    """Every dragged tool gets a keeper after its drag component (kept on the canvas, back to its tray when let go)
+    and the look of a held tool (lifted over a shadow while held)."""
     comps = o.get("components", [])
     if any(c.get("$type") in DRAGGED for c in comps) and not any(c.get("$type") == "ToolKeeper" for c in comps):
         comps.append({"$type": "ToolKeeper"})
+        comps.append({"$type": "HeldLook"})
     for child in o.get("children", []):
         keep_tools(child)
 
@@ -176,8 +178,8 @@ def guide(level):
     strip = obj("Strip", rect((0, -130), (gap * len(steps), 64)), [], slots)
     caption = obj("Caption", rect((0, -220), (820, 104)), [image("Tex/Story/caption_box", raycast=False)], [
         obj("Text", rect((0, 2), (780, 90)),
-            [{"$type": "Text", "fontSize": 46, "alignment": "MiddleCenter", "color": OUTLINE,
-              "raycastTarget": False}])])
+            [{"$type": "Text", "fontSize": 46, "resizeTextForBestFit": True, "resizeTextMinSize": 28,
+              "alignment": "MiddleCenter", "color": OUTLINE, "raycastTarget": False}])])
     ring = obj("Ring", rect((0, 0), (200, 200)), [image("Tex/Effects/target_ring", raycast=False)], active=False)
     comp = {"$type": "StepGuide",
             "steps": [{"captionKey": c, "parts": [ref(p) for p in parts]} for c, parts in steps],
@@ -240,7 +242,7 @@ def level1():
         tool("Irrigator", "irrigator", 0, [f"RinsePoints/{p[0]}" for p in rinse_pts]),
         tool("Pipette", "pipette", 0, [f"RinsePoints/{p[0]}" for p in pipette_pts]))
     comp = {"$type": "Level1"}
-    comp.update(base_fields(1, "Tex/Character/face_badbreath", "Tex/Character/face_happy",
+    comp.update(base_fields(1, "Tex/Mouth/mouth_dirty", "Tex/Mouth/mouth_clean",
                             ["Character", "Probe", "Gag", "Rinse"], ["Probe", "Irrigator"],
                             [movement("Tools/Probe", rest(0.5, "probe", 2.0)),
                              movement("Tools/Irrigator", rest(1, "irrigator")),

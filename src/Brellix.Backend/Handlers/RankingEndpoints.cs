@@ -20,12 +20,12 @@ internal sealed class RankingEndpoints(BackendContext ctx)
     public IEnumerable<BackendRoute> Routes()
     {
         yield return new BackendRoute(HostRole.Zone, "zl.html", "uploadpm3", r => Upload(r, r.Zone));
-        yield return new BackendRoute(HostRole.Zone, "zl.html", "getpm2", r => Page(r, r.Zone, history: false));
-        yield return new BackendRoute(HostRole.Zone, "zl.html", "getpmhist2", r => Page(r, r.Zone, history: true));
+        yield return BackendRoute.Headed(HostRole.Zone, "zl.html", "getpm2", r => Page(r, r.Zone, history: false));
+        yield return BackendRoute.Headed(HostRole.Zone, "zl.html", "getpmhist2", r => Page(r, r.Zone, history: true));
         yield return new BackendRoute(HostRole.Zone, "zl.html", "getmatch", r => Match(r, r.Zone));
         yield return new BackendRoute(HostRole.SdkApi, "api/cfgpm.php", "uploadpm3", r => Upload(r, SdkScope(r)));
-        yield return new BackendRoute(HostRole.SdkApi, "api/cfgpm.php", "getpm2", r => Page(r, SdkScope(r), history: false));
-        yield return new BackendRoute(HostRole.SdkApi, "api/cfgpm.php", "getpmhist2", r => Page(r, SdkScope(r), history: true));
+        yield return BackendRoute.Headed(HostRole.SdkApi, "api/cfgpm.php", "getpm2", r => Page(r, SdkScope(r), history: false));
+        yield return BackendRoute.Headed(HostRole.SdkApi, "api/cfgpm.php", "getpmhist2", r => Page(r, SdkScope(r), history: true));
     }
 
     static string SdkScope(SignedRequest r) => "sdk:" + r["pkg"];
@@ -66,25 +66,28 @@ internal sealed class RankingEndpoints(BackendContext ctx)
     static RankingBoard Board(string scope, long pmtype, long end, SignedRequest r) =>
         r["country"] != "" ? new(scope, pmtype, end, Country: r["country"]) : new(scope, pmtype, end, Continent: r["continent"]);
 
-    async Task<string> Page(SignedRequest r, string scope, bool history)
+    async Task<HeadedAnswer> Page(SignedRequest r, string scope, bool history)
     {
         var pmtype = r.Long("pmtype");
         var count = Math.Clamp(r.Int("count", MaxPage), 1, MaxPage);
         var start = Math.Max(0, r.Int("start"));
-        if (!Known(r)) return Answers.Code(-1, "unknown player");
+        if (!Known(r)) return Unheaded(Answers.Code(-1, "unknown player"));
         var end = history ? r.Long("end") : ctx.Periods.CurrentEnd(pmtype, ctx.Now());
         // Every stored entry is in group 0, so a page of another group has nobody.
         var page = r.Long("group") > 0 ? null : await ctx.Rankings.PageAsync(Board(scope, pmtype, end, r), start, count, r["sid"]);
-        if (page == null || page.Total == 0) return Answers.Code(-1, "the ranking has no entries");
-        // The list is the same for everyone asking within a second; it is written out once.
-        var list = Rendered.GetValue(page.List, l => new JsonArray(l.Select(e => (JsonNode)Json(e)).ToArray()).ToJsonString());
+        if (page == null || page.Total == 0) return Unheaded(Answers.Code(-1, "the ranking has no entries"));
+        // The list is the same for everyone asking within a second: it is written out, encoded and hashed once.
+        var head = Heads.GetValue(page.List, l =>
+            new AnswerHead("{\"code\":1,\"list\":" + new JsonArray(l.Select(e => (JsonNode)Json(e)).ToArray()).ToJsonString()));
         var data = page.Mine == null ? "{}" : Json(page.Mine).ToJsonString();
-        return r["needsum"] == "1"
-            ? $"{{\"code\":1,\"list\":{list},\"data\":{data},\"sum\":{page.Total}}}"
-            : $"{{\"code\":1,\"list\":{list},\"data\":{data}}}";
+        return new HeadedAnswer(head, r["needsum"] == "1" ? $",\"data\":{data},\"sum\":{page.Total}}}" : $",\"data\":{data}}}");
     }
 
-    static readonly ConditionalWeakTable<IReadOnlyList<RankingEntry>, string> Rendered = new();
+    static readonly ConditionalWeakTable<IReadOnlyList<RankingEntry>, AnswerHead> Heads = new();
+
+    static readonly AnswerHead Empty = new("");
+
+    static HeadedAnswer Unheaded(string answer) => new(Empty, answer);
 
     async Task<string> Match(SignedRequest r, string scope)
     {

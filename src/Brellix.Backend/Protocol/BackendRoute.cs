@@ -15,4 +15,11 @@ public sealed record BackendRoute(
     public BackendRoute(HostRole host, string path, string? act, Func<SignedRequest, string> handle,
         params string[] signedBodyFields)
         : this(host, path, act, r => Task.FromResult(handle(r)), signedBodyFields) { }
+
+    /// <summary>Set for a route whose answers start with a head shared by many (<see cref="AnswerHead"/>); the
+    /// dispatcher then writes the head as it is kept. <see cref="Handle"/> gives the same answer as one text.</summary>
+    public Func<SignedRequest, Task<HeadedAnswer>>? HandleHeaded { get; init; }
+
+    public static BackendRoute Headed(HostRole host, string path, string? act, Func<SignedRequest, Task<HeadedAnswer>> handle) =>
+        new(host, path, act, async r => (await handle(r)).ToString()) { HandleHeaded = handle };
 }

@@ -25,7 +25,6 @@ internal sealed class Dispatcher : IDisposable
     readonly RefusalLog _refusals;
     readonly Callers _callers;
     readonly Throttles _throttles;
-    readonly ReplayStore _replays;
 
     /// <param name="onlyRole">Serves every request as this role (a listener of its own), whatever its host name.</param>
     public Dispatcher(BackendContext ctx, IEnumerable<BackendRoute> routes, IEnumerable<RawRoute>? raw = null,
@@ -44,7 +43,6 @@ internal sealed class Dispatcher : IDisposable
         _refusals = new RefusalLog(ctx);
         _callers = new Callers(ctx);
         _throttles = new Throttles(ctx.Options.Bounds);
-        _replays = new ReplayStore(ctx.Db);
     }
 
     public void Dispose() => _throttles.Dispose();
@@ -154,36 +152,38 @@ internal sealed class Dispatcher : IDisposable
             if (!await _refusals.RecordAsync(request.Remote, routeName, refused))
                 await Plain(http, HttpStatusCode.TooManyRequests, "Refused: too many refused requests from this address; wait a minute.");
             else
-                await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(Answers.Code(rule.Code, refused), request.Time, salt));
+                await SignedAnswer.WriteAsync(http.Response, Answers.Code(rule.Code, refused), request.Time, salt);
             return;
         }
-        string? replay = null;
+        string payload;
         if (write == WriteKind.Once)
         {
             // The signature covers the time and every signed value, the digest the unsigned body fields: the same
-            // two again are the same request.
-            replay = PasswordHash.Digest($"{role}|{zone}|{path}|{act}|{sign}|{BodyDigest(body)}");
-            if (!await _replays.ClaimAsync(replay, _ctx.Now().ToUnixTimeSeconds()))
+            // two again are the same request. Its record and what the handler writes are one transaction.
+            var replay = PasswordHash.Digest($"{role}|{zone}|{path}|{act}|{sign}|{BodyDigest(body)}");
+            var now = _ctx.Now().ToUnixTimeSeconds();
+            var answer = await _ctx.Db.WriteAsync(async (c, t) =>
             {
-                if (await _replays.AnswerAsync(replay) is { } first)
-                    await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(first, request.Time, salt));
-                else
-                    await Plain(http, HttpStatusCode.Conflict, "Refused: the same request is being served; send it again later.");
+                // A replay gets the first answer.
+                if (!await ReplayStore.ClaimAsync(c, t, replay, now)) return await ReplayStore.AnswerAsync(c, t, replay);
+                var first = await _ctx.Db.InTransaction(c, t, () => route.Handle(request));
+                await ReplayStore.KeepAsync(c, t, replay, first);
+                return first;
+            });
+            if (answer == null)
+            {
+                await Plain(http, HttpStatusCode.Conflict, "Refused: the same request was cut off while it was served; send it anew.");
                 return;
             }
+            payload = answer;
         }
-        string payload;
-        try
+        else if (route.HandleHeaded != null)
         {
-            payload = await route.Handle(request);
+            await SignedAnswer.WriteAsync(http.Response, await route.HandleHeaded(request), request.Time, salt);
+            return;
         }
-        catch when (replay != null)
-        {
-            await _replays.ReleaseAsync(replay);
-            throw;
-        }
-        if (replay != null) await _replays.KeepAsync(replay, payload);
-        await Plain(http, HttpStatusCode.OK, SignedText.SignAnswer(payload, request.Time, salt));
+        else payload = await route.Handle(request);
+        await SignedAnswer.WriteAsync(http.Response, payload, request.Time, salt);
     }
 
     /// <summary>PostgreSQL keeps no NUL in a text, and no client text has one.</summary>

@@ -11,7 +11,7 @@ public static class HostRoles
         var host = hostWithoutPort.ToLowerInvariant();
         var root = (options.ServerName + "." + options.Domain).ToLowerInvariant();
         if (host == options.SdkHost.ToLowerInvariant()) return HostRole.Sdk;
-        if (options.ResolveSdkApiUrls() == "" && host == options.SdkApiHost.ToLowerInvariant()) return HostRole.SdkApi;
+        if (host == options.SdkApiHost.ToLowerInvariant() && options.ResolveSdkApiUrls() == "") return HostRole.SdkApi;
         if (host == root) return HostRole.Order;
         if (host == "api." + root) return HostRole.Api;
         if (host == "member." + root) return HostRole.Member;

@@ -25,6 +25,17 @@ public sealed class Database : IAsyncDisposable
     readonly DbDataSource? _postgres;
     readonly SqliteWriteQueue? _writer;
 
+    /// <summary>The transaction a request's handler runs in (<see cref="InTransaction"/>), with how deep its writes nest.</summary>
+    sealed class Ambient(Database db, DbConnection connection, DbTransaction transaction)
+    {
+        public readonly Database Db = db;
+        public readonly DbConnection Connection = connection;
+        public readonly DbTransaction Transaction = transaction;
+        public int Depth;
+    }
+
+    static readonly AsyncLocal<Ambient?> Current = new();
+
     Database(string? sqliteConnection, string? sqliteFile, DbDataSource? postgres, string description)
     {
         _postgres = postgres;
@@ -102,9 +113,58 @@ public sealed class Database : IAsyncDisposable
     /// <summary>Told how long each read and write took ("read" or "write"), for the metrics.</summary>
     public Action<string, TimeSpan>? Timed { get; set; }
 
-    /// <summary>Reads on a pooled connection; no transaction unless the caller begins one.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> with <paramref name="c"/> and <paramref name="t"/> (a write's) as the connection
+    /// and transaction of every read and write it makes through this database: a request whose handler writes
+    /// through the stores is then one transaction with what the caller writes around it. Each of those writes runs
+    /// in a savepoint, so one that throws undoes only itself, as its own transaction would.
+    /// </summary>
+    public async Task<T> InTransaction<T>(DbConnection c, DbTransaction t, Func<Task<T>> work)
+    {
+        var outer = Current.Value;
+        Current.Value = new Ambient(this, c, t);
+        try
+        {
+            return await work();
+        }
+        finally
+        {
+            Current.Value = outer;
+        }
+    }
+
+    Ambient? Joined => Current.Value is { } a && a.Db == this ? a : null;
+
+    async Task<T> NestedWriteAsync<T>(Ambient a, Func<DbConnection, DbTransaction, Task<T>> write)
+    {
+        var savepoint = "nested" + ++a.Depth;
+        try
+        {
+            await a.Connection.ExecuteAsync("SAVEPOINT " + savepoint, transaction: a.Transaction);
+            T result;
+            try
+            {
+                result = await write(a.Connection, a.Transaction);
+            }
+            catch
+            {
+                await a.Connection.ExecuteAsync($"ROLLBACK TO SAVEPOINT {savepoint}; RELEASE SAVEPOINT {savepoint}", transaction: a.Transaction);
+                throw;
+            }
+            await a.Connection.ExecuteAsync("RELEASE SAVEPOINT " + savepoint, transaction: a.Transaction);
+            return result;
+        }
+        finally
+        {
+            a.Depth--;
+        }
+    }
+
+    /// <summary>Reads on a pooled connection; no transaction unless the caller begins one (or runs in
+    /// <see cref="InTransaction"/>, whose connection it reads on).</summary>
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
     {
+        if (Joined is { } joined) return await read(joined.Connection);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
@@ -130,6 +190,7 @@ public sealed class Database : IAsyncDisposable
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write)
     {
+        if (Joined is { } joined) return await NestedWriteAsync(joined, write);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {

@@ -15,7 +15,8 @@ public sealed record Session(SessionKind Kind, long AccountId, string AccountNam
 
 /// <summary>
 /// Sessions by the digest of their token: the token itself goes to the client and nowhere else. An account keeps at
-/// most <see cref="AccountSessionsKept"/> account sessions (its newest logins) and one zone session.
+/// most <see cref="AccountSessionsKept"/> account sessions (its newest logins) and one zone session; expired ones
+/// go with the retention sweep.
 /// </summary>
 public sealed class SessionStore(Database db)
 {
@@ -64,14 +65,16 @@ public sealed class SessionStore(Database db)
     public Task AddZoneSessionAsync(string token, long accountId, string zone, long playerId, long now, long lifetimeSeconds) =>
         db.WriteAsync((c, t) => AddZoneSessionAsync(c, t, token, accountId, zone, playerId, now, lifetimeSeconds));
 
-    /// <summary>The same inside another store's write (the zone login's).</summary>
-    internal static async Task AddZoneSessionAsync(DbConnection c, DbTransaction t, string token, long accountId, string zone,
-        long playerId, long now, long lifetimeSeconds)
-    {
-        await c.ExecuteAsync("DELETE FROM sessions WHERE account_id = @accountId AND (kind = 1 OR expires <= @now)",
-            new { accountId, now }, t);
-        await InsertAsync(c, t, token, SessionKind.Zone, accountId, zone, playerId, now, lifetimeSeconds);
-    }
+    /// <summary>The same inside another store's write (the zone login's): one statement, which replaces the account's
+    /// zone session (one per account, a unique index).</summary>
+    internal static Task AddZoneSessionAsync(DbConnection c, DbTransaction t, string token, long accountId, string zone,
+        long playerId, long now, long lifetimeSeconds) =>
+        c.ExecuteAsync("""
+            INSERT INTO sessions (token_hash, kind, account_id, zone, player_id, created, expires)
+            VALUES (@hash, 1, @accountId, @zone, @playerId, @now, @expires)
+            ON CONFLICT (account_id) WHERE kind = 1 DO UPDATE SET token_hash = excluded.token_hash, zone = excluded.zone,
+                player_id = excluded.player_id, created = excluded.created, expires = excluded.expires
+            """, new { hash = PasswordHash.Digest(token), accountId, zone, playerId, now, expires = now + lifetimeSeconds }, t);
 
     static Task InsertAsync(DbConnection c, DbTransaction t, string token, SessionKind kind, long accountId, string zone,
         long playerId, long now, long lifetimeSeconds) =>

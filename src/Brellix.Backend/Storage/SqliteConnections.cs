@@ -25,11 +25,12 @@ internal sealed class SqliteConnections(string connectionString)
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync();
         // Wait for a writer of another process instead of failing, and keep foreign keys honest as PostgreSQL
-        // does; the log is cut back to this size after a checkpoint that a long read held up; reads map the file
-        // instead of copying its pages.
+        // does; the log is cut back to this size after a checkpoint that a long read held up. The file is read,
+        // not mapped: every connection maps it anew whenever it grows, and under steady writes those maps took a
+        // tenth of the CPU.
         using (var pragma = c.CreateCommand())
         {
-            pragma.CommandText = "PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608; PRAGMA mmap_size=268435456";
+            pragma.CommandText = "PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; PRAGMA journal_size_limit=8388608";
             await pragma.ExecuteNonQueryAsync();
         }
         return new StatementCachingConnection(c, this);
@@ -99,7 +100,14 @@ internal sealed class StatementCachingConnection(SqliteConnection inner, SqliteC
     public override void Open() { }
     public override void Close() { }
 
-    protected override DbTransaction BeginDbTransaction(IsolationLevel isolationLevel) => inner.BeginTransaction(isolationLevel);
+    SqliteTransaction? _transaction;
+
+    /// <summary>The transaction open on this connection, if any: a read made inside a write (a handler's, run in
+    /// its request's transaction) does not name it, and SQLite wants every command to.</summary>
+    internal SqliteTransaction? OpenTransaction => _transaction?.Connection != null ? _transaction : null;
+
+    protected override DbTransaction BeginDbTransaction(IsolationLevel isolationLevel) =>
+        _transaction = inner.BeginTransaction(isolationLevel);
 
     protected override DbCommand CreateDbCommand() => new CachedCommand(this);
 
@@ -143,7 +151,7 @@ internal sealed class CachedCommand(StatementCachingConnection connection) : DbC
     SqliteCommand Bound()
     {
         var cmd = connection.Prepared(CommandText);
-        cmd.Transaction = (SqliteTransaction?)DbTransaction;
+        cmd.Transaction = (SqliteTransaction?)DbTransaction ?? connection.OpenTransaction;
         cmd.CommandTimeout = CommandTimeout;
         cmd.Parameters.Clear();
         foreach (SqliteParameter p in _parameters.Parameters) cmd.Parameters.Add(p);

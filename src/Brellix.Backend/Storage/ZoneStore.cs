@@ -6,9 +6,14 @@ namespace Brellix.Backend.Storage;
 public sealed record PlayerRow(long Id, string Zone, long AccountId, string? Nickname, string SecretHash, long Banned,
     string AccountName, string Country, string Continent);
 
+/// <summary>What a zone login answers of its character.</summary>
+public sealed record LoginRow(long Id, string? Nickname, long Banned);
+
 /// <summary>The characters of the zones: one per account and zone, with its nickname and the digest of its secret.</summary>
 public sealed class ZoneStore(Database db)
 {
+    readonly OperatorConsole.PlayerDays _days = new();
+
     const long UidBase = 1_000_000;
 
     internal const string SelectPlayer = """
@@ -46,28 +51,32 @@ public sealed class ZoneStore(Database db)
     /// (a device that logged in earlier can no longer use the old one); <paramref name="alongside"/> runs in the
     /// same write for a character that may log in. Null when it could not be made.
     /// </summary>
-    public Task<PlayerRow?> LoginAsync(string zone, long accountId, long now, string secretDigest,
-        Func<DbConnection, DbTransaction, PlayerRow, Task>? alongside = null) =>
-        db.WriteAsync(async (c, tx) =>
+    public async Task<LoginRow?> LoginAsync(string zone, long accountId, long now, string secretDigest,
+        Func<DbConnection, DbTransaction, LoginRow, Task>? alongside = null)
+    {
+        var login = await db.WriteAsync(async (c, tx) =>
         {
-            // Two first logins at once: the unique (zone, account) keeps one character.
-            await c.ExecuteAsync("""
+            // One statement makes the character or renews its secret; two first logins at once: the unique
+            // (zone, account) keeps one. A banned character keeps its old secret and is read on its own.
+            var player = await c.QuerySingleOrDefaultAsync<LoginRow>("""
                 INSERT INTO players (zone, account_id, nickname, secret_hash, banned, created, last_login)
-                VALUES (@zone, @accountId, NULL, '', 0, @now, @now)
-                ON CONFLICT (zone, account_id) DO NOTHING
-                """, new { zone, accountId, now }, tx);
-            var player = await c.QuerySingleOrDefaultAsync<PlayerRow>(
-                SelectPlayer + " WHERE p.account_id = @accountId AND p.zone = @zone", new { accountId, zone }, tx);
-            if (player == null || player.Banned != 0) return player;
-            await c.ExecuteAsync("UPDATE players SET secret_hash = @secretDigest, last_login = @now WHERE id = @id",
-                new { secretDigest, now, id = player.Id }, tx);
+                VALUES (@zone, @accountId, NULL, @secretDigest, 0, @now, @now)
+                ON CONFLICT (zone, account_id) DO UPDATE SET secret_hash = excluded.secret_hash, last_login = excluded.last_login
+                WHERE players.banned = 0
+                RETURNING id, nickname, banned
+                """, new { zone, accountId, now, secretDigest }, tx);
+            if (player == null)
+                return await c.QuerySingleOrDefaultAsync<LoginRow>(
+                    "SELECT id, nickname, banned FROM players WHERE account_id = @accountId AND zone = @zone", new { accountId, zone }, tx);
             await c.ExecuteAsync("UPDATE accounts SET last_zone = @zone WHERE id = @accountId AND last_zone <> @zone",
                 new { zone, accountId }, tx);
-            await OperatorConsole.PlayerDays.RecordZoneLoginAsync(c, tx, player.Id, now);
-            player = player with { SecretHash = secretDigest };
+            await _days.RecordAsync(c, tx, player.Id, now);
             if (alongside != null) await alongside(c, tx, player);
             return player;
         });
+        if (login is { Banned: 0 }) _days.Committed(login.Id, now);
+        return login;
+    }
 
     /// <summary>False when another character of the zone has that nickname.</summary>
     public async Task<bool> SetNicknameAsync(long playerId, string nickname)

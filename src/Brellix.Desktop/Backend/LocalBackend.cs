@@ -20,6 +20,7 @@ internal sealed class LocalBackend : IDisposable
     private StreamWriter? _log;
     private (Uri BaseUrl, Uri SdkApiBaseUrl)? _ready;
     private string? _failure;
+    private readonly TaskCompletionSource _settled = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public LocalBackend(string folder) => _folder = folder;
 
@@ -30,6 +31,9 @@ internal sealed class LocalBackend : IDisposable
 
     /// <summary>Why it is not there, once that is known.</summary>
     public string? Failure { get { lock (_gate) return _failure; } }
+
+    /// <summary>Ends once it is ready or has failed, for a caller that has nothing to do until then.</summary>
+    public Task Settled => _settled.Task;
 
     /// <summary>Starts the process; what the game's settings share with the back end goes in its environment, which
     /// other users cannot read, not on its command line.</summary>
@@ -68,6 +72,7 @@ internal sealed class LocalBackend : IDisposable
     public void Fail(string why)
     {
         lock (_gate) _failure ??= why;
+        _settled.TrySetResult();
     }
 
     private string LogPath => Path.Combine(_folder, LogFileName);
@@ -85,7 +90,11 @@ internal sealed class LocalBackend : IDisposable
         {
             try { _log?.WriteLine(line); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-            if (_ready == null && BackendProcess.ParseReadyLine(line) is { } ready) _ready = ready;
+            if (_ready == null && BackendProcess.ParseReadyLine(line) is { } ready)
+            {
+                _ready = ready;
+                _settled.TrySetResult();
+            }
         }
     }
 

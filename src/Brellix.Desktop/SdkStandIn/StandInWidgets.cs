@@ -47,6 +47,9 @@ static class StandInWidgets
         var label = go.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
+        // Boxes are laid out for English: a longer language shrinks its text rather than cut it.
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = (int)(fontSize * 0.6f);
         label.color = color;
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;

@@ -15,6 +15,7 @@ public sealed class WebRequest : IDisposable
     readonly WebForm? _form;
     CancellationTokenSource? _cancel;
     Task? _task;
+    RequestsInFlight? _inFlight;
     long _received;
     long _length = -1;
     bool _aborted;
@@ -76,7 +77,10 @@ public sealed class WebRequest : IDisposable
         if (_task != null) throw new InvalidOperationException($"The request to {url} has already been sent.");
         _cancel = new CancellationTokenSource();
         if (timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeout));
+        _inFlight = World.CurrentOrNull?.State<RequestsInFlight>();
+        _inFlight?.Started();
         _task = Task.Run(() => RunAsync(_cancel.Token));
+        if (_inFlight is { } inFlight) _task.ContinueWith(_ => inFlight.Ended(), TaskContinuationOptions.ExecuteSynchronously);
         return new WebRequestAsyncOperation(this);
     }
 
@@ -116,6 +120,7 @@ public sealed class WebRequest : IDisposable
             {
                 await sink.WriteAsync(buffer.AsMemory(0, n), cancel);
                 Interlocked.Add(ref _received, n);
+                _inFlight?.Received();
             }
         }
         finally

@@ -180,7 +180,7 @@ internal sealed class GlyphAtlas
     /// now, so a game that never shows such a character never reads the fallback), else its own empty box.</summary>
     private SKFont FontFor(int codePoint)
     {
-        if (_font.Typeface.ContainsGlyph(codePoint) || codePoint < 0x20 || _fallbackPaths.Length == 0) return _font;
+        if (_font.ContainsGlyph(codePoint) || codePoint < 0x20 || _fallbackPaths.Length == 0) return _font;
         _fallbacks ??= new SKFont?[_fallbackPaths.Length];
         for (var i = 0; i < _fallbackPaths.Length; i++)
         {
@@ -189,7 +189,7 @@ internal sealed class GlyphAtlas
                 if (Font.FallbackFace(_fallbackPaths[i], _world) is not { } face) continue;
                 _fallbacks[i] = new SKFont(face, _font.Size) { Edging = SKFontEdging.Antialias, Subpixel = true };
             }
-            if (_fallbacks[i]!.Typeface.ContainsGlyph(codePoint)) return _fallbacks[i]!;
+            if (_fallbacks[i]!.ContainsGlyph(codePoint)) return _fallbacks[i]!;
         }
         return _font;
     }

@@ -4,16 +4,18 @@ using Brellix.Engine;
 namespace Brellix.Desktop.Tests.PlayThrough;
 
 /// <summary>
-/// A new game played in the real window from the story to the level list after the last level. The levels are
-/// played in runs of two, side by side, each game in its own process on its own virtual screen: a run after the
-/// first starts from a returning player's save at its first level, and every run but the last ends by checking that
-/// Next opens the level the next run begins with. Two runs click as a touchpad taps, the press and the release back
-/// to back: one starts with Play, the other with a double tap on the level's card.
+/// A new game played in the real window from the story to the level list after the last level. Each level is
+/// played in a run of its own, all side by side, each game in its own process on its own virtual screen (one GL
+/// context per process), so the whole takes as long as the longest level: a run after the first starts from a
+/// returning player's save at its level, and every run but the last ends by checking that Next opens the level the
+/// next run plays. Levels 3 to 6 click as a touchpad taps, the press and the release back to back: 3 and 4 start
+/// with Play, 5 and 6 with a double tap on the level's card.
 /// </summary>
 public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     static readonly (int First, int Last, string Clicks)[] Runs =
-        [(1, 2, "held"), (3, 4, "taps"), (5, 6, "taps-from-list"), (7, 8, "held")];
+        [(1, 1, "held"), (2, 2, "held"), (3, 3, "taps"), (4, 4, "taps"), (5, 5, "taps-from-list"), (6, 6, "taps-from-list"),
+         (7, 7, "held"), (8, 8, "held")];
 
     [Fact]
     public void A_new_game_is_played_through_the_levels_in_the_window()
@@ -72,7 +74,8 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Count(startOfLevel, skin) > 5000, "the heroine's face is not drawn at the start");
         Assert.True(Count(closeUp, mouth) > 2000, "the close-up's mouth is not drawn");
         Assert.True(Count(closeUp, probe) > 300 && Count(startOfLevel, probe) == 0, "the probe is not drawn at work");
-        Assert.True(Count(lastStep, skin) < 500 && Count(end, skin) > 3000, "the end panel shows no face picture");
+        // The level is gone by then: the mouth drawn is the before and after close-ups of the end panel.
+        Assert.True(Count(lastStep, skin) < 500 && Count(end, mouth) > 2000, "the end panel shows no before/after picture");
 
         // Level 5: the scrub is on the lips once rubbed; level 6: its story is drawn before the level.
         const int scrub = 0xFCE3EA, partyNight = 0x5B4A8C;

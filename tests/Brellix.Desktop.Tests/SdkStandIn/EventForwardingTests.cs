@@ -26,8 +26,7 @@ public sealed class EventForwardingTests : IAsyncLifetime
                     ?? throw new FileNotFoundException("No built back end in " + lookedIn);
         backend.Start(start, new Dictionary<string, string>());
         // The back end says where it listens once it serves.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (backend.Ready == null && backend.Failure == null && DateTime.UtcNow < deadline) await Task.Delay(20);
+        await backend.Settled.WaitAsync(TimeSpan.FromSeconds(60));
         baseUrl = backend.Ready?.BaseUrl ?? throw new InvalidOperationException("The back end did not start: " + backend.Failure);
     }
 

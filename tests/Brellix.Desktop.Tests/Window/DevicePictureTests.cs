@@ -48,8 +48,8 @@ public sealed class DevicePictureTests : IDisposable
         Assert.False(picture.HoldsCpuCopy, "the file was decoded for the upload only");
         Assert.Equal(Color.red, (Color)DevicePixel(picture, 3, 1));
 
-        _graphics.IdlePictureLifetime = TimeSpan.Zero;
-        Thread.Sleep(5);
+        // Below zero, a picture drawn this very millisecond has been idle long enough.
+        _graphics.IdlePictureLifetime = TimeSpan.FromSeconds(-1);
         _graphics.Collect();
         Assert.Null(picture.DeviceHandle);
         Assert.NotNull(painted.DeviceHandle); // its pixels exist nowhere else

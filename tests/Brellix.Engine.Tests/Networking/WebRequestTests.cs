@@ -8,8 +8,8 @@ public class WebRequestTests : WorldTest
 {
     sealed class Host : MonoBehaviour { }
 
-    /// <summary>Sends the request from a routine and steps frames (real time passing) until the routine resumes;
-    /// only a minute of real time without that fails.</summary>
+    /// <summary>Sends the request from a routine and steps frames until the routine resumes; ten minutes of frames
+    /// without that fail.</summary>
     WebRequest Run(WebRequest request, List<float>? progress = null)
     {
         var resumed = false;
@@ -25,11 +25,12 @@ public class WebRequestTests : WorldTest
             resumed = true;
         }
         var routine = new GameObject("host").AddComponent<Host>().StartCoroutine(Routine());
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!resumed && DateTime.UtcNow < deadline)
+        // Each frame waits for the request to end or receive bytes, at most a frame's length.
+        var inFlight = World.Current.State<RequestsInFlight>();
+        for (var frame = 0; !resumed && frame < 60 * 600; frame++)
         {
+            inFlight.WaitForNews(TimeSpan.FromSeconds(1f / 60f));
             World.Step(1f / 60f);
-            Thread.Sleep(2);
         }
         Assert.True(resumed && routine.IsDone, "the routine did not resume after the request ended");
         return request;

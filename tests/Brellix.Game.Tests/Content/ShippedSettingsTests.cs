@@ -12,7 +12,7 @@ public class ShippedSettingsTests
     [Fact]
     public void Every_shipped_settings_asset_loads_with_the_values_the_serializer_gives_it()
     {
-        using var env = new GameTestHost(GameContent.Shipped, start: false);
+        using var env = GameHost.Build().Open();
         var content = Application.contentPath;
         var settingsTypes = typeof(ZelFWSettings).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(ScriptableObject)) && !t.IsAbstract).ToDictionary(t => t.Name);

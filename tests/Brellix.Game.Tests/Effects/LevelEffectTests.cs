@@ -3,7 +3,7 @@ namespace Brellix.Game.Tests.Effects;
 /// <summary>The effects laid over the shipped levels, felt through the pointer.</summary>
 public class LevelEffectTests : IDisposable
 {
-    readonly GameTestHost s = new();
+    readonly GameHost s = GameHost.Build().Start();
     public void Dispose() => s.Dispose();
 
     [Fact]

@@ -17,8 +17,12 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
         _settings.UseBackend(_backend.BaseUrl);
     }
 
-    GameTestHost Machine(Action<PlayerManager.PlayerData>? seed = null) =>
-        new(seed: seed, prepare: () => ZelFWSettings.Loader = () => _settings) { Online = true };
+    GameHost Machine(Action<PlayerManager.PlayerData>? seed = null)
+    {
+        var s = GameHost.Build().WithSave(seed ?? (_ => { })).Preparing(() => ZelFWSettings.Loader = () => _settings).Start();
+        s.Online = true;
+        return s;
+    }
 
     [Fact]
     public void Progress_saved_on_one_machine_is_restored_on_another()
@@ -56,25 +60,16 @@ public sealed class CloudSaveEndToEndTests : IAsyncLifetime
 /// <summary>Drives the cloud-save dialog the way a player does: open it from the settings, type, press.</summary>
 static class CloudDriver
 {
-    public static void WaitFor(GameTestHost s, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            s.Host.Advance(0.05f);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out waiting");
-    }
+    public static void WaitFor(GameHost s, Func<bool> done) => s.StepUntil(done, "answer", dt: 0.05f);
 
-    public static void Type(GameTestHost s, InputField field, string text)
+    public static void Type(GameHost s, InputField field, string text)
     {
         s.Click(field);
         s.Host.World.GetSystem<TextInput>().Type(text);
         s.Host.Step();
     }
 
-    public static UICloudSave Open(GameTestHost s)
+    public static UICloudSave Open(GameHost s)
     {
         var panel = s.Panel<SetPanel>("SetPanel");
         panel.EnterPanel();
@@ -92,7 +87,7 @@ static class CloudDriver
         return dialog;
     }
 
-    public static string Run(GameTestHost s, UICloudSave dialog, string name, string password, bool save)
+    public static string Run(GameHost s, UICloudSave dialog, string name, string password, bool save)
     {
         Type(s, dialog.nameInput!, name);
         Type(s, dialog.passwordInput!, password);

@@ -7,12 +7,12 @@ public class DoublePressTests
 {
     static int LevelsAlive => EngineObject.FindObjectsOfType<WMLevelBase>(true).Count;
 
-    AudioSource Effects(GameTestHost s) => s.Game.audioSourceManager.audioSource[1];
+    AudioSource Effects(GameHost s) => s.Game.audioSourceManager.audioSource[1];
 
     [Fact]
     public void A_level_card_pressed_twice_while_the_list_slides_out_starts_one_level_and_clicks_twice()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 3);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 3).Start();
         var list = s.Panel<LevelPanel>("LevelPanel");
         s.Click(s.Panel<LogicPanel>("LogicPanel").selectLevelBtn!);
         s.Settle();
@@ -31,7 +31,7 @@ public class DoublePressTests
     [Fact]
     public void Next_pressed_twice_before_the_interstitial_answers_asks_for_one_and_starts_one_level()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Resources.Load<Sprite>("Tex/Character/face_neutral"), Resources.Load<Sprite>("Tex/Character/face_happy"), 1);
@@ -53,7 +53,7 @@ public class DoublePressTests
     [Fact]
     public void A_level_card_pressed_in_the_frame_the_level_is_closed_starts_that_level()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 3);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 3).Start();
         s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
         s.Settle();
         var level = EngineObject.FindObjectOfType<WMLevelBase>()!;
@@ -70,7 +70,7 @@ public class DoublePressTests
     [Fact]
     public void A_level_end_after_a_next_that_never_got_its_advertisement_takes_next_again()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         Sprite? before = Resources.Load<Sprite>("Tex/Character/face_neutral"), after = Resources.Load<Sprite>("Tex/Character/face_happy");
         end.EnterPanel();
@@ -89,7 +89,7 @@ public class DoublePressTests
     [Fact]
     public void Retry_in_the_frame_the_level_ends_starts_it_again()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 2);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 2).Start();
         s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
         s.Settle();
         var level = EngineObject.FindObjectOfType<Level2>()!;
@@ -106,7 +106,7 @@ public class DoublePressTests
     [Fact]
     public void Next_works_again_after_the_no_network_panel_was_closed()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Resources.Load<Sprite>("Tex/Character/face_neutral"), Resources.Load<Sprite>("Tex/Character/face_happy"), 2);

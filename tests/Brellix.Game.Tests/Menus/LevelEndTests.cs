@@ -6,7 +6,7 @@ public class LevelEndTests
 {
     static Sprite Picture(string path) => Resources.Load<Sprite>(path)!;
 
-    static LevelEndPanel Finish(GameTestHost s, int level)
+    static LevelEndPanel Finish(GameHost s, int level)
     {
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
@@ -20,7 +20,7 @@ public class LevelEndTests
     [Fact]
     public void The_comparison_sweeps_to_one_end_then_the_other_and_rests_in_the_middle()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Picture("Tex/Character/face_neutral"), Picture("Tex/Character/face_happy"), 2);
@@ -51,7 +51,7 @@ public class LevelEndTests
     [Fact]
     public void Missing_pictures_are_logged_and_the_old_ones_stay()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = Finish(s, 1);
         end.InitValue(null, Picture("Tex/Character/face_neutral"), 1);
         Assert.Contains("结束对比图为空", s.Logged(LogType.Error));
@@ -61,7 +61,7 @@ public class LevelEndTests
     [Fact]
     public void Next_shows_the_interstitial_then_starts_the_next_level()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = Finish(s, 3);
         Assert.Equal("Next", NextLabel(end));
 
@@ -83,7 +83,7 @@ public class LevelEndTests
     [Fact]
     public void Next_to_a_level_that_does_not_ship_opens_the_level_list_with_a_tip()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         // A damaged install: the eighth entry names a template that is not there.
         s.Panel<LevelPanel>("LevelPanel").levelContent!.GetChild(7).name = "Level9";
         var end = Finish(s, 7);
@@ -102,7 +102,7 @@ public class LevelEndTests
     [Fact]
     public void Offline_next_waits_behind_the_no_network_panel_until_a_retry_succeeds()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = Finish(s, 7);
         var noNet = s.Panel<UINoNetwork>("UINoNetwork");
         s.Online = false;
@@ -128,7 +128,7 @@ public class LevelEndTests
     [Fact]
     public void Closing_the_no_network_panel_drops_the_pending_step()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = Finish(s, 3);
         s.Online = false;
         s.Click(end.nextBtn!);
@@ -145,7 +145,7 @@ public class LevelEndTests
     [InlineData(0, false)]  // advertisements switched off by the server
     public void No_interstitial_for_a_vip_or_when_ads_are_off(int isVip, bool showAds)
     {
-        using var s = new GameTestHost(seed: d => d.isVip = isVip);
+        using var s = GameHost.Build().WithSave(d => d.isVip = isVip).Start();
         s.Game.ShowAds = showAds;
         var end = Finish(s, 4);
 
@@ -159,7 +159,7 @@ public class LevelEndTests
     [Fact]
     public void A_vip_still_needs_the_network_check()
     {
-        using var s = new GameTestHost(seed: d => d.isVip = 1);
+        using var s = GameHost.Build().WithSave(d => d.isVip = 1).Start();
         var end = Finish(s, 4);
         s.Online = false;
         s.Click(end.nextBtn!);
@@ -170,7 +170,7 @@ public class LevelEndTests
     [Fact]
     public void An_interstitial_that_is_not_ready_goes_on_at_once()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Sdk.Returns("InterstitialIsReady", false);
         var end = Finish(s, 2);
         s.Click(end.nextBtn!);
@@ -181,7 +181,7 @@ public class LevelEndTests
     [Fact]
     public void The_last_level_says_back_and_its_next_shows_the_finale_then_the_level_list()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         for (var time = 1; time <= 2; time++)
         {
             var end = Finish(s, 8);
@@ -211,7 +211,7 @@ public class LevelEndTests
     [Fact]
     public void The_teeth_sparkle_shows_on_the_after_half_only()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = Finish(s, 2);
         var sparkle = end.transform.Find("Window/Compare/Sparkle")!.GetComponent<Image>()!;
         Tweens.Kill(end.slider!);
@@ -226,7 +226,7 @@ public class LevelEndTests
     [Fact]
     public void The_glow_behind_next_waits_for_the_stars_at_every_level_end()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         for (var level = 1; level <= 2; level++)
         {
             var end = Finish(s, level);
@@ -244,7 +244,7 @@ public class LevelEndTests
     [Fact]
     public void Retry_restarts_the_same_level_without_an_advertisement_and_close_opens_the_list()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var end = Finish(s, 2);
         s.Click(end.resetBtn!);
         s.Settle();

@@ -9,7 +9,7 @@ public class MainMenuTests
     [Fact]
     public void Play_starts_the_current_level_and_leaves_the_menu()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 4);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 4).Start();
         var menu = s.Panel<LogicPanel>("LogicPanel");
         Assert.True(s.Shown("LogicPanel"));
 
@@ -25,7 +25,7 @@ public class MainMenuTests
     [InlineData(int.MaxValue)]
     public void Play_with_a_saved_level_outside_the_list_opens_the_level_list(int saved)
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = saved);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = saved).Start();
 
         s.Click(s.Panel<LogicPanel>("LogicPanel").playBtn!);
         s.Settle();
@@ -50,7 +50,7 @@ public class MainMenuTests
     [Fact]
     public void Every_button_stays_on_screen_when_the_window_changes_shape_in_the_menu_and_in_a_level()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 1);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 1).Start();
         var sizes = new[] { (1280, 720), (540, 960), (2400, 700), (600, 1500) };
         void EachSize(Func<IEnumerable<Button>> buttons)
         {
@@ -75,7 +75,7 @@ public class MainMenuTests
     [Fact]
     public void Level_list_locks_the_levels_above_the_current_one_on_every_enter()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 3);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 3).Start();
         var list = s.Panel<LevelPanel>("LevelPanel");
 
         s.Click(s.Panel<LogicPanel>("LogicPanel").selectLevelBtn!);
@@ -96,7 +96,7 @@ public class MainMenuTests
     [Fact]
     public void A_locked_card_cannot_be_pressed_an_open_one_starts_its_level()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 2);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 2).Start();
         var list = s.Panel<LevelPanel>("LevelPanel");
         list.EnterPanel();
         s.Settle();
@@ -120,7 +120,7 @@ public class MainMenuTests
     [Fact]
     public void Entry_names_end_in_the_digit_of_their_level_template()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var content = s.Panel<LevelPanel>("LevelPanel").levelContent!;
         Assert.Equal(8, content.childCount);
         for (int k = 0; k < content.childCount; k++)
@@ -130,7 +130,7 @@ public class MainMenuTests
     [Fact]
     public void An_entry_answers_and_plays_its_sound_while_a_panel_animates()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 8);
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 8).Start();
         var list = s.Panel<LevelPanel>("LevelPanel");
         list.EnterPanel();
         Assert.NotEqual(0, s.Game.ClickMask);
@@ -147,7 +147,7 @@ public class MainMenuTests
         var content = ContentWithTenLevels();
         try
         {
-            using var s = new GameTestHost(contentPath: content);
+            using var s = GameHost.Build().WithContentFolder(content).Start();
             Assert.Equal(10, s.Panel<LevelPanel>("LevelPanel").levelItems.Length);
             Assert.Equal(10, s.Data.topLevel);
             Assert.Equal(10, s.Saved.topLevel);
@@ -161,7 +161,7 @@ public class MainMenuTests
     [InlineData(1, false)]
     public void The_remove_ads_buttons_show_only_to_a_player_who_has_not_bought(int isVip, bool shown)
     {
-        using var s = new GameTestHost(seed: d => d.isVip = isVip);
+        using var s = GameHost.Build().WithSave(d => d.isVip = isVip).Start();
         var list = s.Panel<LevelPanel>("LevelPanel");
         list.EnterPanel();
         s.Settle();
@@ -172,7 +172,7 @@ public class MainMenuTests
     [Fact]
     public void Settings_and_no_ads_open_on_top_of_the_menu()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var menu = s.Panel<LogicPanel>("LogicPanel");
 
         s.Click(menu.setBtn!);
@@ -192,7 +192,7 @@ public class MainMenuTests
     [Fact]
     public void Closing_the_level_list_returns_to_the_menu()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Click(s.Panel<LogicPanel>("LogicPanel").selectLevelBtn!);
         s.Settle();
         s.Click(s.Panel<LevelPanel>("LevelPanel").closeBtn!);

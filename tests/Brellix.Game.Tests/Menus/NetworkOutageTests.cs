@@ -5,7 +5,7 @@ public class NetworkOutageTests
     [Fact]
     public void The_animated_no_network_panel_runs_its_pending_action_on_retry_only()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Facade.Create(UIPanelName.NetworkOutagePanel);
         var panel = s.Panel<NetworkOutagePanel>(UIPanelName.NetworkOutagePanel);
         Assert.False(s.Shown(UIPanelName.NetworkOutagePanel));

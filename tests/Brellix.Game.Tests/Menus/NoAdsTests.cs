@@ -7,7 +7,7 @@ public class NoAdsTests
     // The scene starts at 09:00 local on 1 June.
     static readonly long EndOfDay = new DateTime(2026, 6, 1, 23, 59, 59).Ticks;
 
-    static UINoADV Open(GameTestHost s)
+    static UINoADV Open(GameHost s)
     {
         var panel = s.Panel<UINoADV>("UINoADV");
         panel.EnterPanel();
@@ -18,7 +18,7 @@ public class NoAdsTests
     [Fact]
     public void A_watched_video_is_counted_on_the_frame_after_the_answer_not_on_the_sdk_thread()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = Open(s);
         Assert.Equal("WATCH 5 VIDEOS \r\n0/5", panel.txt_WatchNum!.text);
 
@@ -49,7 +49,7 @@ public class NoAdsTests
     [InlineData(6, "Purchase failed: try again later")]
     public void A_purchase_that_does_not_happen_says_so_and_changes_nothing(int code, string tip)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Online = true;
         var panel = Open(s);
         s.Click(panel.btn_NoADS!);
@@ -65,7 +65,7 @@ public class NoAdsTests
     [Fact]
     public void A_video_that_is_not_ready_gives_the_tip_and_no_reward()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Sdk.Returns("RewardAdIsReady", false);
         var panel = Open(s);
         s.Click(panel.btn_Watch!);
@@ -78,7 +78,7 @@ public class NoAdsTests
     [Fact]
     public void Rewarded_videos_still_work_when_the_server_switched_ads_off()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Game.ShowAds = false;
         s.Click(Open(s).btn_Watch!);
         Assert.Single(s.SdkCalls("ShowRewardVideoAd"));
@@ -87,11 +87,11 @@ public class NoAdsTests
     [Fact]
     public void After_five_videos_the_balance_counts_down_to_the_end_of_the_day_every_physics_step()
     {
-        using var s = new GameTestHost(seed: d =>
+        using var s = GameHost.Build().WithSave(d =>
         {
             d.todayWatchADNum = 5;
             d.todayWatchADNextRefreshTime = EndOfDay;
-        });
+        }).Start();
         var panel = s.Panel<UINoADV>("UINoADV");
         Assert.StartsWith("NO ADS BALANCE\r\n12:59:", panel.txt_WatchTimeTimes!.text);
 
@@ -107,11 +107,11 @@ public class NoAdsTests
     [Fact]
     public void Below_five_videos_the_balance_has_no_countdown()
     {
-        using var s = new GameTestHost(seed: d =>
+        using var s = GameHost.Build().WithSave(d =>
         {
             d.todayWatchADNum = 4;
             d.todayWatchADNextRefreshTime = EndOfDay;
-        });
+        }).Start();
         var panel = Open(s);
         s.Host.Step(5);
         Assert.Equal("NO ADS BALANCE", panel.txt_WatchTimeTimes!.text);
@@ -121,7 +121,7 @@ public class NoAdsTests
     [Fact]
     public void A_purchase_makes_the_player_vip_and_hides_the_menu_button_at_once()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = Open(s);
         var menuButton = s.Panel<LogicPanel>("LogicPanel").removeAdvertisingBtn!;
 
@@ -154,7 +154,7 @@ public class NoAdsTests
     [InlineData("onError", 3, "cancelled")]
     public void A_payment_for_another_product_or_an_error_changes_nothing(string method, object a, object b)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Click(Open(s).btn_NoADS!);
         GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), method, a, b);
         s.Host.Step(3);
@@ -165,7 +165,7 @@ public class NoAdsTests
     [Fact]
     public void Restore_is_hidden_and_asking_for_it_leaves_everything_unchanged()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = Open(s);
         Assert.False(panel.btn_Restore!.gameObject.activeSelf);
 
@@ -180,7 +180,7 @@ public class NoAdsTests
     [Fact]
     public void Offline_the_offer_opens_the_no_network_panel_instead_of_the_sdk()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = Open(s);
         s.Online = false;
         s.Click(panel.btn_Watch!);
@@ -191,7 +191,7 @@ public class NoAdsTests
     [Fact]
     public void Two_queued_results_run_on_two_frames_oldest_first()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = Open(s);
         s.Click(panel.btn_Watch!);
         var first = s.Listener<OnRewardListener>("ShowRewardVideoAd");

@@ -7,10 +7,11 @@ namespace Brellix.Game.Tests.Menus;
 /// <summary>The game as shipped names no server: it plays, says so where a feature needs one, and sends nothing.</summary>
 public sealed class NoServerTests : IDisposable
 {
-    readonly GameTestHost _s = new(start: false) { Online = true };
+    readonly GameHost _s = GameHost.Build().Open();
 
     public NoServerTests()
     {
+        _s.Online = true;
         _s.World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         _s.Start();
     }
@@ -90,9 +91,7 @@ public sealed class NoServerTests : IDisposable
             _s.Frames(1);
             Assert.Equal("OPEN", Label(panel).text); // the open panel follows
             Assert.True(panel.cloudSaveBtn!.interactable);
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (Network.instance.gameInitState == null && DateTime.UtcNow < deadline) _s.Frames(1);
-            Assert.NotNull(Network.instance.gameInitState);
+            _s.StepUntil(() => Network.instance.gameInitState != null, "launch answer");
         }
         Directory.Delete(folder, true);
     }

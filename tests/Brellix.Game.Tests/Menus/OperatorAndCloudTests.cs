@@ -9,7 +9,7 @@ namespace Brellix.Game.Tests.Menus;
 /// <summary>The settings panel's hidden operator-code trigger and its cloud-save dialog, over a scripted back end.</summary>
 public sealed class OperatorAndCloudTests : IDisposable
 {
-    readonly GameTestHost _s = new();
+    readonly GameHost _s = GameHost.Build().Start();
     readonly ZelFWSettings _settings = new() { 网络模块默认超时秒数 = 30 }; // generous for a loaded machine
     readonly ScriptedBackend _backend;
 

@@ -2,7 +2,7 @@ namespace Brellix.Game.Tests.Menus;
 
 public class RatingTests
 {
-    static AppraisePanel Open(GameTestHost s)
+    static AppraisePanel Open(GameHost s)
     {
         var rating = s.Panel<AppraisePanel>("AppraisePanel");
         rating.EnterPanel();
@@ -15,7 +15,7 @@ public class RatingTests
     [Fact]
     public void Five_stars_send_the_rating_event_with_the_channel_and_ask_for_the_review()
     {
-        using var s = new GameTestHost(seed: d => d.chanel = "campaign-7");
+        using var s = GameHost.Build().WithSave(d => d.chanel = "campaign-7").Start();
         var rating = Open(s);
 
         s.Click(rating.scoreItems[4]);
@@ -33,7 +33,7 @@ public class RatingTests
     [Fact]
     public void Five_then_three_sends_nothing_and_still_marks_the_player_as_reviewed()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var rating = Open(s);
 
         s.Click(rating.scoreItems[4]);
@@ -52,7 +52,7 @@ public class RatingTests
     [Fact]
     public void Submitting_without_a_star_does_nothing_and_closing_leaves_the_player_unreviewed()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var rating = Open(s);
 
         s.Click(rating.submitBtn!);
@@ -68,7 +68,7 @@ public class RatingTests
     [Fact]
     public void A_player_who_has_reviewed_never_sees_it_again()
     {
-        using var s = new GameTestHost(seed: d => d.isAppReviewed = true);
+        using var s = GameHost.Build().WithSave(d => d.isAppReviewed = true).Start();
         Open(s);
         Assert.False(s.Shown("AppraisePanel"));
     }
@@ -76,7 +76,7 @@ public class RatingTests
     [Fact]
     public void It_stays_on_top_of_a_panel_entered_after_it()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var rating = Open(s);
         s.Panel<LevelEndPanel>("LevelWinPanel").EnterPanel();
         s.Host.Step();

@@ -18,7 +18,7 @@ public class SettingsTests
     [MemberData(nameof(Settings))]
     public void Each_switch_turns_off_and_on_and_saves_each_change(string setting)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = s.Panel<SetPanel>("SetPanel");
         panel.EnterPanel();
         s.Settle();
@@ -40,7 +40,7 @@ public class SettingsTests
     [Fact]
     public void Music_off_keeps_the_menu_music_running_silently()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = s.Panel<SetPanel>("SetPanel");
         Assert.Equal("HallBGM", s.Music.clip!.name);
         panel.EnterPanel();
@@ -61,7 +61,7 @@ public class SettingsTests
     [Fact]
     public void The_panel_shows_the_saved_state_when_it_opens()
     {
-        using var s = new GameTestHost(seed: d => { d.music = false; d.shake = false; });
+        using var s = GameHost.Build().WithSave(d => { d.music = false; d.shake = false; }).Start();
         var panel = s.Panel<SetPanel>("SetPanel");
         panel.EnterPanel();
         Assert.False(panel.playMusicBtn!.gameObject.activeSelf);
@@ -72,7 +72,7 @@ public class SettingsTests
     [Fact]
     public void A_button_pressed_during_the_opening_animation_only_clicks()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var panel = s.Panel<SetPanel>("SetPanel");
         panel.EnterPanel();
         s.Host.Step();

@@ -2,7 +2,7 @@ namespace Brellix.Game.Tests.Menus;
 
 public class StoryTests
 {
-    static GameTestHost NewPlayer() => new(seed: d => d.isNew = true);
+    static GameHost NewPlayer() => GameHost.Build().WithSave(d => d.isNew = true).Start();
 
     static GameObject Page(StartStory story, string name) => story.transform.Find("Pages/" + name)!.gameObject;
 
@@ -83,7 +83,7 @@ public class StoryTests
     [Fact]
     public void The_story_level_choice_starts_level_one_or_goes_back_to_the_menu()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var choice = s.Panel<StorySelectLevel>("StorySelectLevel");
         choice.EnterPanel();
         s.Settle();
@@ -112,7 +112,7 @@ public class StoryPartsTests
         return rt;
     }
 
-    static (GameObject root, UIEffectsController fx) Controller(GameTestHost s, bool startOpen, params (WMUIEffect kind, Vector2 at)[] elements)
+    static (GameObject root, UIEffectsController fx) Controller(GameHost s, bool startOpen, params (WMUIEffect kind, Vector2 at)[] elements)
     {
         var root = new GameObject("Story", typeof(RectTransform));
         root.SetActive(false);
@@ -133,7 +133,7 @@ public class StoryPartsTests
     [Fact]
     public void Only_fade_elements_start_fading_at_once_on_enable_one_after_another()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var (root, fx) = Controller(s, true, (WMUIEffect.渐显, new(0, 0)), (WMUIEffect.渐显, new(0, 100)));
         root.SetActive(true);
         var a = fx.uiEffectData[0].canvasGroup!;
@@ -158,7 +158,7 @@ public class StoryPartsTests
     [InlineData(WMUIEffect.上下, 0, 1920, 540)]
     public void Slides_start_one_screen_away_and_return_to_rest(WMUIEffect kind, float dx, float dy, int screenWidth)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Host.World.SetScreenSize(screenWidth, screenWidth * 16 / 9);
         s.Host.Step();
         var (root, fx) = Controller(s, true, (kind, new(50, 60)));
@@ -172,7 +172,7 @@ public class StoryPartsTests
     [Fact]
     public void With_start_open_off_nothing_moves_until_enter_is_called()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var (root, fx) = Controller(s, false, (WMUIEffect.进入右上, new(0, 0)), (WMUIEffect.渐显, new(0, 0)));
         root.SetActive(true);
         s.Host.Step();
@@ -187,7 +187,7 @@ public class StoryPartsTests
     [Fact]
     public void A_fade_element_with_its_own_group_stays_out_of_the_sequence()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var (root, fx) = Controller(s, false, (WMUIEffect.渐显, new(0, 0)));
         var own = fx.uiEffectData[0].rectTransform!.gameObject.AddComponent<CanvasGroup>();
         fx.uiEffectData[0].canvasGroup = own;
@@ -200,7 +200,7 @@ public class StoryPartsTests
     [Fact]
     public void The_level_story_skips_to_the_level_once_and_its_timed_steps_switch_objects()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var root = new GameObject("Story", typeof(RectTransform));
         root.SetActive(false);
         root.transform.SetParent(s.Game.canvas!.transform, false);

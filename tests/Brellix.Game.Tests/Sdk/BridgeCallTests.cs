@@ -65,7 +65,7 @@ public class BridgeCallTests
     [MemberData(nameof(Operations))]
     public void Each_operation_calls_its_static_method_with_its_arguments(string op, Action call, string method, object?[] args)
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         call();
         var only = Assert.Single(env.Sdk.Calls);
         Assert.Equal(Sdk, only.ClassName);
@@ -76,7 +76,7 @@ public class BridgeCallTests
     [Fact]
     public void Vibrator_hands_over_one_long_array()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         var pattern = new long[] { 0, 40, 20, 40 };
         ZelvaniApp.Vibrator(pattern);
         var call = Assert.Single(env.Sdk.Calls);
@@ -87,7 +87,7 @@ public class BridgeCallTests
     [Fact]
     public void Typed_results_come_back_from_the_native_side()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         env.Sdk.Returns("RewardAdIsReady", true).Returns("GetAdjustIdFromLocal", "adj-1");
         Assert.True(ZelvaniApp.RewardAdIsReady("激励准备"));
         Assert.False(ZelvaniApp.InterstitialIsReady("插屏准备"));
@@ -98,7 +98,7 @@ public class BridgeCallTests
     [Fact]
     public void GetPurchased_sends_nothing_and_never_answers()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         bool answered = false;
         ZelvaniApp.GetPurchased("asmr.game.ios.velmora.iap0", new OnGetPurchasedListener(_ => answered = true));
         Assert.Empty(env.Sdk.Calls);
@@ -108,7 +108,7 @@ public class BridgeCallTests
     [Fact]
     public void Cashout_logs_the_amount_after_the_call()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         ZelvaniApp.Cashout(new CashOutData(), 1, 1, 1, 2.5, CashoutDone);
         Assert.Contains("ZelvaniApp_CashOut: " + 2.5, env.Logs);
     }
@@ -116,7 +116,7 @@ public class BridgeCallTests
     [Fact]
     public void A_record_that_has_no_Java_form_is_refused_with_a_hint()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         using var sdk = new JavaClass(Sdk);
         var e = Assert.Throws<ArgumentException>(() => sdk.CallStatic("Pay", new Order(), Payer));
         Assert.Contains("JSON", e.Message);

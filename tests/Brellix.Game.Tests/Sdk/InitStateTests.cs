@@ -6,7 +6,7 @@ namespace Brellix.Game.Tests.Sdk;
 public class InitStateTests
 {
     // Plays the SDK: answers GetInitState through the proxy it was handed, as the native side does.
-    static void AnswerInitState(GameTestHost env, string adid, bool organic, string network, string adgroup) =>
+    static void AnswerInitState(GameHost env, string adid, bool organic, string network, string adgroup) =>
         env.Sdk.Answer("GetInitState", call =>
             ((JavaProxy)call.Args[0]!).Invoke("onResult", adid, organic, network, adgroup));
 
@@ -20,7 +20,7 @@ public class InitStateTests
     [InlineData("Google Ads ACI", "googleadsaci", false)]
     public void The_network_is_normalised_before_it_is_stored_and_passed_on(string sent, string stored, bool offerWall)
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         AnswerInitState(env, "ad-1", false, sent, "group-7");
         string? passedOn = null;
         ZelvaniApp.GetInitState(new SDKCallbackListener((_, _, network, _) => passedOn = network));
@@ -36,7 +36,7 @@ public class InitStateTests
     [Fact]
     public void The_hand_off_goes_through_an_inner_listener_and_logs_twice()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         AnswerInitState(env, "ad-2", true, "Organic", "");
         var outer = new SDKCallbackListener(null);
         ZelvaniApp.GetInitState(outer);
@@ -55,7 +55,7 @@ public class InitStateTests
     [Fact]
     public void Without_a_caller_listener_the_state_is_still_stored()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         AnswerInitState(env, "ad-3", false, "SMAAD_INT", "g");
         ZelvaniApp.GetInitState(null);
         Assert.Equal("gmo", ZelSDKInfo.network);
@@ -65,7 +65,7 @@ public class InitStateTests
     [Fact]
     public void The_init_log_masks_keys_and_tokens_but_the_sdk_gets_them_in_full()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         var config = new ZelvaniConfigIS("adj-SECRET", "adv-SECRET", "", "app-SECRET", "tj-SECRET")
         {
             banner = "banner-unit",

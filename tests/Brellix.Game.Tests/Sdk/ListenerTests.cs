@@ -8,7 +8,7 @@ public class ListenerTests
     [Fact]
     public void Java_callbacks_reach_the_methods_of_the_same_name_and_arity()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         double? revenue = null;
         int plain = 0;
         var reward = new OnRewardListener(r => revenue = r);
@@ -27,7 +27,7 @@ public class ListenerTests
     [Fact]
     public void A_listener_without_delegate_only_logs()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         new SDKCallbackListener(null).onResult("a", true, "organic", "");
         new OnRewardListener(null).onReward();
         Assert.Equal(new[] { "SDKCallbackListener_onResult: is_organic=True", "OnRewardListener_onReward " }, env.Logs);
@@ -36,7 +36,7 @@ public class ListenerTests
     [Fact]
     public void Static_entries_reach_only_the_last_listener_made()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         var closes = new List<string>();
         _ = new OnIntersListener(() => closes.Add("first"));
         _ = new OnIntersListener(() => closes.Add("second"));
@@ -49,7 +49,7 @@ public class ListenerTests
     [InlineData("ord-9", "com.and.brellix.noads", "payed ord-9 com.and.brellix.noads")]
     public void Pay_static_entry_turns_minus_two_into_an_error(string orderCode, string productId, string expected)
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         string? seen = null;
         _ = new OnPayListener((o, p) => seen = $"payed {o} {p}", (c, m) => seen = $"error {c} {m}");
         OnPayListener.onIosResult(orderCode, productId);
@@ -63,7 +63,7 @@ public class ListenerTests
     [InlineData(0, "fail 0 uid-5")]
     public void Login_static_entry_succeeds_only_on_code_one(int code, string expected)
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         string? seen = null;
         _ = new OnLoginListener((c, u) => seen = $"success {c} {u}", (c, e) => seen = $"fail {c} {e}");
         OnLoginListener.onIosResult(code, "uid-5");
@@ -74,7 +74,7 @@ public class ListenerTests
     [Fact]
     public void Reward_static_entries_skip_a_missing_delegate()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         double got = 0;
         _ = new OnRewardListener(r => got = r);
         OnRewardListener.onIosResult();
@@ -86,7 +86,7 @@ public class ListenerTests
     [Fact]
     public void Static_entries_before_any_listener_was_made_do_nothing()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         GetStringListener.onIosResult("x");
         CashoutCallbackListener.onIosResult(true);
         Assert.Empty(env.Logs);
@@ -95,7 +95,7 @@ public class ListenerTests
     [Fact]
     public void Bool_results_log_their_value()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         bool? purchased = null, cashedOut = null;
         _ = new OnGetPurchasedListener(ok => purchased = ok);
         _ = new CashoutCallbackListener(ok => cashedOut = ok);
@@ -112,7 +112,7 @@ public class ListenerTests
     [InlineData("[{\"country\":\"US\",\"abbr\":\"$\",\"amount\":1.5,\"gold\":1000,\"days\":3,\"watch\":10},{\"country\":\"JP\",\"gold\":20}]", 2)]
     public void Cash_out_replies_become_lists_in_order(string reply, int count)
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         List<CashOutData>? got = null;
         new GetGoldCashOutListener(list => got = list).Invoke("onResult", reply);
         Assert.Equal(count, got!.Count);
@@ -126,7 +126,7 @@ public class ListenerTests
     [Fact]
     public void A_cash_out_reply_that_is_not_an_array_fails_before_the_delegate()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         bool called = false;
         var listener = new GetGoldCashOutListener(_ => called = true);
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => listener.onResult("{\"gold\":1}"));

@@ -10,7 +10,7 @@ public class LocalUtilityTests
     public void Order_numbers_are_local_ticks_then_a_short_random_tail()
     {
         var clock = new ManualClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc), TimeSpan.FromHours(9));
-        using var env = new GameTestHost(start: false, clock: clock);
+        using var env = GameHost.Build().WithClock(clock).Open();
         for (int i = 0; i < 50; i++)
         {
             clock.Advance(TimeSpan.FromTicks(7919));
@@ -28,7 +28,7 @@ public class LocalUtilityTests
     public void Current_time_is_unix_seconds_whatever_the_local_offset()
     {
         var clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, 900, DateTimeKind.Utc), TimeSpan.FromHours(-5));
-        using var env = new GameTestHost(start: false, clock: clock);
+        using var env = GameHost.Build().WithClock(clock).Open();
         Assert.Equal(1767225600L, ZelvaniApp.GetCurTime());
     }
 

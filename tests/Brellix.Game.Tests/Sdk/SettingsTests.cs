@@ -8,7 +8,7 @@ public class SettingsTests
     [Fact]
     public void Without_the_asset_the_defaults_answer_and_stay_the_same_object()
     {
-        using var env = new GameTestHost(GameContent.Empty, start: false);
+        using var env = GameHost.Build().WithContent(GameContent.Empty).Open();
 
         Assert.Null(ZelvaniSettings.NullableInstance);
         var first = ZelvaniSettings.Instance;
@@ -31,7 +31,7 @@ public class SettingsTests
     [InlineData(" 1234567 ", true)]
     public void IsValidAppId_needs_a_real_trimmed_id(string appId, bool valid)
     {
-        using var env = new GameTestHost(GameContent.Empty, start: false);
+        using var env = GameHost.Build().WithContent(GameContent.Empty).Open();
         ZelvaniSettings.AppIds = new List<string> { appId };
         Assert.Equal(valid, ZelvaniSettings.IsValidAppId);
         Assert.Equal(appId.Trim(), ZelvaniSettings.AppId);
@@ -40,7 +40,7 @@ public class SettingsTests
     [Fact]
     public void An_app_index_outside_the_list_is_an_error()
     {
-        using var env = new GameTestHost(GameContent.Empty, start: false);
+        using var env = GameHost.Build().WithContent(GameContent.Empty).Open();
         ZelvaniSettings.SelectedAndroidAppIndex = 3;
         Assert.Throws<ArgumentOutOfRangeException>(() => ZelvaniSettings.ClientToken);
     }
@@ -48,7 +48,7 @@ public class SettingsTests
     [Fact]
     public void Endpoints_are_built_on_the_production_base()
     {
-        using var env = new GameTestHost(GameContent.Empty, start: false);
+        using var env = GameHost.Build().WithContent(GameContent.Empty).Open();
         env.WriteContent("ZelvaniSettings.json", "{ \"正式服地址\": \"http://api.test/\", \"andAdjustToken\": \"k\" }");
         Assert.Equal("http://api.test/api/cfgpm.php?act=getpm2", Config.getpm);
         Assert.Equal("http://api.test/nickname.php?act=setnickname", Config.setnickname);
@@ -60,7 +60,7 @@ public class SettingsTests
     [Fact]
     public void Setters_notify_on_a_change_except_the_start_up_keys()
     {
-        using var env = new GameTestHost(GameContent.Empty, start: false);
+        using var env = GameHost.Build().WithContent(GameContent.Empty).Open();
         var order = new List<string>();
         Action a = () => order.Add("a"), b = () => order.Add("b");
         ZelvaniSettings.RegisterChangeEventCallback(a);
@@ -81,7 +81,7 @@ public class SettingsTests
     [Fact]
     public void Config_from_the_settings_logs_the_auto_init_notice()
     {
-        using var env = new GameTestHost(GameContent.Empty, start: false);
+        using var env = GameHost.Build().WithContent(GameContent.Empty).Open();
         env.WriteContent("ZelvaniSettings.json",
             "{ \"andAdjustToken\": \"adj\", \"andtapjoy_sdkKey\": \"tj\", \"andAdmobIsAutoOpenAd\": false, \"andIntersVideo\": \"int\" }");
         var config = new ZelvaniConfigIS();
@@ -92,7 +92,7 @@ public class SettingsTests
     [Fact]
     public void The_shipped_asset_loads_by_name()
     {
-        using var env = new GameTestHost(start: false);
+        using var env = GameHost.Build().Open();
         var shipped = ZelvaniSettings.NullableInstance;
         Assert.NotNull(shipped);
         Assert.StartsWith("http://", shipped.正式服地址);

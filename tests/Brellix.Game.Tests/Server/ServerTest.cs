@@ -36,26 +36,5 @@ public abstract class ServerTest : GameTestHost
 
     protected static List<ErrorLogRecord> ErrorLogs(BackendProcessHost backend) => backend.Read<ErrorLogRecord>("logs.json");
 
-    /// <summary>Steps frames of <paramref name="dt"/> game seconds, letting real time pass, until the condition
-    /// holds; only a minute of real time without it fails.</summary>
-    protected void StepUntil(Func<bool> done, float dt = 0.1f)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            World.Step(dt);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out waiting\n" + string.Join("\n", Logs.TakeLast(30)));
-    }
-
-    /// <summary>Steps the given game seconds in frames of <paramref name="dt"/>.</summary>
-    protected void StepFor(float seconds, float dt = 0.1f)
-    {
-        for (var t = 0f; t < seconds; t += dt)
-        {
-            World.Step(dt);
-            Thread.Sleep(2);
-        }
-    }
+    protected void StepUntil(Func<bool> done, float dt = 0.1f) => base.StepUntil(done, "answer", dt);
 }

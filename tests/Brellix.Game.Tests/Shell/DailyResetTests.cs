@@ -1,5 +1,9 @@
-public class DailyResetTests() : GameTestHost(GameContent.FixturePanels, start: false)
+public class DailyResetTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.FixturePanels).Open();
+
+    public void Dispose() => game.Dispose();
+
     static readonly DateTime EndOfDay = new(2026, 6, 1, 23, 59, 59);
 
     void StoreSave(long refreshTime, int watched)
@@ -8,16 +12,16 @@ public class DailyResetTests() : GameTestHost(GameContent.FixturePanels, start: 
         {
             isNew = false, todayWatchADNum = watched, todayWatchADNextRefreshTime = refreshTime,
         };
-        File.WriteAllBytes(SaveFile, SaveFileWriter.Write(data));
+        File.WriteAllBytes(game.SaveFile, SaveFileWriter.Write(data));
     }
 
-    PlayerManager.PlayerData OnDisk() => SaveFileReader.Read(new MemoryStream(File.ReadAllBytes(SaveFile)));
+    PlayerManager.PlayerData OnDisk() => SaveFileReader.Read(new MemoryStream(File.ReadAllBytes(game.SaveFile)));
 
     [Fact]
     public void A_never_set_instant_resets_at_creation_to_the_end_of_today()
     {
         StoreSave(0, 4);
-        Start();
+        game.Start();
 
         Assert.Equal(0, OnDisk().todayWatchADNum);
         Assert.Equal(EndOfDay.Ticks, OnDisk().todayWatchADNextRefreshTime);
@@ -27,25 +31,25 @@ public class DailyResetTests() : GameTestHost(GameContent.FixturePanels, start: 
     public void The_counter_resets_one_tick_after_the_instant_once_and_again_after_midnight()
     {
         StoreSave(EndOfDay.Ticks, 3);
-        Clock.SetLocal(EndOfDay);
-        Start();
-        Frames(10);
+        game.Clock.SetLocal(EndOfDay);
+        game.Start();
+        game.Frames(10);
         Assert.Equal(3, OnDisk().todayWatchADNum); // exactly at the instant is not past it
 
-        Clock.SetLocal(EndOfDay.AddTicks(1));
-        Frames(2); // a frame of 1/60 s does not always hold a physics step
+        game.Clock.SetLocal(EndOfDay.AddTicks(1));
+        game.Frames(2); // a frame of 1/60 s does not always hold a physics step
         Assert.Equal(0, OnDisk().todayWatchADNum);
         Assert.Equal(EndOfDay.Ticks, OnDisk().todayWatchADNextRefreshTime);
 
         // A video watched in the same last second is not wiped by the following physics steps.
-        Game.playerManager.playerData.todayWatchADNum = 1;
-        Game.Save();
-        Clock.SetLocal(EndOfDay.AddMilliseconds(500));
-        Frames(30);
+        game.Game.playerManager.playerData.todayWatchADNum = 1;
+        game.Game.Save();
+        game.Clock.SetLocal(EndOfDay.AddMilliseconds(500));
+        game.Frames(30);
         Assert.Equal(1, OnDisk().todayWatchADNum);
 
-        Clock.SetLocal(EndOfDay.AddSeconds(1).AddTicks(1));
-        Frames(2);
+        game.Clock.SetLocal(EndOfDay.AddSeconds(1).AddTicks(1));
+        game.Frames(2);
         Assert.Equal(0, OnDisk().todayWatchADNum);
         Assert.Equal(EndOfDay.AddDays(1).Ticks, OnDisk().todayWatchADNextRefreshTime);
     }
@@ -54,7 +58,7 @@ public class DailyResetTests() : GameTestHost(GameContent.FixturePanels, start: 
     public void A_start_after_the_instant_resets_at_creation()
     {
         StoreSave(EndOfDay.AddDays(-3).Ticks, 2);
-        Start();
+        game.Start();
         Assert.Equal((0, EndOfDay.Ticks), (OnDisk().todayWatchADNum, OnDisk().todayWatchADNextRefreshTime));
     }
 }

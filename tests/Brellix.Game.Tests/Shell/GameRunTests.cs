@@ -46,21 +46,22 @@ public class GameRunTests
         await Task.WhenAll(first, second);
     }
 
-    static GameTestHost NewPlayer(int backendPort)
+    static GameHost NewPlayer(int backendPort)
     {
         var settings = new ZelFWSettings { 网络模块默认超时秒数 = 30 };
         settings.UseBackend(new Uri($"http://127.0.0.1:{backendPort}/"));
-        var s = new GameTestHost(seed: d => d.isNew = true, start: false, prepare: () =>
+        var s = GameHost.Build().WithSave(d => d.isNew = true).Preparing(() =>
         {
             ZelFWSettings.Loader = () => settings;
             // The launch request goes out from the server client's start hook, as in the desktop host.
             World.Current.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
-        }) { Online = true };
+        }).Open();
+        s.Online = true;
         s.Start();
         return s;
     }
 
-    static void PlayStoryIntoLevel1(GameTestHost s, bool showsAds)
+    static void PlayStoryIntoLevel1(GameHost s, bool showsAds)
     {
         s.FollowWallClock();
         Assert.True(s.Shown("StartStory"));
@@ -84,9 +85,7 @@ public class GameRunTests
         Assert.False(s.Saved.isNew);
 
         // This world's back end answered this world's launch request.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (Network.instance.gameInitState == null && DateTime.UtcNow < deadline) s.Frames(1);
-        Assert.True(Network.instance.gameInitState != null, string.Join("\n", s.Logs));
+        s.StepUntil(() => Network.instance.gameInitState != null, "launch answer");
         Assert.Equal(showsAds, s.Game.ShowAds);
         Assert.NotEmpty(s.SdkCalls("GetInitState"));
     }

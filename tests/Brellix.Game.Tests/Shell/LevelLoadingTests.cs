@@ -4,9 +4,13 @@ public class FixtureLevelPanel : LevelPanel
     public override void InitPanel() => Hide();
 }
 
-public class LevelLoadingTests : GameTestHost
+public class LevelLoadingTests : IDisposable
 {
-    public LevelLoadingTests() : base(GameContent.FixturePanels, start: false)
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.FixturePanels).Open();
+
+    public void Dispose() => game.Dispose();
+
+    public LevelLoadingTests()
     {
         string entries = string.Join(", ", new[] { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7",
             "Level8", "Level9", "Level10", "Bonus" }.Select(n => $$"""{ "name": "{{n}}" }"""));
@@ -23,7 +27,7 @@ public class LevelLoadingTests : GameTestHost
 
     void WriteTemplate(string path, string json)
     {
-        string file = Path.Combine(ContentPath!, path + ".template.json");
+        string file = Path.Combine(game.ContentPath!, path + ".template.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
     }
@@ -34,25 +38,25 @@ public class LevelLoadingTests : GameTestHost
     [InlineData(11, "Level0")]  // "Bonus" ends in no digit
     public void The_template_comes_from_the_entry_name_and_the_level_from_its_place(int levelID, string template)
     {
-        Start();
-        Game.CreateLevelPanel(levelID);
+        game.Start();
+        game.Game.CreateLevelPanel(levelID);
 
-        var level = Game.gameCanvas!.transform.GetChild(Game.gameCanvas.transform.childCount - 1);
+        var level = game.Game.gameCanvas!.transform.GetChild(game.Game.gameCanvas.transform.childCount - 1);
         Assert.StartsWith(template, level.name);
         Assert.True(level.gameObject.activeSelf);
         Assert.Equal(new Vector2(5, 7), ((RectTransform)level).anchoredPosition);
         Assert.Equal(levelID, level.GetComponentInChildren<WMLevelBase>()!.LevelID);
-        Assert.Contains("LoadName:" + template[^1], Logged(LogType.Log));
+        Assert.Contains("LoadName:" + template[^1], game.Logged(LogType.Log));
     }
 
     [Fact]
     public void A_missing_level_template_logs_its_path_and_creates_nothing()
     {
-        Start();
-        int before = Game.gameCanvas!.transform.childCount;
-        Game.CreateLevelPanel(3);
+        game.Start();
+        int before = game.Game.gameCanvas!.transform.childCount;
+        game.Game.CreateLevelPanel(3);
 
-        Assert.Equal(before, Game.gameCanvas.transform.childCount);
-        Assert.Contains("Prefabs/Level/Level3", Logged(LogType.Log));
+        Assert.Equal(before, game.Game.gameCanvas.transform.childCount);
+        Assert.Contains("Prefabs/Level/Level3", game.Logged(LogType.Log));
     }
 }

@@ -1,12 +1,16 @@
-public class PlayerManagerTests() : GameTestHost(start: false)
+public class PlayerManagerTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void First_start_writes_the_defaults_and_reads_them_back()
     {
         var pm = new PlayerManager();
 
         Assert.True(pm.playerData.isNew);
-        Assert.Equal(SaveChecksum.Append(HexFixture.Load("fresh-save.hex")), File.ReadAllBytes(SaveFile));
+        Assert.Equal(SaveChecksum.Append(HexFixture.Load("fresh-save.hex")), File.ReadAllBytes(game.SaveFile));
     }
 
     [Fact]
@@ -40,7 +44,7 @@ public class PlayerManagerTests() : GameTestHost(start: false)
     [Fact]
     public void An_absent_decoration_lock_is_mended_and_saved()
     {
-        File.WriteAllBytes(SaveFile, HexFixture.Load("variant-save.hex"));
+        File.WriteAllBytes(game.SaveFile, HexFixture.Load("variant-save.hex"));
         var pm = new PlayerManager();
         Assert.Null(pm.playerData.zhuangshiLock);
 
@@ -79,9 +83,9 @@ public class PlayerManagerTests() : GameTestHost(start: false)
         try { pm.SavePlayerByBin(); }
         finally { AtomicFile.BeforeStep = null; }
 
-        Assert.Contains(Logged(LogType.Error), m => m.Contains("disk full") && m.Contains(SaveFile));
+        Assert.Contains(game.Logged(LogType.Error), m => m.Contains("disk full") && m.Contains(game.SaveFile));
         Assert.Equal(3, new PlayerManager().playerData.curLevel);
-        Assert.False(File.Exists(AtomicFile.TempPathOf(SaveFile)));
+        Assert.False(File.Exists(AtomicFile.TempPathOf(game.SaveFile)));
     }
 
     [Fact]
@@ -90,31 +94,31 @@ public class PlayerManagerTests() : GameTestHost(start: false)
         var pm = new PlayerManager();
         pm.playerData.curLevel = 5;
         pm.SavePlayerByBin();
-        File.WriteAllBytes(AtomicFile.TempPathOf(SaveFile), HexFixture.Load("fresh-save.hex")[..40]);
+        File.WriteAllBytes(AtomicFile.TempPathOf(game.SaveFile), HexFixture.Load("fresh-save.hex")[..40]);
 
         var after = new PlayerManager();
         Assert.Equal(5, after.playerData.curLevel);
         after.SavePlayerByBin();
-        Assert.False(File.Exists(AtomicFile.TempPathOf(SaveFile)));
+        Assert.False(File.Exists(AtomicFile.TempPathOf(game.SaveFile)));
     }
 
     [Fact]
     public void An_undecodable_file_is_kept_aside_and_the_game_starts_from_saved_defaults()
     {
         byte[] junk = "not a save"u8.ToArray();
-        File.WriteAllBytes(SaveFile, junk);
+        File.WriteAllBytes(game.SaveFile, junk);
 
         var pm = new PlayerManager();
 
-        string kept = SaveFile + ".unreadable";
+        string kept = game.SaveFile + ".unreadable";
         Assert.Equal(junk, File.ReadAllBytes(kept));
-        Assert.Contains(Logged(LogType.Error), m => m.Contains(SaveFile) && m.Contains(kept));
+        Assert.Contains(game.Logged(LogType.Error), m => m.Contains(game.SaveFile) && m.Contains(kept));
         Assert.True(pm.playerData.isNew);
-        Assert.Equal(SaveChecksum.Append(HexFixture.Load("fresh-save.hex")), File.ReadAllBytes(SaveFile));
+        Assert.Equal(SaveChecksum.Append(HexFixture.Load("fresh-save.hex")), File.ReadAllBytes(game.SaveFile));
 
         // A second bad file does not overwrite the first one kept.
-        File.WriteAllBytes(SaveFile, junk);
+        File.WriteAllBytes(game.SaveFile, junk);
         _ = new PlayerManager();
-        Assert.True(File.Exists(SaveFile + ".unreadable.1"));
+        Assert.True(File.Exists(game.SaveFile + ".unreadable.1"));
     }
 }

@@ -2,8 +2,12 @@
 /// Damaged saves, derived from a real one written by the game: each is set aside, the start goes on from the
 /// last good save or the defaults, one line is logged and the player is told in a tip.
 /// </summary>
-public class SaveRecoveryTests() : GameTestHost(start: false)
+public class SaveRecoveryTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     /// <summary>A save of a player with progress, as the game writes it, and its last good copy beside it.</summary>
     byte[] WriteRealSave()
     {
@@ -13,11 +17,11 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         pm.playerData.isVip = 1;
         pm.playerData.adid = "ad-42";
         pm.SavePlayerByBin();
-        Log.Clear();
-        return File.ReadAllBytes(SaveFile);
+        game.Log.Clear();
+        return File.ReadAllBytes(game.SaveFile);
     }
 
-    string BackupFile => SaveFile + ".bak";
+    string BackupFile => game.SaveFile + ".bak";
 
     // Points the last member reference (zhuangshiLock sharing the "0" of zhijiaLock) at an id that does not exist.
     internal static byte[] WithDanglingReference(byte[] save)
@@ -70,30 +74,30 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
     {
         switch (kind)
         {
-            case "dangling reference": File.WriteAllBytes(SaveFile, WithDanglingReference(save)); break;
-            case "junk": File.WriteAllBytes(SaveFile, "not a save"u8.ToArray()); break;
-            case "truncated": File.WriteAllBytes(SaveFile, save[..(save.Length / 2)]); break;
-            case "empty": File.WriteAllBytes(SaveFile, []); break;
+            case "dangling reference": File.WriteAllBytes(game.SaveFile, WithDanglingReference(save)); break;
+            case "junk": File.WriteAllBytes(game.SaveFile, "not a save"u8.ToArray()); break;
+            case "truncated": File.WriteAllBytes(game.SaveFile, save[..(save.Length / 2)]); break;
+            case "empty": File.WriteAllBytes(game.SaveFile, []); break;
             case "folder named data.txt":
-                File.Delete(SaveFile);
-                Directory.CreateDirectory(Path.Combine(SaveFile, "inner"));
+                File.Delete(game.SaveFile);
+                Directory.CreateDirectory(Path.Combine(game.SaveFile, "inner"));
                 break;
             case "locked by another handle":
                 // Another handle that shares nothing: opening the save for reading fails with an IOException.
-                return new FileStream(SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                return new FileStream(game.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
             case "one bit flipped in a checked save":
                 // curLevel's name becomes #urLevel: the record still decodes, without its level.
-                File.WriteAllBytes(SaveFile, Renamed(save, "curLevel", "#urLevel"));
+                File.WriteAllBytes(game.SaveFile, Renamed(save, "curLevel", "#urLevel"));
                 break;
             case "member renamed in an unchecked save":
-                File.WriteAllBytes(SaveFile, Renamed(Unchecked(save), "curLevel", "#urLevel"));
+                File.WriteAllBytes(game.SaveFile, Renamed(Unchecked(save), "curLevel", "#urLevel"));
                 break;
             case "no level open in an unchecked save":
-                File.WriteAllBytes(SaveFile, WithCurLevel(Unchecked(save), 0));
+                File.WriteAllBytes(game.SaveFile, WithCurLevel(Unchecked(save), 0));
                 break;
             case "pipe named data.txt":
-                File.Delete(SaveFile);
-                Pipes.Make(SaveFile);
+                File.Delete(game.SaveFile);
+                Pipes.Make(game.SaveFile);
                 break;
         }
         return null;
@@ -118,13 +122,13 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         Assert.Equal((5, 1, "ad-42", false), (pm.playerData.curLevel, pm.playerData.isVip, pm.playerData.adid, pm.playerData.isNew));
         Assert.Equal(new[] { Damaged.Contains(kind) ? PlayerManager.RestoredTip : PlayerManager.BlockedRestoredTip },
             pm.PendingTips);
-        string line = Assert.Single(Logged(LogType.Error));
-        Assert.Contains(SaveFile, line);
+        string line = Assert.Single(game.Logged(LogType.Error));
+        Assert.Contains(game.SaveFile, line);
         Assert.Contains("restored", line);
         if (kind != "locked by another handle")
         {
-            Assert.Contains("kept as " + SaveFile + ".unreadable", line);
-            Assert.NotEqual(RegularFile.Kind.Missing, RegularFile.Of(SaveFile + ".unreadable"));
+            Assert.Contains("kept as " + game.SaveFile + ".unreadable", line);
+            Assert.NotEqual(RegularFile.Kind.Missing, RegularFile.Of(game.SaveFile + ".unreadable"));
         }
         // The restored record is the save again, readable by the next start.
         Assert.Equal(5, new PlayerManager().playerData.curLevel);
@@ -141,7 +145,7 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
 
         SaveFileFormatTests.AssertSameFields(new PlayerManager.PlayerData(), pm.playerData);
         Assert.Equal(new[] { Damaged.Contains(kind) ? PlayerManager.LostTip : PlayerManager.BlockedLostTip }, pm.PendingTips);
-        Assert.Contains("starts from a new save", Assert.Single(Logged(LogType.Error)));
+        Assert.Contains("starts from a new save", Assert.Single(game.Logged(LogType.Error)));
         // The backup that could not be read is kept, not overwritten by the new game.
         Assert.Equal(WithDanglingReference(save), File.ReadAllBytes(BackupFile + ".unreadable"));
     }
@@ -150,14 +154,14 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
     public void A_missing_save_beside_its_backup_is_restored_and_the_backup_survives()
     {
         byte[] save = WriteRealSave();
-        File.Delete(SaveFile);
+        File.Delete(game.SaveFile);
 
         var pm = new PlayerManager();
 
         Assert.Equal((5, 1, false), (pm.playerData.curLevel, pm.playerData.isVip, pm.playerData.isNew));
         Assert.Equal(new[] { PlayerManager.MissingRestoredTip }, pm.PendingTips);
-        Assert.Contains("is missing", Assert.Single(Logged(LogType.Error)));
-        Assert.Equal(save, File.ReadAllBytes(SaveFile));
+        Assert.Contains("is missing", Assert.Single(game.Logged(LogType.Error)));
+        Assert.Equal(save, File.ReadAllBytes(game.SaveFile));
         Assert.Equal(save, File.ReadAllBytes(BackupFile));
     }
 
@@ -165,7 +169,7 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
     public void A_missing_save_beside_a_damaged_backup_starts_anew_with_a_tip_and_keeps_the_backup()
     {
         byte[] save = WriteRealSave();
-        File.Delete(SaveFile);
+        File.Delete(game.SaveFile);
         File.WriteAllBytes(BackupFile, save[..100]);
 
         var pm = new PlayerManager();
@@ -179,13 +183,13 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
     public void An_unchecked_save_behind_its_backup_is_taken_as_damaged()
     {
         byte[] save = WriteRealSave();
-        File.WriteAllBytes(SaveFile, WithCurLevel(Unchecked(save), 2));
+        File.WriteAllBytes(game.SaveFile, WithCurLevel(Unchecked(save), 2));
 
         var pm = new PlayerManager();
 
         Assert.Equal(5, pm.playerData.curLevel);
         Assert.Equal(new[] { PlayerManager.RestoredTip }, pm.PendingTips);
-        Assert.Contains("less progress (level 2,", Assert.Single(Logged(LogType.Error)));
+        Assert.Contains("less progress (level 2,", Assert.Single(game.Logged(LogType.Error)));
     }
 
     [Fact]
@@ -200,12 +204,12 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
 
         Assert.Equal(save, File.ReadAllBytes(BackupFile + ".kept"));
         Assert.Equal(2, SaveFileReader.Read(File.OpenRead(BackupFile)).curLevel);
-        Assert.Contains(Logged(LogType.Warning), m => m.Contains("less progress (level 2) than the last good save " +
+        Assert.Contains(game.Logged(LogType.Warning), m => m.Contains("less progress (level 2) than the last good save " +
                                                                  "(level 5, no ads bought)") && m.Contains(".kept"));
         // A save the game wrote itself is taken as it is at the next start.
-        Log.Clear();
+        game.Log.Clear();
         Assert.Equal(2, new PlayerManager().playerData.curLevel);
-        Assert.Empty(Logged(LogType.Error));
+        Assert.Empty(game.Logged(LogType.Error));
     }
 
     [Fact]
@@ -214,8 +218,8 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         WriteRealSave();
         File.Delete(BackupFile);
         Pipes.Make(BackupFile);
-        Pipes.Make(AtomicFile.TempPathOf(SaveFile));
-        File.WriteAllBytes(SaveFile, "junk"u8.ToArray());
+        Pipes.Make(AtomicFile.TempPathOf(game.SaveFile));
+        File.WriteAllBytes(game.SaveFile, "junk"u8.ToArray());
 
         var pm = StartWithin(() => new PlayerManager());
 
@@ -231,7 +235,7 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         var pm = new PlayerManager();
         pm.playerData.curLevel = 3;
         pm.SavePlayerByBin();
-        Assert.Equal(File.ReadAllBytes(SaveFile), File.ReadAllBytes(BackupFile));
+        Assert.Equal(File.ReadAllBytes(game.SaveFile), File.ReadAllBytes(BackupFile));
 
         pm.playerData.curLevel = 4;
         AtomicFile.BeforeStep = step =>
@@ -259,15 +263,15 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
         finally { AtomicFile.BeforeStep = null; }
 
         Assert.Equal(new[] { PlayerManager.UnwritableTip }, shown);
-        Assert.Equal(2, Logged(LogType.Error).Count(m => m.Contains("read-only file system")));
+        Assert.Equal(2, game.Logged(LogType.Error).Count(m => m.Contains("read-only file system")));
     }
 
     [Fact]
     public void A_data_folder_that_cannot_be_created_starts_on_the_defaults_with_the_tip()
     {
         // A file where the data folder should be: nothing under it can ever be written.
-        File.WriteAllText(Path.Combine(DataPath, "blocker"), "");
-        using var world = new World(new WorldOptions { DataPath = Path.Combine(DataPath, "blocker", "data"), LogFileName = null });
+        File.WriteAllText(Path.Combine(game.DataPath, "blocker"), "");
+        using var world = new World(new WorldOptions { DataPath = Path.Combine(game.DataPath, "blocker", "data"), LogFileName = null });
 
         var pm = new PlayerManager();
 
@@ -285,9 +289,9 @@ public class SaveRecoveryTests() : GameTestHost(start: false)
 
         // Twice per save: the save, then its backup.
         Assert.Equal(AtomicFile.Step.SyncFolder, steps[steps.LastIndexOf(AtomicFile.Step.Replace) + 1]);
-        Assert.True(AtomicFile.SyncFolder(DataPath));
-        Assert.False(AtomicFile.SyncFolder(Path.Combine(DataPath, "missing")));
-        Assert.Empty(Logged(LogType.Warning));
+        Assert.True(AtomicFile.SyncFolder(game.DataPath));
+        Assert.False(AtomicFile.SyncFolder(Path.Combine(game.DataPath, "missing")));
+        Assert.Empty(game.Logged(LogType.Warning));
     }
 
     internal static byte[] Mutate(byte[] save, Random random)

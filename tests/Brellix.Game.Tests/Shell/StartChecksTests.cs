@@ -7,7 +7,7 @@ public class StartChecksTests
     [InlineData("damaged", typeof(InvalidDataException))]
     public void A_start_panel_template_that_cannot_be_loaded_fails_the_start_and_names_it(string what, Type kind)
     {
-        using var s = new GameTestHost(GameContent.FixturePanels, start: false);
+        using var s = GameHost.Build().WithContent(GameContent.FixturePanels).Open();
         string file = Path.Combine(s.ContentPath!, "Prefabs", "UIPanel", "SetPanel.template.json");
         if (what == "missing") File.Delete(file);
         else File.WriteAllText(file, "{ \"name\": \"SetPanel\", \"compo");

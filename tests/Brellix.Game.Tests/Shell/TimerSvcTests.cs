@@ -1,14 +1,18 @@
-public class TimerSvcTests : GameTestHost
+public class TimerSvcTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     readonly TimerSvc _svc;
 
-    public TimerSvcTests() : base(start: false)
+    public TimerSvcTests()
     {
         _svc = MonoSingle<TimerSvc>.Single;
         _svc.Init();
     }
 
-    void Advance(double ms) => Clock.Advance(TimeSpan.FromTicks((long)Math.Round(ms * 10_000)));
+    void Advance(double ms) => game.Clock.Advance(TimeSpan.FromTicks((long)Math.Round(ms * 10_000)));
 
     [Fact]
     public void The_service_lives_on_an_object_named_after_it()
@@ -51,7 +55,7 @@ public class TimerSvcTests : GameTestHost
 
         Assert.Equal(new[] { 1100, 2100, 3100 }, firedAt);
         Assert.False(_svc.ReoveTask(id));
-        Assert.Contains("TimerSvc..移除任务失败" + id, Logged(LogType.Warning));
+        Assert.Contains("TimerSvc..移除任务失败" + id, game.Logged(LogType.Warning));
     }
 
     [Fact]
@@ -106,7 +110,7 @@ public class TimerSvcTests : GameTestHost
     {
         var ids = new List<int>();
         int id = _svc.AddTask(50f, ids.Add, "wait", null, 2);
-        Assert.Contains("TimerSvc..添加任务wait" + id, Logged(LogType.Log));
+        Assert.Contains("TimerSvc..添加任务wait" + id, game.Logged(LogType.Log));
 
         for (int i = 0; i < 4; i++)
         {

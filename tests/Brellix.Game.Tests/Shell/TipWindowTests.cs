@@ -1,10 +1,14 @@
-public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: false)
+public class TipWindowTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.FixturePanels).Open();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void Tips_show_one_after_another_each_for_the_clip_length()
     {
-        Start();
-        var wnd = Game.dynamicWnd!;
+        game.Start();
+        var wnd = game.Game.dynamicWnd!;
         float length = wnd.ani_Tips!.GetClip("tipsAnim")!.length;
         var shown = new List<(float At, string Text)>();
         string? last = null;
@@ -22,7 +26,7 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
         float start = Time.time;
         for (int i = 0; i < (int)(4 * length * 60); i++)
         {
-            Frames(1);
+            game.Frames(1);
             Watch();
         }
 
@@ -35,9 +39,9 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
     [Fact]
     public void The_window_draws_on_top_when_a_tip_arrives()
     {
-        Start();
-        var wnd = Game.dynamicWnd!;
-        Game.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
+        game.Start();
+        var wnd = game.Game.dynamicWnd!;
+        game.Game.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
         GameController.AddText("No ADS");
         Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
     }
@@ -45,9 +49,9 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
     [Fact]
     public void A_tip_from_another_thread_leaves_the_scene_alone_until_the_next_frame()
     {
-        Start();
-        var wnd = Game.dynamicWnd!;
-        Game.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
+        game.Start();
+        var wnd = game.Game.dynamicWnd!;
+        game.Game.m_UIFacade.currentScenePanelDic["LogicPanel"].EnterPanel();
         int before = wnd.transform.GetSiblingIndex();
         Assert.NotEqual(wnd.transform.parent!.childCount - 1, before);
 
@@ -56,7 +60,7 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
         sdk.Join();
         Assert.Equal(before, wnd.transform.GetSiblingIndex());
 
-        Frames(1);
+        game.Frames(1);
         Assert.Equal(wnd.transform.parent.childCount - 1, wnd.transform.GetSiblingIndex());
         Assert.Equal("from the SDK", wnd.txt_Tips!.text);
         Assert.True(wnd.txt_Tips.gameObject.activeSelf);
@@ -65,11 +69,11 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
     [Fact]
     public void A_save_tip_raised_while_the_game_starts_shows_above_the_first_panel()
     {
-        File.WriteAllText(SaveFile, "not a save");
-        Start();
-        Frames(1);
+        File.WriteAllText(game.SaveFile, "not a save");
+        game.Start();
+        game.Frames(1);
 
-        var wnd = Game.dynamicWnd!;
+        var wnd = game.Game.dynamicWnd!;
         Assert.Equal(PlayerManager.LostTip, wnd.txt_Tips!.text);
         Assert.True(wnd.txt_Tips.gameObject.activeInHierarchy);
         Assert.Equal(wnd.transform.parent!.childCount - 1, wnd.transform.GetSiblingIndex());
@@ -77,16 +81,20 @@ public class TipWindowTests() : GameTestHost(GameContent.FixturePanels, start: f
 }
 
 /// <summary>The tip a failed save raises while the player flips a setting stays clear of the settings.</summary>
-public class TipPlacementTests() : GameTestHost
+public class TipPlacementTests() : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Start();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void A_tip_over_the_settings_covers_none_of_their_buttons_while_it_rises()
     {
-        Facade.currentScenePanelDic["SetPanel"].EnterPanel();
-        Settle();
-        var wnd = Game.dynamicWnd!;
+        game.Facade.currentScenePanelDic["SetPanel"].EnterPanel();
+        game.Settle();
+        var wnd = game.Game.dynamicWnd!;
         var toast = (RectTransform)wnd.txt_Tips!.transform.parent!;
-        var buttons = Panel<SetPanel>("SetPanel").GetComponentsInChildren<Button>()
+        var buttons = game.Panel<SetPanel>("SetPanel").GetComponentsInChildren<Button>()
             // The title ribbon is a hidden button (seven taps); a tip over a title is where tips belong.
             .Where(b => b.gameObject.activeInHierarchy && b.name != "GMBtn").ToList();
         Assert.True(buttons.Count >= 4, $"{buttons.Count} buttons on the settings");
@@ -95,7 +103,7 @@ public class TipPlacementTests() : GameTestHost
         float length = wnd.ani_Tips!.GetClip("tipsAnim")!.length;
         for (int frame = 0; frame < (int)(length * 60); frame += 10)
         {
-            Frames(10);
+            game.Frames(10);
             if (!wnd.txt_Tips.gameObject.activeInHierarchy) continue;
             var tip = WorldRect(toast);
             foreach (var b in buttons)

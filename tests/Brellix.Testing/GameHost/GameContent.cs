@@ -1,6 +1,6 @@
 namespace Brellix.Tests.Game;
 
-/// <summary>The content folder a <see cref="GameTestHost"/> runs over.</summary>
+/// <summary>The content folder a <see cref="GameHost"/> runs over.</summary>
 public enum GameContent
 {
     /// <summary>The shipped content as it is (or the folder given to the host).</summary>

@@ -35,6 +35,7 @@ public static class Lang
         if (!Languages.IsShipped(code)) code = Languages.English;
         if (run.Code == code) return;
         run.Code = code;
+        LanguageFonts.Use(code);
         foreach (var listener in run.Changed.ToArray()) listener();
     }
 

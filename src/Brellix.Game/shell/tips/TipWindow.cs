@@ -44,6 +44,9 @@ public static class TipWindow
         tips.sizeDelta = Vector2.Zero;
         var text = tips.gameObject.AddComponent<Text>();
         text.fontSize = 56;
+        // One line in the strip: a long tip (or a long language) gets smaller rather than cut.
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 34;
         text.alignment = TextAnchor.MiddleCenter;
         text.color = Color.white;
         text.raycastTarget = false;

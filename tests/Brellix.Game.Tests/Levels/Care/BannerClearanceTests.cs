@@ -12,7 +12,7 @@ public class BannerClearanceTests
     [InlineData(360, 900)]
     public void The_title_and_the_close_button_stay_clear_of_the_banner(int width, int height)
     {
-        using var s = new GameTestHost(start: false);
+        using var s = GameHost.Build().Open();
         s.Start(width, height);
         var level = s.StartLevel<Level2>(2);
         var root = level.transform;
@@ -36,7 +36,7 @@ public class BannerClearanceTests
     [Fact]
     public void The_story_skip_button_stays_clear_of_the_banner()
     {
-        using var s = new GameTestHost(start: false, seed: d => d.isNew = true);
+        using var s = GameHost.Build().WithSave(d => d.isNew = true).Open();
         s.Start(540, 960);
         var skip = (RectTransform)s.Panel<StartStory>("StartStory").transform.Find("SkipBtn")!;
         s.Facade.CreateBanner();

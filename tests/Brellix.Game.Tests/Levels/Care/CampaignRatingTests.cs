@@ -5,7 +5,7 @@ public class CampaignRatingTests
     [Fact]
     public void A_campaign_install_is_asked_after_level_three_and_not_after_level_six()
     {
-        using var s = new GameTestHost(seed: d => { d.isOrganic = false; d.curLevel = 3; });
+        using var s = GameHost.Build().WithSave(d => { d.isOrganic = false; d.curLevel = 3; }).Start();
         foreach (var (level, asked) in new[] { (3, true), (6, false) })
         {
             s.StartLevel<WMLevelBase>(level);

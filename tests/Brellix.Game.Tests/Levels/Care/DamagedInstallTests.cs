@@ -21,7 +21,7 @@ public class DamagedInstallTests : IDisposable
     [InlineData(6)]
     public void A_shipped_level_loads_its_template(int level)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.Game.CreateLevelPanel(level);
         Assert.NotNull(EngineObject.FindObjectOfType<WMLevelBase>());
         Assert.DoesNotContain("Prefabs/Level/Level" + level, s.Logged());
@@ -42,7 +42,7 @@ public class DamagedInstallTests : IDisposable
         return content;
     }
 
-    void AssertBackOnTheList(GameTestHost s, int level)
+    void AssertBackOnTheList(GameHost s, int level)
     {
         Assert.Contains("Prefabs/Level/Level" + level, s.Logged());
         Assert.Null(EngineObject.FindObjectOfType<WMLevelBase>());
@@ -55,7 +55,7 @@ public class DamagedInstallTests : IDisposable
     [Fact]
     public void A_missing_level_from_the_list_leaves_the_list_shown_with_a_tip()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 5, contentPath: ContentWithout(5));
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 5).WithContentFolder(ContentWithout(5)).Start();
         s.Click(s.Panel<LogicPanel>("LogicPanel").selectLevelBtn!);
         s.Settle();
         var card = s.Panel<LevelPanel>("LevelPanel").levelContent!.GetChild(4);
@@ -67,7 +67,7 @@ public class DamagedInstallTests : IDisposable
     [Fact]
     public void A_missing_level_after_next_opens_the_list_with_a_tip()
     {
-        using var s = new GameTestHost(seed: d => d.curLevel = 4, contentPath: ContentWithout(5));
+        using var s = GameHost.Build().WithSave(d => d.curLevel = 4).WithContentFolder(ContentWithout(5)).Start();
         var end = s.Panel<LevelEndPanel>("LevelWinPanel");
         end.EnterPanel();
         end.InitValue(Resources.Load<Sprite>("Tex/Character/face_neutral"), Resources.Load<Sprite>("Tex/Character/face_happy"), 4);

@@ -1,35 +1,39 @@
 namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>Mouth cleaning in the shipped game, played through the pointer.</summary>
-public class Level1Tests : GameTestHost
+public class Level1Tests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Start();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void The_probe_keeps_the_scale_of_the_last_named_point_and_the_gag_waits_for_step_two()
     {
-        var level = StartLevel<Level1>(1);
+        var level = game.StartLevel<Level1>(1);
         var probe = level.sequentialAnimationPlayer!;
         var scales = new List<(string, float)>();
-        Player.AfterStep = step => scales.Add((step, probe.transform.localScale.X));
+        game.Player.AfterStep = step => scales.Add((step, probe.transform.localScale.X));
 
         Assert.Null(level.mouthgag!.onClick);
-        Player.UseTool(probe);
+        game.Player.UseTool(probe);
 
         Assert.Equal(new[]
         {
             ("Probe 肉丝1", 0.5f), ("Probe 肉丝2", 0.5f), ("Probe 上牙垢1", -0.5f), ("Probe 菜叶2", -0.5f),
             ("Probe 菜叶1", 0.5f), ("Probe 上牙垢2", 0.5f), ("Probe 肉丝3", 0.5f),
         }, scales);
-        Player.WaitFor(() => level.mouthgag.onClick != null, "step two");
+        game.Player.WaitFor(() => level.mouthgag.onClick != null, "step two");
         var guide = level.GetComponentInChildren<StepGuide>()!;
         Assert.Equal((1, 4, "Tap the mouth gag"), (guide.Done, guide.slots.Length, guide.caption!.text));
         Assert.False(level.blackBg!.activeSelf);
         Assert.False(probe.gameObject.activeInHierarchy, "the probe's work is done: it is not left in the mouth");
 
-        Player.AfterStep = null;
-        Player.Tap(level.mouthgag);
+        game.Player.AfterStep = null;
+        game.Player.Tap(level.mouthgag);
         var turns = new List<(string, float)>();
-        Player.AfterStep = step => turns.Add((step, MathF.Round(level.oralirrigator!.transform.eulerAngles.Z)));
-        Player.UseTool(level.oralirrigator!);
+        game.Player.AfterStep = step => turns.Add((step, MathF.Round(level.oralirrigator!.transform.eulerAngles.Z)));
+        game.Player.UseTool(level.oralirrigator!);
 
         // "冲牙器2" turns the irrigator to (0, 0, -110), read back as 250.
         Assert.Equal(new[] { ("Irrigator 冲牙器1", 0f), ("Irrigator 冲牙器2", 250f) }, turns);
@@ -37,12 +41,16 @@ public class Level1Tests : GameTestHost
 }
 
 /// <summary>What the level-1 script takes for granted in its shipped template.</summary>
-public class Level1TemplateTests() : GameTestHost(start: false)
+public class Level1TemplateTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void It_has_the_named_points_its_script_reacts_to()
     {
-        var level = PlaceLevel<Level1>(1);
+        var level = game.PlaceLevel<Level1>(1);
         Assert.Equal(4, level.anims.Length);
         var probe = level.sequentialAnimationPlayer!.triggerPoints.Select(p => p.name).ToList();
         Assert.Contains("肉丝2", probe);

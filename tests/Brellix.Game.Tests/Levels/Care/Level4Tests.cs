@@ -1,49 +1,53 @@
 namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>Whitening gel in the shipped game: both colours painted on with their brushes.</summary>
-public class Level4Tests : GameTestHost
+public class Level4Tests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Start();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void It_shows_the_blue_areas_after_the_white_tray_has_left_and_cuts_the_painting_sound()
     {
-        var level = StartLevel<Level4>(4);
+        var level = game.StartLevel<Level4>(4);
         var whiteTray = level.elementMovementDatas[0];
-        Player.AfterStep = step =>
+        game.Player.AfterStep = step =>
         {
             Assert.All(level.blueReagent, a => Assert.False(a.gameObject.activeSelf, "blue shown before the white tray left"));
-            Assert.Equal("4.1涂抹药剂", EffectChannel.clip?.name);
+            Assert.Equal("4.1涂抹药剂", game.EffectChannel.clip?.name);
         };
-        Player.Rub(level.whiteReagent[1], level.whiteBursh);
-        Player.Rub(level.whiteReagent[0], level.whiteBursh);
+        game.Player.Rub(level.whiteReagent[1], level.whiteBursh);
+        game.Player.Rub(level.whiteReagent[0], level.whiteBursh);
 
-        Player.WaitFor(() => level.blueReagent.All(a => a.gameObject.activeSelf), "the blue areas");
+        game.Player.WaitFor(() => level.blueReagent.All(a => a.gameObject.activeSelf), "the blue areas");
         Assert.Equal(whiteTray.originPos, whiteTray.startPos!.anchoredPosition);
         Assert.All(level.allwhiteReagent, i => Assert.True(i.color.a > 0.5f));
 
-        Host.Advance(0.45f);
-        Assert.False(EffectChannel.isPlaying);
+        game.Host.Advance(0.45f);
+        Assert.False(game.EffectChannel.isPlaying);
         Assert.Equal(0, level.taskID);
     }
 
     [Fact]
     public void Its_areas_and_ring_stay_out_of_sight_while_the_opening_plays_over_the_face()
     {
-        var level = StartLevel<Level4>(4);
+        var level = game.StartLevel<Level4>(4);
         var mouth = level.anims[1].gameObject;
         var ring = level.GetComponentInChildren<StepGuide>()!.ring!.gameObject;
         var areas = level.whiteReagent.Concat(level.blueReagent).ToArray();
-        Player.WaitFor(() =>
+        game.Player.WaitFor(() =>
         {
             if (mouth.activeInHierarchy) return true;
             Assert.All(areas, a => Assert.False(a.gameObject.activeInHierarchy, $"{a.name} shown over the face"));
             Assert.False(ring.activeInHierarchy, "the ring shown over the face");
             return false;
         }, "the close-up");
-        Host.Step(1);
+        game.Host.Step(1);
         Assert.All(level.whiteReagent, a => Assert.True(a.isActiveAndEnabled, $"{a.name} not shown with the close-up"));
         Assert.True(ring.activeInHierarchy);
         // Painted as before once it is shown.
-        Player.Rub(level.whiteReagent[0], level.whiteBursh);
+        game.Player.Rub(level.whiteReagent[0], level.whiteBursh);
     }
 
     int _pendingStop;
@@ -51,8 +55,8 @@ public class Level4Tests : GameTestHost
     [Fact]
     public void The_painting_sound_starts_again_on_a_stopped_channel_and_arms_its_stop_under_another_sound()
     {
-        var level = StartLevel<Level4>(4);
-        var sounds = Game.audioSourceManager;
+        var level = game.StartLevel<Level4>(4);
+        var sounds = game.Game.audioSourceManager;
         var painting = new PaintingSound(level, () => ref _pendingStop);
         sounds.PlayEff(GameController.GetAudioClip("倒计时"), false);
         sounds.StopEff();
@@ -60,34 +64,38 @@ public class Level4Tests : GameTestHost
         painting.Play();
         var armed = _pendingStop;
         Assert.NotEqual(0, armed);
-        Assert.Equal(("4.1涂抹药剂", true), (EffectChannel.clip?.name, EffectChannel.isPlaying));
+        Assert.Equal(("4.1涂抹药剂", true), (game.EffectChannel.clip?.name, game.EffectChannel.isPlaying));
         painting.Play();
         Assert.Equal(armed, _pendingStop);
 
         // Stopped by someone else with the stop still armed: the next ask plays it again, under the same stop.
         sounds.StopEff();
         painting.Play();
-        Assert.Equal((true, armed), (EffectChannel.isPlaying, _pendingStop));
-        Host.Advance(0.45f);
-        Assert.Equal((false, 0), (EffectChannel.isPlaying, _pendingStop));
+        Assert.Equal((true, armed), (game.EffectChannel.isPlaying, _pendingStop));
+        game.Host.Advance(0.45f);
+        Assert.Equal((false, 0), (game.EffectChannel.isPlaying, _pendingStop));
 
         // Another sound playing and no stop armed: it is left to play, and cut off 0.4 s later.
         sounds.PlayEff(GameController.GetAudioClip("倒计时"), false);
         painting.Play();
-        Assert.Equal(("倒计时", true), (EffectChannel.clip?.name, EffectChannel.isPlaying));
+        Assert.Equal(("倒计时", true), (game.EffectChannel.clip?.name, game.EffectChannel.isPlaying));
         Assert.NotEqual(0, _pendingStop);
-        Host.Advance(0.45f);
-        Assert.Equal((false, 0), (EffectChannel.isPlaying, _pendingStop));
+        game.Host.Advance(0.45f);
+        Assert.Equal((false, 0), (game.EffectChannel.isPlaying, _pendingStop));
     }
 }
 
 /// <summary>What the level-4 script takes for granted in its shipped template.</summary>
-public class Level4TemplateTests() : GameTestHost(start: false)
+public class Level4TemplateTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void It_groups_each_colour_and_ends_on_an_animation_of_the_close_up()
     {
-        var level = PlaceLevel<Level4>(4);
+        var level = game.PlaceLevel<Level4>(4);
         foreach (var areas in new[] { level.whiteReagent, level.blueReagent })
         {
             Assert.NotEmpty(areas);

@@ -1,13 +1,17 @@
 namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>Level 5 in the shipped game, played through the pointer: the spoon, the scrub hint, the wipes.</summary>
-public class Level5Tests : GameTestHost
+public class Level5Tests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Start();
+
+    public void Dispose() => game.Dispose();
+
     readonly Level5 level;
 
-    public Level5Tests() => level = StartLevel<Level5>(5);
+    public Level5Tests() => level = game.StartLevel<Level5>(5);
 
-    AudioSource Effects => EffectChannel;
+    AudioSource Effects => game.EffectChannel;
 
     string? Playing(SkeletonView view) => view.AnimationState.GetCurrent(0)?.Clip.Name;
 
@@ -17,45 +21,45 @@ public class Level5Tests : GameTestHost
         var spoon = level.tools[0];
         string? clip = null;
         bool spoonShown = true, scrubShown = true;
-        Player.AfterStep = _ =>
+        game.Player.AfterStep = _ =>
         {
             clip = Playing(level.anims[0]);
             spoonShown = spoon.gameObject.activeSelf;
             scrubShown = level.tools[1].gameObject.activeSelf;
         };
-        Player.UseTool(spoon);
+        game.Player.UseTool(spoon);
 
         Assert.Equal("01", clip);
         Assert.False(spoonShown);
         Assert.False(scrubShown);
-        Player.WaitFor(() => Playing(level.anims[0]) == "02", "the second clip");
+        game.Player.WaitFor(() => Playing(level.anims[0]) == "02", "the second clip");
         Assert.False(spoon.gameObject.activeSelf);
-        Player.WaitFor(() => level.tools[1].gameObject.activeSelf, "the scrub spoon");
+        game.Player.WaitFor(() => level.tools[1].gameObject.activeSelf, "the scrub spoon");
         Assert.Equal("02", Playing(level.anims[0]));
     }
 
     [Fact]
     public void The_rub_hint_goes_at_the_first_counted_pixel_and_stays_away()
     {
-        Player.UseTool(level.tools[0]);
+        game.Player.UseTool(level.tools[0]);
         var hint = level.tipScrubSpoonAnim!;
-        Player.WaitFor(() => hint.activeSelf, "the rub hint");
+        game.Player.WaitFor(() => hint.activeSelf, "the rub hint");
 
         // From the first counted pixel of either lip on, the hint is never shown again.
         bool counted = false, shownAfter = false;
-        EveryFrame(() =>
+        game.EveryFrame(() =>
         {
             if (counted && hint.activeSelf) shownAfter = true;
             counted |= level.lipScrub.Any(a => a.curValue > 0);
         });
         var lower = level.lipScrub[1];
         lower.OnValueChange += () => { if (lower.curValue == 1) Assert.False(hint.activeSelf, "hint shown after the first pixel"); };
-        Player.Rub(lower, level.scrubSpoon!);
+        game.Player.Rub(lower, level.scrubSpoon!);
         Assert.False(hint.activeSelf);
-        Player.Rub(level.lipScrub[0], level.scrubSpoon!);
+        game.Player.Rub(level.lipScrub[0], level.scrubSpoon!);
 
         var tray = level.elementMovementDatas[1];
-        Player.WaitFor(() => level.IsInvoking(nameof(Level5.DelayUSETool2)), "the countdown");
+        game.Player.WaitFor(() => level.IsInvoking(nameof(Level5.DelayUSETool2)), "the countdown");
         Assert.Equal("倒计时", Effects.clip?.name);
         Assert.Equal(tray.originPos, tray.startPos!.anchoredPosition);
         Assert.Equal(2, level.lipScrubDoneCount);
@@ -65,8 +69,8 @@ public class Level5Tests : GameTestHost
     [Fact]
     public void A_wipes_trigger_ends_their_step_at_once_and_they_wipe_where_they_were_put()
     {
-        Player.UseTool(level.tools[0]);
-        foreach (var area in level.lipScrub) Player.Rub(area, level.scrubSpoon!);
+        game.Player.UseTool(level.tools[0]);
+        foreach (var area in level.lipScrub) game.Player.Rub(area, level.scrubSpoon!);
 
         // Even with points left, the wipes' own point ends their step.
         var wipes = level.tools[2];
@@ -74,12 +78,12 @@ public class Level5Tests : GameTestHost
         wipes.triggerPoints = [wipes.triggerPoints[0], spare];
         bool ended = false;
         Vector2 dropped = default;
-        Player.AfterStep = _ =>
+        game.Player.AfterStep = _ =>
         {
             ended = wipes.EndCB != null;
             dropped = wipes.rectTransform!.anchoredPosition;
         };
-        Player.UseTool(wipes);
+        game.Player.UseTool(wipes);
 
         Assert.False(wipes.isDrag);
         Assert.Equal(0, wipes.index);
@@ -91,61 +95,65 @@ public class Level5Tests : GameTestHost
 
         // Dragging now moves nothing.
         var at = CanvasPoints.Of(wipes.transform.position);
-        Host.Drag(at, at + new Vector2(200, 200), steps: 8);
+        game.Host.Drag(at, at + new Vector2(200, 200), steps: 8);
         Assert.Equal(dropped, wipes.rectTransform!.anchoredPosition);
 
-        Player.WaitFor(() => Playing(level.anims[0]) == "05", "the clean lips");
+        game.Player.WaitFor(() => Playing(level.anims[0]) == "05", "the clean lips");
         Assert.False(wipes.gameObject.activeSelf);
-        Player.UseTool(level.tools[3]);
-        Player.WaitFor(() => level.role!.activeSelf, "the heroine at the end");
+        game.Player.UseTool(level.tools[3]);
+        game.Player.WaitFor(() => level.role!.activeSelf, "the heroine at the end");
         Assert.False(level.anims[0].gameObject.activeSelf);
-        Player.WaitFor(() => level.insObject!.activeSelf, "the closing picture");
+        game.Player.WaitFor(() => level.insObject!.activeSelf, "the closing picture");
         Assert.False(level.role!.activeSelf);
         float pictureAt = Time.time;
-        Player.WaitFor(() => !level, "the end of the level");
+        game.Player.WaitFor(() => !level, "the end of the level");
         // The closing picture stays its two seconds.
         Assert.InRange(Time.time - pictureAt, 2f, 2f + 3f / 60);
-        Assert.True(Shown("LevelWinPanel"));
-        Assert.Empty(Logged(LogType.Error));
+        Assert.True(game.Shown("LevelWinPanel"));
+        Assert.Empty(game.Logged(LogType.Error));
     }
 
     [Fact]
     public void Closed_while_the_scrub_is_shown_its_sound_timers_still_fire()
     {
-        Player.UseTool(level.tools[0]);
-        Player.WaitFor(() => Playing(level.anims[0]) == "02", "the second clip");
-        Click(level.closeBtn!);
+        game.Player.UseTool(level.tools[0]);
+        game.Player.WaitFor(() => Playing(level.anims[0]) == "02", "the second clip");
+        game.Click(level.closeBtn!);
         Assert.False(level);
-        Assert.True(Shown("LevelPanel"));
+        Assert.True(game.Shown("LevelPanel"));
 
-        Host.Advance(2.6f);
+        game.Host.Advance(2.6f);
         Assert.Equal("4.1涂抹药剂", Effects.clip?.name);
         Assert.True(Effects.isPlaying);
-        Host.Advance(4.1f);
+        game.Host.Advance(4.1f);
         Assert.False(Effects.isPlaying, "the sound's stop task fires after the level closed");
     }
 
     [Fact]
     public void Closed_during_the_countdown_the_wipes_never_come()
     {
-        Player.UseTool(level.tools[0]);
-        foreach (var area in level.lipScrub) Player.Rub(area, level.scrubSpoon!);
-        Player.WaitFor(() => level.IsInvoking(nameof(Level5.DelayUSETool2)), "the countdown");
-        Click(level.closeBtn!);
+        game.Player.UseTool(level.tools[0]);
+        foreach (var area in level.lipScrub) game.Player.Rub(area, level.scrubSpoon!);
+        game.Player.WaitFor(() => level.IsInvoking(nameof(Level5.DelayUSETool2)), "the countdown");
+        game.Click(level.closeBtn!);
 
-        Host.Advance(3f);
-        Assert.DoesNotContain("使用：Wipes", Logged());
-        Assert.Empty(Logged(LogType.Error));
+        game.Host.Advance(3f);
+        Assert.DoesNotContain("使用：Wipes", game.Logged());
+        Assert.Empty(game.Logged(LogType.Error));
     }
 }
 
 /// <summary>What the level-5 script takes for granted in its shipped template.</summary>
-public class Level5TemplateTests() : GameTestHost(start: false)
+public class Level5TemplateTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void It_has_the_spoon_point_the_wipes_point_and_the_wiping_state()
     {
-        var level = PlaceLevel<Level5>(5);
+        var level = game.PlaceLevel<Level5>(5);
         Assert.Single(level.anims);
         Assert.Equal(4, level.tools.Length);
         Assert.Equal(4, level.elementMovementDatas.Length);

@@ -3,14 +3,18 @@ using ZelvaniSDK;
 namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>Braces: the reactions the level adds to its tool steps, played through the pointer in the shipped game.</summary>
-public class Level8Tests : GameTestHost
+public class Level8Tests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Start();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void It_is_played_to_its_end_with_each_reaction_and_Next_leads_back_to_the_level_list()
     {
-        var level = StartLevel<Level8>(8);
+        var level = game.StartLevel<Level8>(8);
         var steps = new List<string>();
-        Player.AfterStep = step =>
+        game.Player.AfterStep = step =>
         {
             steps.Add(step);
             if (step == "rub Lower")
@@ -44,8 +48,8 @@ public class Level8Tests : GameTestHost
                     break;
             }
         };
-        Player.PlayLevel(8);
-        Settle();
+        game.Player.PlayLevel(8);
+        game.Settle();
 
         Assert.Equal(new[]
         {
@@ -53,50 +57,54 @@ public class Level8Tests : GameTestHost
             "bracket Target3", "bracket Target4", "Pliers 02_1", "Pliers 02_2", "CuringLight 02", "CuringLight 02_you_guang",
         }, steps);
         Assert.Equal(4, level.tweezers!.count);
-        var end = Panel<LevelEndPanel>("LevelWinPanel");
-        Assert.True(Shown("LevelWinPanel"));
+        var end = game.Panel<LevelEndPanel>("LevelWinPanel");
+        Assert.True(game.Shown("LevelWinPanel"));
         Assert.Equal(("mouth_clean", "mouth_braces"), (end.oldpictrue!.sprite!.name, end.newpictrue!.sprite!.name));
         Assert.Equal("Back", end.nextBtn!.transform.GetChild(0).GetComponent<Text>()!.text);
 
-        Click(end.nextBtn!);
-        AnswerFromSdkThread(Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
-        Host.Step();
-        Settle();
+        game.Click(end.nextBtn!);
+        GameHost.AnswerFromSdkThread(game.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        game.Host.Step();
+        game.Settle();
         // The finale first; its button leads to the list.
         var finale = EngineObject.FindObjectOfType<Finale>()!;
         Assert.NotNull(finale);
-        Click(finale.continueBtn!);
-        Settle();
-        Assert.True(Shown("LevelPanel"));
-        Assert.False(Shown("LevelWinPanel"));
-        Assert.Equal(new[] { 8 }, LevelsStarted);
-        Assert.Empty(Logged(LogType.Error));
+        game.Click(finale.continueBtn!);
+        game.Settle();
+        Assert.True(game.Shown("LevelPanel"));
+        Assert.False(game.Shown("LevelWinPanel"));
+        Assert.Equal(new[] { 8 }, game.LevelsStarted);
+        Assert.Empty(game.Logged(LogType.Error));
     }
 
     [Fact]
     public void Closing_the_level_in_the_pause_after_the_reagent_cancels_the_rest()
     {
-        var level = StartLevel<Level8>(8);
-        foreach (var area in level.blueReagent) Player.Rub(area, level.blueSyringe!);
+        var level = game.StartLevel<Level8>(8);
+        foreach (var area in level.blueReagent) game.Player.Rub(area, level.blueSyringe!);
         Assert.All(level.blueReagentImage, i => Assert.True(i.gameObject.activeSelf));
 
-        Host.Advance(0.5f);
-        Click(level.closeBtn!);
-        Host.Advance(2f);
+        game.Host.Advance(0.5f);
+        game.Click(level.closeBtn!);
+        game.Host.Advance(2f);
 
         Assert.False(level);
-        Assert.DoesNotContain(Logged(), l => l == "使用：AirWater");
-        Assert.Empty(Logged(LogType.Error));
+        Assert.DoesNotContain(game.Logged(), l => l == "使用：AirWater");
+        Assert.Empty(game.Logged(LogType.Error));
     }
 }
 
 /// <summary>What the level-8 script takes for granted in its shipped template.</summary>
-public class Level8TemplateTests() : GameTestHost(start: false)
+public class Level8TemplateTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void It_has_the_triggers_its_reactions_name_and_tweezers_for_every_target()
     {
-        var level = PlaceLevel<Level8>(8);
+        var level = game.PlaceLevel<Level8>(8);
         var animations = level.tools.SelectMany(t => t.triggerPoints).Select(p => p.GetComponent<WMAnimationTrigger>()!.triggerAnimation).ToList();
         Assert.Contains("01", level.tools[1].triggerPoints.Select(p => p.GetComponent<WMAnimationTrigger>()!.triggerAnimation));
         Assert.Contains("02", animations);

@@ -28,7 +28,7 @@ public class LevelFrameAllocationTests
     [InlineData(8)]
     public void A_level_waiting_for_the_player_allocates_nothing_per_frame(int level)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.StartLevel<WMLevelBase>(level);
         s.Host.Advance(3f);
 
@@ -40,7 +40,7 @@ public class LevelFrameAllocationTests
     [Fact]
     public void Painting_with_the_brush_allocates_nothing_per_frame()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var level = s.StartLevel<Level4>(4);
         var area = level.whiteReagent[0];
         var brush = level.whiteBursh!;

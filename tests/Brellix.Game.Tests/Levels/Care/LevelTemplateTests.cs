@@ -2,8 +2,12 @@ namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>What every level script takes for granted in its shipped template: tools on their trays, trigger points
 /// that name an animation of their view and a sound that ships.</summary>
-public class LevelTemplateTests() : GameTestHost(start: false)
+public class LevelTemplateTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
+
+    public void Dispose() => game.Dispose();
+
     // For each tool: the view its trigger animations play on.
     public static TheoryData<int, int[]> ToolViews() => new()
     {
@@ -17,7 +21,7 @@ public class LevelTemplateTests() : GameTestHost(start: false)
     [MemberData(nameof(ToolViews))]
     public void Every_trigger_point_names_an_animation_of_its_view_and_a_shipped_sound(int level, int[] views)
     {
-        var script = PlaceLevel<WMLevelBase>(level);
+        var script = game.PlaceLevel<WMLevelBase>(level);
         var tools = script is Level1 l1 ? new[] { l1.sequentialAnimationPlayer!, l1.oralirrigator!, l1.pipette! } : script.tools;
         Assert.Equal(views.Length, tools.Length);
         Assert.True(script.elementMovementDatas.Length >= tools.Length);
@@ -48,7 +52,7 @@ public class LevelTemplateTests() : GameTestHost(start: false)
     [InlineData(8, "02_4_2")]
     public void Every_trigger_and_closing_animation_is_in_view_0_and_every_sound_ships(int level, string closing)
     {
-        var script = PlaceLevel<WMLevelBase>(level);
+        var script = game.PlaceLevel<WMLevelBase>(level);
         var view = script.anims[0].skeletonData!;
         Assert.NotNull(view.FindClip(closing));
         foreach (var tool in script.tools.Where(t => t.triggerPoints.Length > 0))

@@ -11,7 +11,7 @@ public class PlayThroughTests
     [Fact]
     public void A_new_game_plays_the_story_and_the_levels_in_order()
     {
-        using var s = new GameTestHost(seed: d => d.isNew = true);
+        using var s = GameHost.Build().WithSave(d => d.isNew = true).Start();
         s.Online = true;
         s.FollowWallClock();
         Assert.True(s.Shown("StartStory"));
@@ -30,7 +30,7 @@ public class PlayThroughTests
         // Each before picture shows that level's own starting state.
         var pictures = new Dictionary<int, (string, string)>
         {
-            [1] = ("face_badbreath", "face_happy"), [2] = ("mouth_coated", "mouth_clean"),
+            [1] = ("mouth_dirty", "mouth_clean"), [2] = ("mouth_coated", "mouth_clean"),
             [3] = ("mouth_tartar", "mouth_clean"), [4] = ("mouth_stained", "mouth_clean"),
             [5] = ("lips_before", "lips_after"), [6] = ("mouth_tongue_coated", "mouth_tongue_fresh"),
         };

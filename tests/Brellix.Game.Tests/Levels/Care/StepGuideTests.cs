@@ -17,7 +17,7 @@ public class StepGuideTests
     [InlineData(8)]
     public void The_strip_fills_step_by_step_and_ends_full(int level)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var script = s.StartLevel<WMLevelBase>(level);
         var guide = script.GetComponentInChildren<StepGuide>();
         Assert.NotNull(guide);

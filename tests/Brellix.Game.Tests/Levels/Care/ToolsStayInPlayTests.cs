@@ -10,19 +10,29 @@ namespace Brellix.Game.Tests.Levels.Care;
 /// </summary>
 public class ToolsStayInPlayTests
 {
-    public static TheoryData<int, Edge> LevelsAndEdges()
+    /// <summary>A class per edge, so the edges run side by side.</summary>
+    public abstract class PastAnEdge(Edge edge)
     {
-        var data = new TheoryData<int, Edge>();
-        for (var level = 1; level <= 8; level++)
-            foreach (var edge in Enum.GetValues<Edge>()) data.Add(level, edge);
-        return data;
+        [Theory]
+        [InlineData(1)]
+        [InlineData(2)]
+        [InlineData(3)]
+        [InlineData(4)]
+        [InlineData(5)]
+        [InlineData(6)]
+        [InlineData(7)]
+        [InlineData(8)]
+        public void A_tool_let_go_past_the_edge_comes_back_and_the_level_still_ends(int level) => LetGoPast(level, edge);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelsAndEdges))]
-    public void A_tool_let_go_past_an_edge_comes_back_and_the_level_still_ends(int level, Edge edge)
+    public sealed class PastTheBottom() : PastAnEdge(Edge.Bottom);
+    public sealed class PastTheLeft() : PastAnEdge(Edge.Left);
+    public sealed class PastTheRight() : PastAnEdge(Edge.Right);
+    public sealed class PastTheTop() : PastAnEdge(Edge.Top);
+
+    static void LetGoPast(int level, Edge edge)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.StartLevel<WMLevelBase>(level);
         var tried = 0;
         s.Player.PlayLevel(level, step =>
@@ -62,7 +72,7 @@ public class ToolsStayInPlayTests
     [Fact]
     public void A_tool_brought_back_while_the_button_is_held_does_not_follow_the_pointer()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var level = s.StartLevel<Level2>(2);
         s.Player.UseTool(level.tools[0]);
         var brush = level.tools[1]; // the toothbrush: two points, so it comes back after the first

@@ -1,8 +1,12 @@
 namespace Brellix.Game.Tests.Levels.Care;
 
 /// <summary>Every point a tool waits for shows its hint for as long as it waits, in every level played through.</summary>
-public class TriggerHintTests : GameTestHost
+public class TriggerHintTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Start();
+
+    public void Dispose() => game.Dispose();
+
     // Level 4 is painted and tapped, with no tool that waits for a point.
     public static TheoryData<int> Levels => new() { 1, 2, 3, 5, 6, 7, 8 };
 
@@ -10,11 +14,11 @@ public class TriggerHintTests : GameTestHost
     [MemberData(nameof(Levels))]
     public void A_tool_never_waits_for_a_point_whose_hint_is_hidden(int n)
     {
-        var level = StartLevel<WMLevelBase>(n);
+        var level = game.StartLevel<WMLevelBase>(n);
         var watch = new GameObject("HintWatch").AddComponent<HintWatch>();
         watch.level = level.gameObject;
 
-        Player.PlayLevel(n);
+        game.Player.PlayLevel(n);
 
         Assert.True(watch.framesChecked > 30, $"only {watch.framesChecked} frames with a waiting tool");
         Assert.Empty(watch.hidden);

@@ -1,19 +1,23 @@
 namespace Brellix.Game.Tests.Levels.Framework;
 
 /// <summary>A 100 x 100 scratch layer in the middle of the canvas, erased with a 10-pixel brush.</summary>
-public class EraseMaskTests : GameTestHost
+public class EraseMaskTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.LevelFixtures).Start();
+
+    public void Dispose() => game.Dispose();
+
     static readonly Vector2 Centre = new(540, 960);
     readonly EraseMask _mask;
     int _started, _ended;
 
-    public EraseMaskTests() : base(GameContent.LevelFixtures)
+    public EraseMaskTests()
     {
-        WritePicture("Tex/LevelTest/scratch", 100, 100, (_, _) => Color.white);
-        _mask = Place("Prefabs/LevelTest/Scratch").GetComponentInChildren<EraseMask>()!;
+        game.WritePicture("Tex/LevelTest/scratch", 100, 100, (_, _) => Color.white);
+        _mask = game.Place("Prefabs/LevelTest/Scratch").GetComponentInChildren<EraseMask>()!;
         _mask.eraserStartEvent = () => _started++;
         _mask.eraserEndEvent = () => _ended++;
-        Host.Step();
+        game.Host.Step();
     }
 
     int ClearPixels => _mask.MyTex!.GetPixels().Count(c => c.a == 0);
@@ -34,16 +38,16 @@ public class EraseMaskTests : GameTestHost
     [Fact]
     public void A_press_erases_a_round_patch_once_and_starts_the_checks()
     {
-        Host.Press(Centre);
+        game.Host.Press(Centre);
 
         Assert.InRange(_mask.colorA, 300, 330); // about pi x 10 x 10
         Assert.Equal(_mask.colorA, ClearPixels);
         Assert.True(_mask.isStartEraser);
         Assert.Equal(1, _started);
 
-        Host.Release();
+        game.Host.Release();
         var erased = _mask.colorA;
-        Host.Press(Centre);
+        game.Host.Press(Centre);
         Assert.Equal(erased, _mask.colorA); // the same place again counts nothing
         Assert.Equal(1, _started);
     }
@@ -51,7 +55,7 @@ public class EraseMaskTests : GameTestHost
     [Fact]
     public void A_press_outside_the_picture_erases_nothing_and_starts_nothing()
     {
-        _mask.CheckPoint(new Vector3(Host.CanvasToScreen(Centre + new Vector2(51, 0)), 0));
+        _mask.CheckPoint(new Vector3(game.Host.CanvasToScreen(Centre + new Vector2(51, 0)), 0));
 
         Assert.Equal(0, _mask.colorA);
         Assert.False(_mask.isStartEraser);
@@ -61,19 +65,19 @@ public class EraseMaskTests : GameTestHost
     [Fact]
     public void The_first_drag_event_and_slow_drags_only_follow_the_pointer()
     {
-        Host.Press(Centre + new Vector2(-30, 0));
+        game.Host.Press(Centre + new Vector2(-30, 0));
         var afterPress = _mask.colorA;
-        Host.Move(Centre + new Vector2(-15, 0)); // past the drag threshold: the first drag event
+        game.Host.Move(Centre + new Vector2(-15, 0)); // past the drag threshold: the first drag event
         Assert.Equal(afterPress, _mask.colorA);
         Assert.True(_mask.twoPoints);
 
-        for (var i = 1; i <= 5; i++) Host.Move(Centre + new Vector2(-15 + i, 0)); // 1 screen pixel each
+        for (var i = 1; i <= 5; i++) game.Host.Move(Centre + new Vector2(-15 + i, 0)); // 1 screen pixel each
         Assert.Equal(afterPress, _mask.colorA);
         Assert.Equal(Centre + new Vector2(-10, 0), _mask.lastPos);
 
-        Host.Move(Centre + new Vector2(20, 0));
+        game.Host.Move(Centre + new Vector2(20, 0));
         Assert.True(_mask.colorA > afterPress + 300); // the stroke is filled along the way
-        Host.Release();
+        game.Host.Release();
         Assert.False(_mask.twoPoints);
     }
 
@@ -96,17 +100,17 @@ public class EraseMaskTests : GameTestHost
     [Fact]
     public void The_layer_hides_at_the_first_check_past_the_rate_and_then_ignores_input()
     {
-        Host.FrameTime = 0.05f;
-        Host.Press(Centre + new Vector2(-45, -45));
+        game.Host.FrameTime = 0.05f;
+        game.Host.Press(Centre + new Vector2(-45, -45));
         for (var row = -45; row <= 45; row += 15)
         {
-            Host.Move(Centre + new Vector2(-45, row));
-            Host.Move(Centre + new Vector2(45, row));
+            game.Host.Move(Centre + new Vector2(-45, row));
+            game.Host.Move(Centre + new Vector2(45, row));
         }
-        Host.Release();
+        game.Host.Release();
         Assert.True(_mask.colorA >= 9000, $"only {_mask.colorA} erased");
 
-        Host.Advance(0.25f);
+        game.Host.Advance(0.25f);
 
         Assert.True(_mask.isEndEraser);
         Assert.False(_mask.gameObject.activeSelf);

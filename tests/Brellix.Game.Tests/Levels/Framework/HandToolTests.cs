@@ -1,12 +1,16 @@
 namespace Brellix.Game.Tests.Levels.Framework;
 
-public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
+public class HandToolTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.LevelFixtures).Start();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void Tweezers_go_back_after_each_bracket_and_report_the_last_without_the_return_trip()
     {
-        var root = Place("Prefabs/LevelTest/Tweezers");
-        Host.Step();
+        var root = game.Place("Prefabs/LevelTest/Tweezers");
+        game.Host.Step();
         var tweezers = root.GetComponentInChildren<Tweezers>(true)!;
         var rect = (RectTransform)tweezers.transform;
         var racket = tweezers.transform.GetChild(0).gameObject;
@@ -16,18 +20,18 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
         var groups = new[] { "B1", "B2", "B3" }.Select(n => root.transform.Find("Teeth/" + n)!.GetComponent<CanvasGroup>()!).ToArray();
 
         tweezers.Init(() => arrived++);
-        Host.Advance(0.55f);
+        game.Host.Advance(0.55f);
         Assert.Equal(1, arrived);
         Assert.Equal(new Vector2(0, -400), rect.anchoredPosition);
 
         rect.anchoredPosition = new Vector2(-300, 0);
-        Host.Step();
+        game.Host.Step();
         Assert.Equal(1f, groups[0].alpha);
         Assert.Equal(1, tweezers.count);
-        Assert.Equal("8.3粘托槽", EffectChannel.clip?.name);
+        Assert.Equal("8.3粘托槽", game.EffectChannel.clip?.name);
         // Back to the start with the racket hidden, then in again carrying the next one.
         var trip = new List<(float Y, bool Carried)>();
-        for (var i = 0; i < 66; i++) { trip.Add((rect.anchoredPosition.Y, racket.activeSelf)); Host.Step(); }
+        for (var i = 0; i < 66; i++) { trip.Add((rect.anchoredPosition.Y, racket.activeSelf)); game.Host.Step(); }
         var turn = trip.FindIndex(p => p.Y <= -799.9f);
         Assert.True(turn > 0, "never back at the start");
         Assert.All(trip.Take(turn), p => Assert.False(p.Carried));
@@ -35,42 +39,42 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
         Assert.Equal(new Vector2(0, -400), rect.anchoredPosition);
 
         rect.anchoredPosition = new Vector2(-300, 0); // a placed bracket is not placed again
-        Host.Step(2);
+        game.Host.Step(2);
         Assert.Equal(1, tweezers.count);
 
         rect.anchoredPosition = new Vector2(0, 0);
-        Host.Step();
-        Host.Advance(1.1f);
+        game.Host.Step();
+        game.Host.Advance(1.1f);
         rect.anchoredPosition = new Vector2(300, 0);
-        Host.Step();
+        game.Host.Step();
 
         Assert.Equal(3, tweezers.count);
         Assert.Equal(1, done);
         Assert.True(racket.activeSelf);
         Assert.Null(tweezers.dentalRacket!.CB);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
         Assert.Equal(new Vector2(300, 0), rect.anchoredPosition); // no return trip
         rect.anchoredPosition = new Vector2(0, 0);
-        Host.Step(2);
+        game.Host.Step(2);
         Assert.Equal(1, done);
     }
 
     [Fact]
     public void The_picker_grips_only_a_white_target_one_at_a_time_and_pulls_it_off()
     {
-        var root = Place("Prefabs/LevelTest/Picker");
-        Host.Step();
+        var root = game.Place("Prefabs/LevelTest/Picker");
+        game.Host.Step();
         var picker = root.GetComponentInChildren<BurshSpecialController>()!;
         var pulled = 0;
         picker.back = () => pulled++;
         Vector2 At(string name) => CanvasPoints.Of(root.transform.Find(name)!.position);
 
-        Host.Press(At("Tinted"));
-        Host.Step(2);
+        game.Host.Press(At("Tinted"));
+        game.Host.Step(2);
         Assert.Null(picker.curImg); // not exactly white
 
-        Host.Move(At("Crumb"));
-        Host.Step(2);
+        game.Host.Move(At("Crumb"));
+        game.Host.Step(2);
         var crumb = root.transform.Find("Picker/Head/Crumb");
         Assert.NotNull(crumb);
         Assert.Same(crumb!.GetComponent<Image>(), picker.curImg);
@@ -78,36 +82,36 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
         Assert.False(root.transform.Find("Picker/Normal")!.gameObject.activeSelf);
 
         // Carried over the second crumb (3 world units up): it is not gripped as well, and the first is pulled off.
-        Host.Move(CanvasPoints.Of(root.transform.Find("Crumb2")!.position));
-        Host.Step(2);
+        game.Host.Move(CanvasPoints.Of(root.transform.Find("Crumb2")!.position));
+        game.Host.Step(2);
         Assert.Null(root.transform.Find("Picker/Head/Crumb2"));
-        Host.Move(900, 1600); // away from every crumb while the pulled one fades
-        Host.Advance(0.6f);
+        game.Host.Move(900, 1600); // away from every crumb while the pulled one fades
+        game.Host.Advance(0.6f);
 
         Assert.False(crumb.gameObject.activeSelf);
         Assert.Equal(1, pulled);
         Assert.Null(picker.curImg);
         Assert.True(root.transform.Find("Picker/Normal")!.gameObject.activeSelf);
-        Assert.Equal("挑出残渣", EffectChannel.clip?.name);
-        Host.Release();
+        Assert.Equal("挑出残渣", game.EffectChannel.clip?.name);
+        game.Host.Release();
     }
 
     [Fact]
     public void The_picker_stays_put_while_input_is_blocked()
     {
-        var root = Place("Prefabs/LevelTest/Picker");
-        Host.Step();
+        var root = game.Place("Prefabs/LevelTest/Picker");
+        game.Host.Step();
         var picker = root.GetComponentInChildren<BurshSpecialController>()!;
         var before = picker.transform.position;
-        Game.ClickMask = 1;
+        game.Game.ClickMask = 1;
 
-        Host.Press(500, 500);
-        Host.Step(2);
+        game.Host.Press(500, 500);
+        game.Host.Step(2);
 
         Assert.Equal(before, picker.transform.position);
         Assert.True(picker.IsMouseDown);
-        Game.ClickMask = 0;
-        Host.Release();
+        game.Game.ClickMask = 0;
+        game.Host.Release();
     }
 
     [Theory]
@@ -121,11 +125,11 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
         hide.burshController = brush.AddComponent<BurshController>();
         hide.burshController.point = brush.transform;
         brush.transform.position = new Vector3(5, 0, 5);
-        Host.Step();
+        game.Host.Step();
         Assert.True(spot.activeSelf);
 
         brush.transform.position = new Vector3(distance, 0, 5);
-        Host.Step();
+        game.Host.Step();
 
         Assert.Equal(stays, spot.activeSelf);
     }
@@ -138,25 +142,25 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
     public void WMScale_fits_the_chosen_axes_to_the_screen_ratio(bool x, bool y, float sx, float sy)
     {
         var go = new GameObject("Scaled", typeof(RectTransform));
-        go.transform.SetParent(Canvas, false);
+        go.transform.SetParent(game.Canvas, false);
         go.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         var scale = go.AddComponent<WMScale>();
         scale.rectTransform = (RectTransform)go.transform;
         scale.isX = x;
         scale.isY = y;
 
-        Host.Step();
+        game.Host.Step();
 
         Assert.Equal(sx, go.transform.localScale.X, 3);
         Assert.Equal(sy, go.transform.localScale.Y, 3);
-        Assert.Contains(Logged(), l => l.StartsWith("当前屏幕比例是：0.5625"));
+        Assert.Contains(game.Logged(), l => l.StartsWith("当前屏幕比例是：0.5625"));
     }
 
     [Fact]
     public void A_tap_target_plays_its_view_with_input_blocked_then_shows_the_finished_object()
     {
-        var root = Place("Prefabs/LevelTest/ClickShow");
-        Host.Step();
+        var root = game.Place("Prefabs/LevelTest/ClickShow");
+        game.Host.Step();
         var show = root.GetComponentInChildren<ClickShow>()!;
         var fronts = 0;
         var backs = 0;
@@ -165,19 +169,19 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
         var finish = root.transform.Find("Spot/finishGO")!.gameObject;
         Assert.False(finish.activeSelf);
 
-        Host.Click(CanvasPoints.Of(show.transform.position));
-        Assert.Equal(1, Game.ClickMask);
+        game.Host.Click(CanvasPoints.Of(show.transform.position));
+        Assert.Equal(1, game.Game.ClickMask);
         Assert.True(show.sg!.gameObject.activeSelf);
-        Host.Click(CanvasPoints.Of(show.transform.position)); // blocked: only the front callback runs
+        game.Host.Click(CanvasPoints.Of(show.transform.position)); // blocked: only the front callback runs
         Assert.Equal(2, fronts);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
 
         Assert.Equal(1, backs);
-        Assert.Equal(0, Game.ClickMask);
+        Assert.Equal(0, game.Game.ClickMask);
         Assert.False(show.sg.gameObject.activeSelf);
         Assert.True(finish.activeSelf);
         Assert.False(show.m_Btn!.enabled);
-        Assert.Equal("啵", EffectChannel.clip?.name);
+        Assert.Equal("啵", game.EffectChannel.clip?.name);
     }
 
     [Fact]
@@ -189,13 +193,13 @@ public class HandToolTests() : GameTestHost(GameContent.LevelFixtures)
         var eyes = new GameObject("Eyes").AddComponent<EyesAnimation>();
         eyes.睁眼 = open;
         eyes.闭眼 = shut;
-        Host.Step();
+        game.Host.Step();
         Assert.True(open.activeSelf); // nothing starts the routine by itself
 
         eyes.StartCoroutine(eyes.眨眼());
         Assert.True(shut.activeSelf);
         Assert.False(open.activeSelf);
-        Host.Advance(0.25f);
+        game.Host.Advance(0.25f);
         Assert.True(open.activeSelf);
         Assert.InRange(eyes.WaitDuration, 1.5f, 4.999f);
     }

@@ -1,37 +1,41 @@
 namespace Brellix.Game.Tests.Levels.Framework;
 
 /// <summary>A fixture level (holder "Level9" with the level, its close button and title) placed as the game does.</summary>
-public class LevelBaseTests : GameTestHost
+public class LevelBaseTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.LevelFixtures).Start();
+
+    public void Dispose() => game.Dispose();
+
     GameObject _holder = null!;
     WMLevelBase _level = null!;
 
-    public LevelBaseTests() : base(GameContent.LevelFixtures)
+    public LevelBaseTests()
     {
-        WritePicture("Tex/LevelTest/before", 4, 4, (_, _) => Color.white);
-        WritePicture("Tex/LevelTest/after", 4, 4, (_, _) => Color.white);
+        game.WritePicture("Tex/LevelTest/before", 4, 4, (_, _) => Color.white);
+        game.WritePicture("Tex/LevelTest/after", 4, 4, (_, _) => Color.white);
     }
 
     /// <summary>Places the level as the game's level loader does: instantiate, InitValue, activate.</summary>
     WMLevelBase Open(int levelID)
     {
-        _holder = Place("Prefabs/LevelTest/Level");
+        _holder = game.Place("Prefabs/LevelTest/Level");
         _level = _holder.GetComponentInChildren<WMLevelBase>(true)!;
         _level.InitValue(levelID);
         _holder.SetActive(true);
-        Host.Step();
+        game.Host.Step();
         return _level;
     }
 
     SequentialAnimationPlayer Tool => _level.tools[0];
     SkeletonView Anim => _level.anims[0];
     RectTransform Point(string name) => (RectTransform)_level.transform.Find("Mouth/" + name)!;
-    LevelEndPanel EndPanel => (LevelEndPanel)Game.m_UIFacade.currentScenePanelDic[UIPanelName.EndWinPanel];
+    LevelEndPanel EndPanel => (LevelEndPanel)game.Game.m_UIFacade.currentScenePanelDic[UIPanelName.EndWinPanel];
 
     void DragTipTo(Vector3 target)
     {
         var grab = CanvasPoints.Of(Tool.transform.position);
-        Host.Drag(grab, grab + CanvasPoints.Of(target) - CanvasPoints.Of(Tool.effectPoint!.position), steps: 6);
+        game.Host.Drag(grab, grab + CanvasPoints.Of(target) - CanvasPoints.Of(Tool.effectPoint!.position), steps: 6);
     }
 
     [Fact]
@@ -43,9 +47,9 @@ public class LevelBaseTests : GameTestHost
         Assert.Same(_holder.transform.Find("CloseBtn")!.GetComponent<Button>(), _level.closeBtn);
         Assert.Same(_holder, _level.LevelRoot);
         Assert.Equal(new Vector2(0, -1200), _level.elementMovementDatas[0].originPos);
-        var music = Game.audioSourceManager.audioSource[0];
+        var music = game.Game.audioSourceManager.audioSource[0];
         Assert.Equal("GMBgm", music.clip?.name);
-        Assert.Equal(0.4f, Game.musicVolume);
+        Assert.Equal(0.4f, game.Game.musicVolume);
     }
 
     [Theory]
@@ -54,11 +58,11 @@ public class LevelBaseTests : GameTestHost
     [InlineData(2, 3, false)]
     public void Entering_sends_the_level_event_first_for_the_current_and_higher_levels(int level, int current, bool first)
     {
-        Data.curLevel = current;
+        game.Data.curLevel = current;
 
         Open(level);
 
-        Assert.Equal([$"{level}|0|{(first ? 1 : 0)} ENTER"], Events());
+        Assert.Equal([$"{level}|0|{(first ? 1 : 0)} ENTER"], game.Events());
     }
 
     [Theory]
@@ -69,22 +73,22 @@ public class LevelBaseTests : GameTestHost
     [InlineData(5, 5, 5, 5, false)]
     public void Finishing_advances_progress_only_from_the_current_level_with_a_next_one(int level, int current, int top, int after, bool pass)
     {
-        Data.curLevel = current;
-        Data.topLevel = top;
+        game.Data.curLevel = current;
+        game.Data.topLevel = top;
         Open(level);
-        Sdk.Clear();
+        game.Sdk.Clear();
 
         _level.LevelExit();
-        Host.Step();
+        game.Host.Step();
 
-        Assert.Equal(after, Data.curLevel);
-        Assert.Equal(pass ? [$"{level} PASS"] : Array.Empty<string>(), Events());
+        Assert.Equal(after, game.Data.curLevel);
+        Assert.Equal(pass ? [$"{level} PASS"] : Array.Empty<string>(), game.Events());
         Assert.False(_holder); // the holder is destroyed with the level
         Assert.True(EndPanel.gameObject.activeSelf);
         Assert.NotNull(_level.endOldPicture);
         Assert.Same(_level.endOldPicture, EndPanel.oldpictrue!.sprite);
         Assert.Same(_level.endNewPicture, EndPanel.newpictrue!.sprite);
-        Assert.Equal("Win", EffectChannel.clip?.name);
+        Assert.Equal("Win", game.EffectChannel.clip?.name);
         var saved = new PlayerManager();
         Assert.Equal(after, saved.playerData.curLevel);
     }
@@ -92,16 +96,16 @@ public class LevelBaseTests : GameTestHost
     [Fact]
     public void Finishing_the_same_level_again_sends_nothing_more()
     {
-        Data.curLevel = 2;
+        game.Data.curLevel = 2;
         Open(2).LevelExit();
-        Host.Step();
+        game.Host.Step();
         Open(2);
-        Sdk.Clear();
+        game.Sdk.Clear();
 
         _level.LevelExit();
 
-        Assert.Empty(Events());
-        Assert.Equal(3, Data.curLevel);
+        Assert.Empty(game.Events());
+        Assert.Equal(3, game.Data.curLevel);
     }
 
     [Theory]
@@ -113,33 +117,33 @@ public class LevelBaseTests : GameTestHost
     [InlineData(5, true, false)]
     public void The_rating_panel_opens_after_level_3_for_paid_players_and_level_6_for_organic_ones(int level, bool organic, bool rating)
     {
-        Data.isOrganic = organic;
+        game.Data.isOrganic = organic;
         Open(level);
 
         _level.LevelExit();
 
         Assert.Equal(rating, FixturePanel.Entered.Contains(UIPanelName.AppraisePanel));
-        Assert.Equal(rating, Logged().Contains($"TODO Level{level} 评分"));
+        Assert.Equal(rating, game.Logged().Contains($"TODO Level{level} 评分"));
     }
 
     [Fact]
     public void Closing_plays_the_click_shows_the_list_and_destroys_the_level_without_progress_or_save()
     {
-        Data.curLevel = 1;
+        game.Data.curLevel = 1;
         Open(1);
-        Sdk.Clear();
-        var saveFile = Path.Combine(DataPath, "data.txt");
+        game.Sdk.Clear();
+        var saveFile = Path.Combine(game.DataPath, "data.txt");
         var savedBefore = File.Exists(saveFile) ? File.ReadAllBytes(saveFile) : null;
-        Data.curLevel = 1; // changed in memory only: a save would write it
+        game.Data.curLevel = 1; // changed in memory only: a save would write it
 
-        Data.topLevel = 7;
-        Host.Click(CanvasPoints.Of(_level.closeBtn!.transform.position));
+        game.Data.topLevel = 7;
+        game.Host.Click(CanvasPoints.Of(_level.closeBtn!.transform.position));
 
         Assert.False(_holder);
         Assert.Contains(UIPanelName.SelectLevelPanel, FixturePanel.Entered);
-        Assert.Equal("OnClick", EffectChannel.clip?.name);
-        Assert.Empty(Events());
-        Assert.Equal(1, Data.curLevel);
+        Assert.Equal("OnClick", game.EffectChannel.clip?.name);
+        Assert.Empty(game.Events());
+        Assert.Equal(1, game.Data.curLevel);
         Assert.Equal(savedBefore, File.Exists(saveFile) ? File.ReadAllBytes(saveFile) : null);
     }
 
@@ -149,11 +153,11 @@ public class LevelBaseTests : GameTestHost
         Open(1);
         _level.PlayEffect("刷牙", false, 0.5f, 0f);
 
-        Host.Click(CanvasPoints.Of(_level.closeBtn!.transform.position));
-        Host.Advance(0.6f);
+        game.Host.Click(CanvasPoints.Of(_level.closeBtn!.transform.position));
+        game.Host.Advance(0.6f);
 
-        Assert.Equal("刷牙", EffectChannel.clip?.name);
-        Assert.True(EffectChannel.isPlaying);
+        Assert.Equal("刷牙", game.EffectChannel.clip?.name);
+        Assert.True(game.EffectChannel.isPlaying);
     }
 
     [Theory]
@@ -164,14 +168,14 @@ public class LevelBaseTests : GameTestHost
         Open(1);
 
         _level.PlayEffect("刷牙", true, 0.2f, end);
-        Host.Advance(0.1f);
-        Assert.False(EffectChannel.isPlaying);
-        Host.Advance(0.2f);
-        Assert.True(EffectChannel.isPlaying);
-        Assert.True(EffectChannel.loop);
-        Host.Advance(0.4f);
+        game.Host.Advance(0.1f);
+        Assert.False(game.EffectChannel.isPlaying);
+        game.Host.Advance(0.2f);
+        Assert.True(game.EffectChannel.isPlaying);
+        Assert.True(game.EffectChannel.loop);
+        game.Host.Advance(0.4f);
 
-        Assert.Equal(playingLater, EffectChannel.isPlaying);
+        Assert.Equal(playingLater, game.EffectChannel.isPlaying);
     }
 
     [Fact]
@@ -181,12 +185,12 @@ public class LevelBaseTests : GameTestHost
         _level.PlayEffect("刷牙");
 
         _level.ISPlayEffect("漱口", true);
-        Assert.Equal("刷牙", EffectChannel.clip?.name);
+        Assert.Equal("刷牙", game.EffectChannel.clip?.name);
 
         _level.StopEffect();
         _level.ISPlayEffect("漱口", true);
-        Assert.Equal("漱口", EffectChannel.clip?.name);
-        Assert.False(EffectChannel.loop);
+        Assert.Equal("漱口", game.EffectChannel.clip?.name);
+        Assert.False(game.EffectChannel.loop);
     }
 
     [Fact]
@@ -201,14 +205,14 @@ public class LevelBaseTests : GameTestHost
             calls.Add("first");
             _level.PlayAnim(Anim, () => calls.Add("second"), 0, "brush2", false, true);
         }, 0, "brush1", false, false);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
         Assert.Equal(["first"], calls);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
 
         Assert.Equal(["first", "second"], calls);
         Assert.Null(_level.ac);
         _level.PlayAnim(Anim, 0, "brush1", false, true);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
         Assert.Equal(2, calls.Count);
     }
 
@@ -221,7 +225,7 @@ public class LevelBaseTests : GameTestHost
 
         _level.PlayAnimCB(Anim, 0, "idle", true, false);
         _level.playAnimEndCB = () => done++;
-        Host.Advance(2.1f); // a looping clip completes every loop
+        game.Host.Advance(2.1f); // a looping clip completes every loop
 
         Assert.Equal(1, done);
         Assert.Null(_level.playyAnimCB);
@@ -235,7 +239,7 @@ public class LevelBaseTests : GameTestHost
         var calls = 0;
 
         _level.PlayAnim(null, () => calls++, 0, "brush1", false, false);
-        Host.Advance(1f);
+        game.Host.Advance(1f);
 
         Assert.Equal(0, calls);
         Assert.Null(_level.ac);
@@ -249,13 +253,13 @@ public class LevelBaseTests : GameTestHost
         var ends = 0;
 
         _level.ElementMovement(1, () => ends++);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
         // The target is the x and y of the end marker's world position, taken as an anchored position.
         var target = tray.endPos!.position;
         Assert.True(Vector2.Distance(new Vector2(target.X, target.Y), tray.startPos!.anchoredPosition) < 1e-4f);
 
         _level.ElementMovementExit(1, () => ends++);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
         Assert.Equal(new Vector2(500, 0), tray.startPos.anchoredPosition);
         Assert.Equal(2, ends);
     }
@@ -269,9 +273,9 @@ public class LevelBaseTests : GameTestHost
 
         _level.ImageColorA(images, 0f, 1f, 0.5f, () => ends++);
         Assert.All(images, i => Assert.Equal(new Color(1, 1, 1, 0), i.color));
-        Host.Advance(0.3f);
+        game.Host.Advance(0.3f);
         Assert.Equal(0, ends);
-        Host.Advance(0.3f);
+        game.Host.Advance(0.3f);
 
         Assert.All(images, i => Assert.Equal(1f, i.color.a, 3));
         Assert.Equal(1, ends);
@@ -284,32 +288,32 @@ public class LevelBaseTests : GameTestHost
         var ended = 0;
 
         _level.USETools(0, 0, () => ended++);
-        Assert.Contains("使用：Tool", Logged());
+        Assert.Contains("使用：Tool", game.Logged());
         Assert.True(Anim.gameObject.activeSelf);
-        Host.Advance(0.25f);
+        game.Host.Advance(0.25f);
         Assert.Equal(new Vector2(0, -500), Tool.rectTransform!.anchoredPosition);
         Assert.Same(Point("T1"), Tool.currentTriggerPoint);
 
         DragTipTo(Point("T1").position);
-        Host.Step();
+        game.Host.Step();
         Assert.False(Tool.gameObject.activeSelf); // hidden while the trigger animation plays
         Assert.Equal("brush1", Anim.AnimationState.GetCurrent(0)?.Clip.Name);
-        Assert.Contains("Play Sound刷牙", Logged());
-        Host.Advance(0.15f);
-        Assert.Equal("刷牙", EffectChannel.clip?.name);
+        Assert.Contains("Play Sound刷牙", game.Logged());
+        game.Host.Advance(0.15f);
+        Assert.Equal("刷牙", game.EffectChannel.clip?.name);
 
-        Host.Advance(0.4f); // the clip ends: the tool comes back on its tray, aimed at the next point
+        game.Host.Advance(0.4f); // the clip ends: the tool comes back on its tray, aimed at the next point
         Assert.True(Tool.gameObject.activeSelf);
         Assert.Same(Point("T2"), Tool.currentTriggerPoint);
-        Assert.False(EffectChannel.isPlaying);
-        Host.Advance(0.25f);
+        Assert.False(game.EffectChannel.isPlaying);
+        game.Host.Advance(0.25f);
         Assert.Equal(new Vector2(0, -500), Tool.rectTransform.anchoredPosition);
         Assert.False(Tool.isTrigger);
 
         DragTipTo(Point("T2").position);
-        Host.Step();
+        game.Host.Step();
         Assert.Equal(0, ended);
-        Host.Advance(0.6f);
+        game.Host.Advance(0.6f);
 
         Assert.Equal(1, ended);
         Assert.False(Tool.isDrag);

@@ -1,7 +1,11 @@
 namespace Brellix.Game.Tests.Levels.Framework;
 
-public class OutlinerTests() : GameTestHost(GameContent.LevelFixtures)
+public class OutlinerTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.LevelFixtures).Start();
+
+    public void Dispose() => game.Dispose();
+
     static List<HashSet<int>> Loops(int[] triangles, int vertexCount)
     {
         // Vertex k sits at (k, 0), so a loop's positions tell its indices.
@@ -46,22 +50,22 @@ public class OutlinerTests() : GameTestHost(GameContent.LevelFixtures)
     {
         var open = Outliner.SpliteLines([new(0, 1), new(1, 2)], [Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
         Assert.Equal(3, Assert.Single(open).Count);
-        Assert.Contains("Complete curve, but not closed", Logged());
+        Assert.Contains("Complete curve, but not closed", game.Logged());
 
         Assert.Empty(Outliner.TrianglesEdgeAnalysis([0, 1, 2, 2, 1, 0]));
-        Assert.Contains("Calculate wrong, there is not any valid line", Logged());
+        Assert.Contains("Calculate wrong, there is not any valid line", game.Logged());
     }
 
     [Fact]
     public void A_picture_with_a_hole_is_drawn_with_two_closed_lines_and_removed_again()
     {
-        WritePicture("Tex/LevelTest/frame", 64, 64, (x, y) => x is >= 20 and < 44 && y is >= 20 and < 44 ? new Color(1, 1, 1, 0) : Color.white);
+        game.WritePicture("Tex/LevelTest/frame", 64, 64, (x, y) => x is >= 20 and < 44 && y is >= 20 and < 44 ? new Color(1, 1, 1, 0) : Color.white);
         var go = new GameObject("Framed", typeof(RectTransform));
-        go.transform.SetParent(Canvas, false);
+        go.transform.SetParent(game.Canvas, false);
         go.AddComponent<Image>().sprite = Resources.Load<Sprite>("Tex/LevelTest/frame");
         var outliner = go.AddComponent<Outliner>();
         outliner.StopShowLine(); // nothing drawn yet: nothing happens
-        Host.Step();
+        game.Host.Step();
 
         var lines = go.GetComponentsInChildren<LineRenderer>();
         Assert.Equal(2, lines.Length);
@@ -72,7 +76,7 @@ public class OutlinerTests() : GameTestHost(GameContent.LevelFixtures)
         Assert.Equal(0.32f, Enumerable.Range(0, outer.positionCount).Max(k => outer.GetPosition(k).X), 3);
 
         outliner.StopShowLine();
-        Host.Step();
+        game.Host.Step();
         Assert.Empty(go.GetComponentsInChildren<LineRenderer>());
     }
 }

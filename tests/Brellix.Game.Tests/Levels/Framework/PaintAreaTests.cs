@@ -4,19 +4,23 @@ namespace Brellix.Game.Tests.Levels.Framework;
 /// A 40 x 40 area shown at 40 x 40 canvas pixels (one texture pixel per canvas pixel) whose centre 20 x 20 is
 /// visible, painted with an 8 x 8 pen.
 /// </summary>
-public class PaintAreaTests : GameTestHost
+public class PaintAreaTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.LevelFixtures).Start();
+
+    public void Dispose() => game.Dispose();
+
     const int Size = 40;
     readonly ItemController _area;
     readonly BurshController _brush;
     int _finished;
 
-    public PaintAreaTests() : base(GameContent.LevelFixtures)
+    public PaintAreaTests()
     {
-        WritePicture("Tex/LevelTest/area", Size, Size, (x, y) => x is >= 10 and < 30 && y is >= 10 and < 30 ? Color.white : new Color(1, 1, 1, 0));
-        WritePicture("Tex/LevelTest/pen", 8, 8, (_, _) => Color.white);
-        var level = Place("Prefabs/LevelTest/Paint");
-        Host.Step();
+        game.WritePicture("Tex/LevelTest/area", Size, Size, (x, y) => x is >= 10 and < 30 && y is >= 10 and < 30 ? Color.white : new Color(1, 1, 1, 0));
+        game.WritePicture("Tex/LevelTest/pen", 8, 8, (_, _) => Color.white);
+        var level = game.Place("Prefabs/LevelTest/Paint");
+        game.Host.Step();
         _area = level.GetComponentInChildren<ItemController>()!;
         _brush = level.GetComponentInChildren<BurshController>()!;
     }
@@ -201,28 +205,28 @@ public class PaintAreaTests : GameTestHost
         var brush = (RectTransform)_brush.transform;
 
         brush.position = _area.transform.position;
-        Host.Step(2);
+        game.Host.Step(2);
         var afterJump = _area.curValue;
         Assert.True(afterJump > 0); // the jump onto the area was a move
 
-        Host.Step(5);
+        game.Host.Step(5);
         Assert.Equal(afterJump, _area.curValue);
 
-        Game.ClickMask = 1;
+        game.Game.ClickMask = 1;
         try
         {
-            for (var i = 0; i < 5; i++) { brush.anchoredPosition += new Vector2(3, 0); Host.Step(); }
+            for (var i = 0; i < 5; i++) { brush.anchoredPosition += new Vector2(3, 0); game.Host.Step(); }
             Assert.Equal(afterJump, _area.curValue);
         }
-        finally { Game.ClickMask = 0; }
+        finally { game.Game.ClickMask = 0; }
 
         // Under two canvas pixels a frame (0.02 world units) is standing still; three is moving.
         brush.anchoredPosition = _area.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(-8, 0);
-        Host.Step(2);
+        game.Host.Step(2);
         var before = _area.curValue;
-        for (var i = 0; i < 4; i++) { brush.anchoredPosition += new Vector2(0, 1.9f); Host.Step(); }
+        for (var i = 0; i < 4; i++) { brush.anchoredPosition += new Vector2(0, 1.9f); game.Host.Step(); }
         Assert.Equal(before, _area.curValue);
-        for (var i = 0; i < 4; i++) { brush.anchoredPosition += new Vector2(0, -3); Host.Step(); }
+        for (var i = 0; i < 4; i++) { brush.anchoredPosition += new Vector2(0, -3); game.Host.Step(); }
         Assert.True(_area.curValue > before);
     }
 
@@ -233,17 +237,17 @@ public class PaintAreaTests : GameTestHost
         var brush = (RectTransform)_brush.transform;
         var centre = _area.GetComponent<RectTransform>()!.anchoredPosition;
         brush.anchoredPosition = centre + new Vector2(-30, 0);
-        Host.Step(2);
+        game.Host.Step(2);
         // 12 canvas pixels a frame with an 8-pixel pen: one print a frame would leave 4-pixel gaps.
-        for (var x = -18f; x <= 18f; x += 12) { brush.anchoredPosition = centre + new Vector2(x, 0); Host.Step(); }
+        for (var x = -18f; x <= 18f; x += 12) { brush.anchoredPosition = centre + new Vector2(x, 0); game.Host.Step(); }
         Assert.All(Enumerable.Range(10, 20), x => Assert.True(Alpha(x, 20) > 0.9f, $"a gap at column {x}"));
 
         // Set down far away (many pen sizes) is a new stroke, not a line across.
         brush.anchoredPosition = centre + new Vector2(0, -200);
-        Host.Step(2);
+        game.Host.Step(2);
         var painted = _area.curValue;
         brush.anchoredPosition = centre + new Vector2(0, 200);
-        Host.Step();
+        game.Host.Step();
         Assert.Equal(painted, _area.curValue);
     }
 

@@ -1,16 +1,20 @@
 namespace Brellix.Game.Tests.Levels.Framework;
 
-public class TriggerToolTests : GameTestHost
+public class TriggerToolTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.LevelFixtures).Start();
+
+    public void Dispose() => game.Dispose();
+
     readonly GameObject _level;
     readonly SequentialAnimationPlayer _tool;
     readonly List<string> _fired = new();
     int _ended;
 
-    public TriggerToolTests() : base(GameContent.LevelFixtures)
+    public TriggerToolTests()
     {
-        _level = Place("Prefabs/LevelTest/Tool");
-        Host.Step();
+        _level = game.Place("Prefabs/LevelTest/Tool");
+        game.Host.Step();
         _tool = _level.GetComponentInChildren<SequentialAnimationPlayer>()!;
         _tool.CB = t => _fired.Add(t.name);
         _tool.EndCB = () => _ended++;
@@ -23,7 +27,7 @@ public class TriggerToolTests : GameTestHost
     void DragTipTo(Vector3 target)
     {
         var grab = CanvasPoints.Of(_tool.transform.position);
-        Host.Drag(grab, grab + CanvasPoints.Of(target) - TipOnCanvas, steps: 8);
+        game.Host.Drag(grab, grab + CanvasPoints.Of(target) - TipOnCanvas, steps: 8);
     }
 
     [Fact]
@@ -33,12 +37,12 @@ public class TriggerToolTests : GameTestHost
         _tool.Init();
         Assert.Empty(_fired);
 
-        Host.Step();
+        game.Host.Step();
 
         Assert.Equal(["T1"], _fired);
         Assert.True(_tool.isTrigger);
-        Assert.Contains("Trigger objName:T1", Logged());
-        Host.Step(5);
+        Assert.Contains("Trigger objName:T1", game.Logged());
+        game.Host.Step(5);
         Assert.Single(_fired); // no repeat while the trigger plays
     }
 
@@ -50,16 +54,16 @@ public class TriggerToolTests : GameTestHost
         Assert.Same(_tool.transform.parent, _tool.copyEffectPoint.parent);
 
         DragTipTo(Point("T2").position);
-        Host.Step();
+        game.Host.Step();
         Assert.Empty(_fired);
 
         DragTipTo(Point("T1").position);
-        Host.Step();
+        game.Host.Step();
         Assert.Equal(["T1"], _fired);
 
         _tool.UpdayeNext();
         DragTipTo(Point("T2").position);
-        Host.Step();
+        game.Host.Step();
         Assert.Equal(["T1", "T2"], _fired);
 
         _tool.UpdayeNext();
@@ -74,12 +78,12 @@ public class TriggerToolTests : GameTestHost
     [Fact]
     public void Dragging_moves_the_tool_with_the_pointer_at_any_window_size()
     {
-        World.SetScreenSize(540, 960);
-        Host.Step();
+        game.World.SetScreenSize(540, 960);
+        game.Host.Step();
         var start = _tool.rectTransform!.anchoredPosition;
         var grab = CanvasPoints.Of(_tool.transform.position);
 
-        Host.Drag(grab, grab + new Vector2(200, 100), steps: 4);
+        game.Host.Drag(grab, grab + new Vector2(200, 100), steps: 4);
 
         // 200 x 100 canvas pixels are 100 x 50 screen pixels at half size; the tool follows the pointer.
         var moved = _tool.rectTransform.anchoredPosition - start;
@@ -96,12 +100,12 @@ public class TriggerToolTests : GameTestHost
         Assert.False(Point("T2").Find("Hint")!.gameObject.activeSelf);
 
         var alphas = new List<float>();
-        for (var i = 0; i < 60; i++) { Host.Step(); alphas.Add(hint.color.a); }
+        for (var i = 0; i < 60; i++) { game.Host.Step(); alphas.Add(hint.color.a); }
 
         Assert.InRange(alphas[0], 0.55f, 0.6f);
         Assert.InRange(alphas[58], 0f, 0.02f);
         Assert.True(alphas.Take(59).Zip(alphas.Skip(1).Take(58)).All(p => p.Second <= p.First));
-        Host.Step(2);
+        game.Host.Step(2);
         Assert.InRange(hint.color.a, 0.5f, 0.6f);
     }
 
@@ -111,7 +115,7 @@ public class TriggerToolTests : GameTestHost
         _tool.effectPoint!.position = Point("T1").position;
         _tool.Init();
         var trigger = Point("T1").GetComponent<WMAnimationTrigger>()!;
-        Host.Step();
+        game.Host.Step();
 
         Assert.False(trigger.hintPos!.gameObject.activeSelf);
         Assert.False(trigger.GetComponent<Image>()!.raycastTarget);
@@ -126,10 +130,10 @@ public class TriggerToolTests : GameTestHost
         t2.onClick = () => taps++;
         t2.GetComponent<Image>()!.raycastTarget = true;
 
-        Host.Click(CanvasPoints.Of(t2.transform.position));
+        game.Host.Click(CanvasPoints.Of(t2.transform.position));
 
         Assert.Equal(1, taps);
-        Assert.Contains("OnClickT2", Logged());
+        Assert.Contains("OnClickT2", game.Logged());
     }
 
     [Fact]
