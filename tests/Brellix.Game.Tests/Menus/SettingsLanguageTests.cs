@@ -10,7 +10,7 @@ public class SettingsLanguageTests
     [Fact]
     public void The_language_button_moves_through_the_languages_changes_the_screen_at_once_and_is_kept()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var menu = s.Panel<LogicPanel>("LogicPanel");
         s.Click(menu.setBtn!);
         s.Settle();
