@@ -14,8 +14,9 @@ public abstract class Benchmark
 
     public abstract string Description { get; }
 
-    /// <summary>The world the benchmark runs in; a benchmark that needs content files points at its own folder.</summary>
-    public virtual WorldOptions Options() => new() { LogFileName = null };
+    /// <summary>The world the benchmark runs in: the game's, as the desktop program composes it; a benchmark that
+    /// needs content files points at its own folder.</summary>
+    public virtual WorldOptions Options() => Brellix.Desktop.Program.Game.WorldOptions() with { LogFileName = null };
 
     public virtual void Setup(HeadlessHost host) { }
 

@@ -28,7 +28,7 @@ public sealed class InstantiateBenchmark : Benchmark
         json.Append("] }");
         Directory.CreateDirectory(Path.Combine(_content, "Prefabs"));
         File.WriteAllText(Path.Combine(_content, "Prefabs", "Bench.template.json"), json.ToString());
-        return new WorldOptions { LogFileName = null, ContentPath = _content };
+        return new WorldOptions { LogFileName = null, ContentPath = _content, TemplateAssemblies = [typeof(InstantiateBenchmark).Assembly] };
     }
 
     public override void Setup(HeadlessHost host)

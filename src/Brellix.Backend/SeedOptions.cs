@@ -37,6 +37,10 @@ public sealed class MailSeed
     /// <summary>Empty: every language.</summary>
     public string Lang { get; set; } = "";
 
+    /// <summary>Shared by the versions of one mail in several languages; a player whose language has none of them
+    /// gets the English one. Empty: this mail stands alone.</summary>
+    public string Topic { get; set; } = "";
+
     /// <summary>Empty: every zone.</summary>
     public string Zone { get; set; } = "";
 

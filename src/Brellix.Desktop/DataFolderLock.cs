@@ -67,7 +67,7 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    public static string InUseMessage(string folder) => Lang.FormatOr("failure.folder_in_use",
+    public static string InUseMessage(string folder) => Lang.FailureText("failure.folder_in_use",
         "The data folder {0} is in use by another copy of the game.\n" +
         "Close that copy first, or start this one with its own folder: --data-dir DIR", folder);
 

@@ -26,21 +26,36 @@ public static class Program
     {
         // The engine's file kinds are all the game ships.
         Loaders = ResourceLoaders.Engine,
+        // The game's components; the engine's are always there.
+        TemplateAssemblies = [typeof(GameController).Assembly],
         // The SDK's host, then the server client's host and its launch request.
         StartHooks = [Http.onAfterSceneLoad, Network.onAfterSceneLoad],
         DevTools = DevTools,
     };
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>Runs the game as <see cref="Main"/> does. A harness that plays it (the window play-through) adds its
+    /// own steps after the launch has prepared the world and after the game's scene is built.</summary>
+    public static int Run(string[] args, Action<World>? afterPrepare = null, Action<World>? afterScene = null)
     {
         // Before the warm-up's first native allocations on another thread (the host sets it again for other callers).
         NativeHeap.Configure();
         // The first screen's first-use work, on a worker while the window opens.
-        StartupWarmup.Begin(args);
+        StartupWarmup.Begin(args, Game);
         // The launch takes the data folder, installs the SDK stand-in as the world's native side, connects the back
         // end named and adds the start hooks; the scene is the game's with the tools asked for, or a skeleton.
-        return DesktopHost.Run(args, Options, Game.Loaders,
-            prepare: world => GameLaunch.Prepare(world, args, DesktopHost.Options, Game),
-            buildScene: world => GameLaunch.BuildScene(DesktopHost.Options, world, Game));
+        return DesktopHost.Run(args, Options, Game.WorldOptions,
+            prepare: world =>
+            {
+                var launch = GameLaunch.Prepare(world, args, DesktopHost.Options, Game);
+                afterPrepare?.Invoke(world);
+                return launch;
+            },
+            buildScene: world =>
+            {
+                GameLaunch.BuildScene(DesktopHost.Options, world, Game);
+                afterScene?.Invoke(world);
+            });
     }
 }

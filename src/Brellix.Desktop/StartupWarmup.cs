@@ -13,16 +13,16 @@ namespace Brellix.Desktop;
 /// </summary>
 internal static class StartupWarmup
 {
-    public static void Begin(string[] args)
+    public static void Begin(string[] args, GameParts game)
     {
         // The HTTP client (its assemblies are a few MB) only when a back end is named on the command line: a start
         // without one may never send a request.
         var at = Array.IndexOf(args, "--backend");
         var http = at >= 0 && at + 1 < args.Length && args[at + 1] != "off";
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Run(http), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Run(http, game.TemplateAssemblies), null);
     }
 
-    private static void Run(bool http)
+    private static void Run(bool http, IReadOnlyList<System.Reflection.Assembly> templateAssemblies)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         try
@@ -44,7 +44,7 @@ internal static class StartupWarmup
                 canvas.DrawText("Brellix", 0, 48, SKTextAlign.Left, font, paint);
             }
             // Where the panel factory loads them from.
-            TemplatesAhead.Prepare(GameController.StartPanels.Select(name => "Prefabs/UIPanel/" + name));
+            TemplatesAhead.Prepare(GameController.StartPanels.Select(name => "Prefabs/UIPanel/" + name), templateAssemblies);
         }
         catch (Exception) { }
     }

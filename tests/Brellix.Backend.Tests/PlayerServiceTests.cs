@@ -28,6 +28,9 @@ public class PlayerServiceTests
                 new MailSeed { Key = "s2", Title = "South only", Zone = "s2" },
                 new MailSeed { Key = "de", Title = "Hallo", Lang = "de" },
                 new MailSeed { Key = "ann", Title = "For Ann", Uid = "s11000001" },
+                // One mail in two languages: the others get the English one.
+                new MailSeed { Key = "gift-en", Title = "A gift", Lang = "en", Topic = "gift" },
+                new MailSeed { Key = "gift-fr", Title = "Un cadeau", Lang = "fr", Topic = "gift" },
             ];
             o.Seed.Notices = [new MailSeed { Key = "n1", Title = "Maintenance" }, new MailSeed { Key = "n2", Title = "Wartung", Lang = "de" }];
         }, provider: provider);
@@ -35,10 +38,11 @@ public class PlayerServiceTests
         var bob = await new GameClient(b, "bob").Enter("s2");
         Assert.Equal("s11000001", ann.Uid);
 
-        Assert.Equal(["Welcome", "Hallo", "For Ann"], Titles(await Mail(ann, 0, "de")));
-        Assert.Equal(["Welcome", "For Ann"], Titles(await Mail(ann, 0, "en")));
+        Assert.Equal(["Welcome", "Hallo", "For Ann", "A gift"], Titles(await Mail(ann, 0, "de")));
+        Assert.Equal(["Welcome", "For Ann", "A gift"], Titles(await Mail(ann, 0, "en")));
+        Assert.Equal(["Welcome", "For Ann", "Un cadeau"], Titles(await Mail(ann, 0, "fr")));
         var bobs = await Mail(bob, 0, "en");
-        Assert.Equal(["Welcome", "South only"], Titles(bobs));
+        Assert.Equal(["Welcome", "South only", "A gift"], Titles(bobs));
         Assert.Equal(-1, Code(await Mail(bob, (long)bobs["lastid"]!, "en")));        // nothing newer
         Assert.Equal(-2, Code(await Mail(bob, 0, "en", userid: ann.Uid)));           // a uid of another zone
 

@@ -32,11 +32,27 @@ public class RankingStoreTests
             .OrderByDescending(r => r.Ceng).ThenBy(r => r.Time).ThenBy(r => r.Order).ToList();
     }
 
-    static async Task<Database> Open(DatabaseProvider provider) => await Database.OpenAsync(new BackendOptions
+    static async Task<Folder> Open(DatabaseProvider provider)
     {
-        DataFolder = Directory.CreateTempSubdirectory("brellix-rankings-").FullName,
-        PostgreSql = provider == DatabaseProvider.PostgreSql ? await ThrowawayPostgres.Instance.NewDatabaseAsync() : "",
-    });
+        var folder = Directory.CreateTempSubdirectory("brellix-rankings-").FullName;
+        return new(await Database.OpenAsync(new BackendOptions
+        {
+            DataFolder = folder,
+            PostgreSql = provider == DatabaseProvider.PostgreSql ? await ThrowawayPostgres.Instance.NewDatabaseAsync() : "",
+        }), folder);
+    }
+
+    /// <summary>A database in a data folder of its own, which goes with it (a large ranking's is tens of MB).</summary>
+    sealed class Folder(Database db, string path) : IAsyncDisposable
+    {
+        public Database Db => db;
+
+        public async ValueTask DisposeAsync()
+        {
+            await db.DisposeAsync();
+            Directory.Delete(path, true);
+        }
+    }
 
     static RankingUpload Up(string sid, long ceng, long now, string country, string continent) =>
         new("s1", 7, End, sid, ceng, sid.ToUpperInvariant(), country, continent, "", "", "", "", now);
@@ -63,8 +79,8 @@ public class RankingStoreTests
     [MemberData(nameof(TestBackend.Providers), MemberType = typeof(TestBackend))]
     public async Task Places_ties_extremes_and_moves_between_countries_match_a_sorted_list(DatabaseProvider provider)
     {
-        await using var db = await Open(provider);
-        var store = new RankingStore(db);
+        await using var folder = await Open(provider);
+        var store = new RankingStore(folder.Db);
         var model = new Model();
         var random = new Random(26);
         string[] countries = ["DE", "FR", "US", ""];
@@ -111,7 +127,8 @@ public class RankingStoreTests
         [Fact]
         public async Task A_ranking_of_100000_entries_answers_correct_pages_and_places()
         {
-            await using var db = await Open(DatabaseProvider.Sqlite);
+            await using var folder = await Open(DatabaseProvider.Sqlite);
+            var db = folder.Db;
             var store = new RankingStore(db);
             var model = new Model();
             var random = new Random(100_000);

@@ -56,7 +56,7 @@ def skeletons():
         clip.show(gem)
     sk.sparkle(clip, 0.2, 1.6)
     clip.show("mirror", 0.6, CLOSING)
-    clip.translate("mirror", (0, 420, -420), (0.6, 420, -420, "out"), (1.1, 330, -150), (CLOSING, 330, -140))
+    clip.translate("mirror", (0, 420, -420), (0.6, 420, -420, "out"), (1.1, 330, -50), (CLOSING, 330, -40))
     clip.rotate("mirror", (0, -25), (1.1, 8, "ease"), (1.8, 2, "ease"), (CLOSING, 6))
     clip.alpha("mirror", (0, 0), (0.6, 0), (0.9, 1))
     clip.show("heart", 1.4, CLOSING)

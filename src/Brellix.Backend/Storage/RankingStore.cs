@@ -224,24 +224,70 @@ public sealed class RankingStore(Database db)
     static async Task<long> PlaceAsync(DbConnection c, RankingBoard board, RankingEntry e)
     {
         var key = RankingTree.Key(e.Ceng);
-        var args = Args(board, new { e.Ceng, e.Time, e.Id });
-        var sql = new StringBuilder("SELECT 1");
+        var (low, high) = RankingTree.Scores(key);
+        var args = new PlaceArgs
+        {
+            Scope = board.Scope, Pmtype = board.Pmtype, End = board.End, Area = board.Area, Country = board.Country,
+            Continent = board.Continent, Ceng = e.Ceng, Time = e.Time, Id = e.Id, Low = low, High = high,
+        };
         foreach (var (level, after, last) in RankingTree.Above(key))
         {
-            sql.Append($" + (SELECT COALESCE(SUM(n), 0) FROM ranking_counts WHERE {Board} AND area = @Area AND lvl = {level}" +
-                       $" AND bucket > @after{level} AND bucket <= @last{level})");
-            args.Add("after" + level, after);
-            args.Add("last" + level, last);
+            args.After[level] = after;
+            args.Last[level] = last;
         }
-        var (low, high) = RankingTree.Scores(key);
-        args.Add("low", low);
-        args.Add("high", high);
+        return await c.ExecuteScalarAsync<long>(PlaceSql.GetOrAdd(board.Filter, PlaceSqlFor), args);
+    }
+
+    /// <summary>The place query of each filter; its text never changes, so its statement stays prepared.</summary>
+    static readonly ConcurrentDictionary<string, string> PlaceSql = new();
+
+    static string PlaceSqlFor(string filter)
+    {
+        var sql = new StringBuilder("SELECT 1");
+        for (var level = 0; level < RankingTree.Levels; level++)
+            sql.Append($" + (SELECT COALESCE(SUM(n), 0) FROM ranking_counts WHERE {Board} AND area = @Area AND lvl = {level}" +
+                       $" AND bucket > @After{level} AND bucket <= @Last{level})");
         sql.Append($"""
-             + (SELECT COUNT(*) FROM rankings e WHERE e.scope = @Scope AND e.pmtype = @Pmtype AND e.period_end = @End{board.Filter}
-                AND e.ceng >= @low AND e.ceng <= @high
+             + (SELECT COUNT(*) FROM rankings e WHERE e.scope = @Scope AND e.pmtype = @Pmtype AND e.period_end = @End{filter}
+                AND e.ceng >= @Low AND e.ceng <= @High
                 AND (e.ceng > @Ceng OR (e.ceng = @Ceng AND (e.time < @Time OR (e.time = @Time AND e.id < @Id)))))
             """);
-        return await c.ExecuteScalarAsync<long>(sql.ToString(), args);
+        return sql.ToString();
+    }
+
+    /// <summary>The place query's values: a class of its own, whose reader Dapper builds once (a bag of values is
+    /// read anew on every call).</summary>
+    sealed class PlaceArgs
+    {
+        public string Scope { get; init; } = "";
+        public long Pmtype { get; init; }
+        public long End { get; init; }
+        public string Area { get; init; } = "";
+        public string Country { get; init; } = "";
+        public string Continent { get; init; } = "";
+        public long Ceng { get; init; }
+        public long Time { get; init; }
+        public long Id { get; init; }
+        public long Low { get; init; }
+        public long High { get; init; }
+        internal readonly long[] After = new long[RankingTree.Levels];
+        internal readonly long[] Last = new long[RankingTree.Levels];
+        public long After0 => After[0];
+        public long After1 => After[1];
+        public long After2 => After[2];
+        public long After3 => After[3];
+        public long After4 => After[4];
+        public long After5 => After[5];
+        public long After6 => After[6];
+        public long After7 => After[7];
+        public long Last0 => Last[0];
+        public long Last1 => Last[1];
+        public long Last2 => Last[2];
+        public long Last3 => Last[3];
+        public long Last4 => Last[4];
+        public long Last5 => Last[5];
+        public long Last6 => Last[6];
+        public long Last7 => Last[7];
     }
 
     /// <summary>

@@ -45,14 +45,15 @@ public static class DesktopHost
     }
 
     public static int Run(string[] args, Action<World>? buildScene) =>
-        Run(args, new HostOptions(), ResourceLoaders.Engine, null, buildScene);
+        Run(args, new HostOptions(), () => new WorldOptions(), null, buildScene);
 
     /// <param name="table">The options the command line may give (the program's list).</param>
-    /// <param name="loaders">Makes the world's table of loaders (the program's list).</param>
+    /// <param name="composed">Makes what the program puts into the world (its loaders, the assemblies its templates
+    /// name); the host sets the clock, the folders, the log and the screen.</param>
     /// <param name="prepare">Runs once the world exists, before the scene loads (connects services); what it
     /// returns is disposed after the world.</param>
     /// <param name="buildScene">Builds the first scene.</param>
-    public static int Run(string[] args, HostOptions table, Func<ResourceLoaders> loaders, Func<World, IDisposable?>? prepare,
+    public static int Run(string[] args, HostOptions table, Func<WorldOptions> composed, Func<World, IDisposable?>? prepare,
         Action<World>? buildScene)
     {
         NativeHeap.Configure();
@@ -74,7 +75,7 @@ public static class DesktopHost
         }
         try
         {
-            return RunWindow(loaders, prepare, buildScene);
+            return RunWindow(composed, prepare, buildScene);
         }
         catch (OptionException e)
         {
@@ -83,7 +84,7 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(Func<ResourceLoaders> loaders, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
+    private static int RunWindow(Func<WorldOptions> composed, Func<World, IDisposable?>? prepare, Action<World>? buildScene)
     {
         var width = Options.Int("--width", 540);
         var height = Options.Int("--height", 960);
@@ -132,13 +133,12 @@ public static class DesktopHost
         // Stepped frames run on a clock of their own that starts at the wall clock's time and moves by each frame.
         var steppedClock = frameTime == null ? null
             : new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
-        var world = new World(new WorldOptions
+        var world = new World(composed() with
         {
             Clock = (IClock?)steppedClock ?? SystemClock.Instance,
             DataPath = dataDir,
             Reachability = Options.Has("--offline") ? NetworkReachability.NotReachable : null,
             LogToConsole = true,
-            Loaders = loaders(),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });

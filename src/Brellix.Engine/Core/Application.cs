@@ -34,6 +34,9 @@ public static class Application
     /// <summary>The folder that holds the shipped content (templates, textures, sounds, settings).</summary>
     public static string contentPath => A.ContentPath;
 
+    /// <summary>The system's locale name ("de-DE", "zh-Hans-CN"), or empty when the system names none.</summary>
+    public static string systemLocale => A.Locale;
+
     public static RuntimePlatform platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
@@ -72,6 +75,23 @@ public sealed class AppState
         Version = options.Version;
         ReachabilityOverride = options.Reachability;
         UrlOpener = options.UrlOpener ?? OpenWithSystem;
+        Locale = options.Locale ?? DesktopLocale();
+    }
+
+    public string Locale { get; }
+
+    /// <summary>The locale the desktop names for messages: the POSIX variables in their order of precedence
+    /// ("C" and "POSIX" name none), else the process's culture (which is what Windows and macOS give).</summary>
+    public static string DesktopLocale()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            var language = value.Split('.', '@')[0];
+            return language is "C" or "POSIX" ? "" : language.Replace('_', '-');
+        }
+        return System.Globalization.CultureInfo.CurrentUICulture.Name;
     }
 
     public string PersistentDataPath { get; }

@@ -41,6 +41,7 @@ public sealed class World : IDisposable
         Input = new InputState();
         Native = options.Native ?? new AbsentJavaNative();
         Loaders = options.Loaders ?? ResourceLoaders.Engine();
+        TemplateTypes = TemplateTypes.For(options.TemplateAssemblies);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Routines = new RoutineRunner(this);
@@ -77,6 +78,9 @@ public sealed class World : IDisposable
 
     /// <summary>Which loader reads which file kind in this world (<see cref="WorldOptions.Loaders"/>).</summary>
     public ResourceLoaders Loaders { get; }
+
+    /// <summary>The types this world's templates may name (<see cref="WorldOptions.TemplateAssemblies"/>).</summary>
+    internal TemplateTypes TemplateTypes { get; }
 
     /// <summary>The native SDK side that answers this world's interop calls (<see cref="JavaNative.Current"/>).</summary>
     public IJavaNative Native

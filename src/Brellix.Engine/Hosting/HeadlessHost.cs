@@ -20,6 +20,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(WorldOptions? options = null, float frameTime = 1f / 60f)
     {
         options ??= new WorldOptions();
+        // A test machine's own locale would change what the game says.
+        options = options with { Locale = options.Locale ?? "en-US" };
         if (options.DataPath == null)
         {
             _tempDataPath = Directory.CreateTempSubdirectory("brellix-host-").FullName;

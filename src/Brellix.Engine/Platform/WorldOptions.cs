@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Brellix.Engine.Platform;
 
 /// <summary>How a world is set up. Tests use the defaults plus a temporary data folder; hosts set the rest.</summary>
@@ -17,12 +19,20 @@ public sealed record WorldOptions
     public NetworkReachability? Reachability { get; init; }
     public Action<string>? UrlOpener { get; init; }
 
+    /// <summary>The system's locale name ("de-DE"); null reads the desktop's (LC_ALL, LC_MESSAGES, LANG, then the
+    /// process culture).</summary>
+    public string? Locale { get; init; }
+
     /// <summary>The native SDK side; null gives <see cref="AbsentJavaNative"/>. A host may install one later
     /// through <see cref="World.Native"/>.</summary>
     public IJavaNative? Native { get; init; }
 
     /// <summary>Which loader reads which file kind; null gives the engine's own (<see cref="ResourceLoaders.Engine"/>).</summary>
     public ResourceLoaders? Loaders { get; init; }
+
+    /// <summary>The assemblies whose component and field types this world's templates may name, besides the
+    /// engine's own, which is always searched: the game's for the game, a test's own for its fixture types.</summary>
+    public IReadOnlyList<Assembly> TemplateAssemblies { get; init; } = [];
 
     public bool LogToConsole { get; init; }
 

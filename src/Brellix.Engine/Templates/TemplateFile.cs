@@ -25,7 +25,6 @@ internal sealed class TemplateNode
 internal sealed class TemplateComponent
 {
     public required string TypeName;
-    public Type? Type;                      // null when the name does not resolve
     public required JObject Fields;         // includes "$type", which is not a field
     public int Line;
 }

@@ -58,7 +58,7 @@ internal static class TemplateLibrary
             shelf.Building[file.FullPath] = prototype;
             try
             {
-                var reader = new TemplateValueReader(new BuildScope(prototype),
+                var reader = new TemplateValueReader(new BuildScope(prototype), world.TemplateTypes,
                     (token, where, message) => problems.Add(new(file.Path, where, message, TemplateFile.LineOf(token))));
                 foreach (var (node, go, parts) in built)
                 {
@@ -95,7 +95,7 @@ internal static class TemplateLibrary
         var parts = new List<(TemplateComponent, Component)>();
         foreach (var c in node.Components)
         {
-            var type = TemplateTransform.ComponentType(c, out var error);
+            var type = TemplateTransform.ComponentType(world.TemplateTypes, c, out var error);
             if (type == null)
             {
                 problems.Add(new(template, node.Where + " › " + c.TypeName, error!, c.Line));

@@ -19,9 +19,9 @@ internal static class TemplateTransform
     }
 
     /// <summary>The component type a template entry names, or null with the reason.</summary>
-    public static Type? ComponentType(TemplateComponent c, out string? error)
+    public static Type? ComponentType(TemplateTypes types, TemplateComponent c, out string? error)
     {
-        var type = TemplateTypes.Find(c.TypeName, out error);
+        var type = types.Find(c.TypeName, out error);
         if (type == null) return null;
         if (!typeof(Component).IsAssignableFrom(type)) error = $"\"{c.TypeName}\" is not a component type";
         else if (typeof(Transform).IsAssignableFrom(type))

@@ -3,7 +3,8 @@ namespace Brellix.Engine;
 /// <summary>
 /// Checks templates without building them: every component type and field must exist, every value must fit its
 /// field, every reference must point at an object (with the wanted component) of the same template, and every asset
-/// path at a resource of the field's kind. Runs over the current world's content folder.
+/// path at a resource of the field's kind. Runs over the current world's content folder, with the types its templates
+/// may name.
 /// </summary>
 public static class TemplateValidator
 {
@@ -23,42 +24,43 @@ public static class TemplateValidator
         var (root, parseProblems) = TemplateLibrary.Parse(full, path);
         var problems = new List<TemplateProblem>(parseProblems);
         if (root == null) return problems;
-        var reader = new TemplateValueReader(new CheckScope(root),
+        var types = World.Current.TemplateTypes;
+        var reader = new TemplateValueReader(new CheckScope(root, types), types,
             (token, where, message) => problems.Add(new(path, where, message, TemplateFile.LineOf(token))));
-        Check(root, reader, path, problems);
+        Check(root, reader, types, path, problems);
         return problems;
     }
 
-    private static void Check(TemplateNode node, TemplateValueReader reader, string template, List<TemplateProblem> problems)
+    private static void Check(TemplateNode node, TemplateValueReader reader, TemplateTypes types, string template,
+        List<TemplateProblem> problems)
     {
         TemplateTransform.Apply(reader, node, null);
         foreach (var c in node.Components)
         {
-            string? error = null;
-            c.Type ??= TemplateTransform.ComponentType(c, out error);
-            if (c.Type == null) problems.Add(new(template, node.Where + " › " + c.TypeName, error!, c.Line));
-            else reader.Fill(c.Type, null, c.Fields, node.Where + " › " + c.TypeName);
+            var type = TemplateTransform.ComponentType(types, c, out var error);
+            if (type == null) problems.Add(new(template, node.Where + " › " + c.TypeName, error!, c.Line));
+            else reader.Fill(type, null, c.Fields, node.Where + " › " + c.TypeName);
         }
-        foreach (var child in node.Children) Check(child, reader, template, problems);
+        foreach (var child in node.Children) Check(child, reader, types, template, problems);
     }
 
     /// <summary>Resolves links against the written tree; finds nothing, only says whether it would.</summary>
-    private sealed class CheckScope(TemplateNode root) : ITemplateScope
+    private sealed class CheckScope(TemplateNode root, TemplateTypes types) : ITemplateScope
     {
         public object? Reference(string path, Type? component, Type fieldType, out string? error)
         {
             error = null;
             var node = Find(path, ref error);
             if (node == null) return null;
-            var types = ComponentTypes(node);
+            var present = ComponentTypes(node);
             if (component != null)
             {
-                if (!types.Any(component.IsAssignableFrom)) error = $"\"{path}\" has no {component.Name}";
+                if (!present.Any(component.IsAssignableFrom)) error = $"\"{path}\" has no {component.Name}";
             }
             else if (fieldType.IsAssignableFrom(typeof(GameObject))) { }
             else if (typeof(Component).IsAssignableFrom(fieldType))
             {
-                if (!types.Any(fieldType.IsAssignableFrom)) error = $"\"{path}\" has no {fieldType.Name}";
+                if (!present.Any(fieldType.IsAssignableFrom)) error = $"\"{path}\" has no {fieldType.Name}";
             }
             else error = $"a {fieldType.Name} field cannot hold an object of the template";
             return null;
@@ -107,8 +109,8 @@ public static class TemplateValidator
             return node;
         }
 
-        private static IEnumerable<Type> ComponentTypes(TemplateNode node) =>
-            node.Components.Select(c => c.Type ??= TemplateTransform.ComponentType(c, out _)).OfType<Type>()
+        private IEnumerable<Type> ComponentTypes(TemplateNode node) =>
+            node.Components.Select(c => TemplateTransform.ComponentType(types, c, out _)).OfType<Type>()
                 .Append(node.IsRect ? typeof(RectTransform) : typeof(Transform));
     }
 }

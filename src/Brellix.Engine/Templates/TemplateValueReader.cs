@@ -24,7 +24,7 @@ internal interface ITemplateScope
 /// components of the template ({"$ref": path}) and assets ({"$asset": path}). Every fault goes to the problem sink
 /// and the value is skipped, so one bad field does not lose the rest.
 /// </summary>
-internal sealed class TemplateValueReader(ITemplateScope scope, Action<JToken, string, string> problem)
+internal sealed class TemplateValueReader(ITemplateScope scope, TemplateTypes types, Action<JToken, string, string> problem)
 {
     /// <summary>Sets each member of <paramref name="target"/> named in <paramref name="values"/> (keys starting with
     /// '$' are the format's own). With a null target (validation) the values are read and checked against
@@ -131,7 +131,7 @@ internal sealed class TemplateValueReader(ITemplateScope scope, Action<JToken, s
         if (o["$component"] is { } named)
         {
             string? why = null;
-            component = named.Type == JTokenType.String ? TemplateTypes.Find((string)named!, out why) : null;
+            component = named.Type == JTokenType.String ? types.Find((string)named!, out why) : null;
             if (component == null) return Fail(out error, why ?? "\"$component\" must be a type name");
             if (!typeof(Component).IsAssignableFrom(component) || !type.IsAssignableFrom(component))
                 return Fail(out error, $"a {component.Name} cannot go into a {type.Name} field");

@@ -16,6 +16,9 @@ public class SetPanel : BasePanel
     /// <summary>What the cloud row's button says while no server is set (it is then not interactable).</summary>
     public static string NoServerLabel => Lang.Get("settings.no_server");
 
+    /// <summary>Moves the game on to the next language; its label names the current one as its readers do.</summary>
+    public Button? languageBtn;
+
     /// <summary>The hidden operator-code trigger on the panel's title.</summary>
     public ZelvaniFW.GMEntry? gmEntry;
 
@@ -32,6 +35,7 @@ public class SetPanel : BasePanel
         BtnOnClick(closeShkeBtn, OnClickCloseShkeBtn);
         BtnOnClick(closeBtn, OnClickCloseBtn);
         BtnOnClick(cloudSaveBtn, OnClickCloudSaveBtn);
+        BtnOnClick(languageBtn, OnClickLanguageBtn);
         gmEntry?.onCallback.AddListener(OnGMEntry);
     }
 
@@ -64,6 +68,15 @@ public class SetPanel : BasePanel
     public void OnClickPlayShkeBtn() => Change(() => Data.shake = false);
     public void OnClickCloseShkeBtn() => Change(() => Data.shake = true);
 
+    // The texts on screen follow at once (each LangText listens); the choice is kept beside the save.
+    public void OnClickLanguageBtn()
+    {
+        var all = Languages.All;
+        var at = Array.FindIndex(all, l => l.Code == Lang.Current);
+        Lang.Choose(all[(at + 1) % all.Length].Code);
+        UpdateUI();
+    }
+
     void Change(Action set)
     {
         set();
@@ -83,6 +96,8 @@ public class SetPanel : BasePanel
         playMusicBtn?.gameObject.SetActive(Data.music);
         playSoundBtn?.gameObject.SetActive(Data.effect);
         playShkeBtn?.gameObject.SetActive(Data.shake);
+        if (languageBtn != null && languageBtn.GetComponentInChildren<Text>() is { } language)
+            language.text = Languages.NameOf(Lang.Current);
         if (cloudSaveBtn == null) return;
         var hasServer = ZelvaniFW.ZelFWSettings.Instance.HasServer;
         cloudSaveBtn.interactable = hasServer;

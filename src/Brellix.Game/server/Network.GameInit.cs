@@ -38,8 +38,9 @@ public partial class Network
         var because = string.IsNullOrWhiteSpace(reason) ? "" : " " + reason;
         Debug.LogError($"{ClosedByServerText}{because} Try again later, or install a newer version.");
         string message = string.IsNullOrWhiteSpace(reason)
-            ? Lang.Get("failure.closed_by_server")
-            : Lang.Format("failure.closed_by_server_because", reason);
+            ? Lang.FailureText("failure.closed_by_server", ClosedByServerText + "\n\nTry again later, or install a newer version.")
+            : Lang.FailureText("failure.closed_by_server_because",
+                ClosedByServerText + "\n\n{0}\n\nTry again later, or install a newer version.", reason);
         var handler = GameRun.Current.ClosedByServer;
         if (handler == null) Application.Quit();
         else handler(message);

@@ -5,7 +5,8 @@ namespace ZelvaniFW;
 /// <summary>Mail, notices, gift codes, feedback, action logs and the operator code.</summary>
 public partial class Network
 {
-    public void GetMail(long lastid, Action<bool, JObject?> callback) => GetMail(lastid, "", callback);
+    // In the language the player reads the game in: the back end answers in it where it has it.
+    public void GetMail(long lastid, Action<bool, JObject?> callback) => GetMail(lastid, Lang.Current, callback);
 
     public void GetMail(long lastid, string language, Action<bool, JObject?> callback)
     {
@@ -24,7 +25,7 @@ public partial class Network
         Post(Config.mail + Form_to_Http(form), time, 5, null, AnyAnswer(callback));
     }
 
-    public void GetNotice(long lastid, Action<bool, JObject?> callback) => GetNotice(lastid, "", callback);
+    public void GetNotice(long lastid, Action<bool, JObject?> callback) => GetNotice(lastid, Lang.Current, callback);
 
     public void GetNotice(long lastid, string language, Action<bool, JObject?> callback)
     {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Brellix.Desktop.Host;
 using Brellix.Engine;
 
 namespace Brellix.Desktop.Tests.PlayThrough;
@@ -22,6 +21,9 @@ public static class PlayThroughProgram
     /// <summary>Game time per frame: the game runs as fast as the window draws, each frame a sixtieth of a second.</summary>
     public const float FrameTime = 1 / 60f;
 
+    /// <summary>The window's size: the software renderer's work, which is most of a frame's, grows with its pixels.</summary>
+    public const int Width = 360, Height = 640;
+
     const string Usage = "usage: Brellix.Desktop.Tests.dll play-through DATA_DIR CAPTURE_DIR REPORT_FILE FIRST_LEVEL LAST_LEVEL held|taps|taps-from-list";
 
     /// <summary>Held presses; taps (press and release back to back) through the settings and Play; or taps through
@@ -38,20 +40,18 @@ public static class PlayThroughProgram
             return 2;
         }
         WindowPlayer? player = null;
-        string[] game = ["--width", "540", "--height", "960", "--data-dir", data, "--sdk-no-ads",
+        string[] game = ["--width", Width.ToString(), "--height", Height.ToString(), "--data-dir", data, "--sdk-no-ads",
             "--frame-time", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         // A back end to play against (its console then counts the levels played), e.g. http://127.0.0.1:5080/.
         if (Environment.GetEnvironmentVariable("PLAY_THROUGH_BACKEND") is { Length: > 0 } backend) game = [.. game, "--backend", backend];
-        int exit = DesktopHost.Run(game, Program.Options, Program.Game.Loaders,
-            prepare: world =>
+        // The game as its own program runs it, with the player added.
+        int exit = Program.Run(game,
+            afterPrepare: _ =>
             {
-                var launch = GameLaunch.Prepare(world, game, DesktopHost.Options, Program.Game);
                 if (first > 1) Returning(first);
-                return launch;
             },
-            buildScene: world =>
+            afterScene: _ =>
             {
-                GameLaunch.BuildScene(DesktopHost.Options, world, Program.Game);
                 player = new GameObject("WindowPlayer").AddComponent<WindowPlayer>();
                 player.captureDir = captures;
                 player.firstLevel = first;

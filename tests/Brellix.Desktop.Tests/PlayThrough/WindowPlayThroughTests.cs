@@ -23,8 +23,18 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         foreach (var tool in new[] { "xdotool", "import" })
             if (!Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, tool))))
                 throw new InvalidOperationException($"The window play-through needs {tool}: apt-get install xdotool imagemagick.");
-        var captures = Environment.GetEnvironmentVariable("PLAY_THROUGH_CAPTURES") is { Length: > 0 } keep
-            ? Directory.CreateDirectory(keep).FullName : Directory.CreateTempSubdirectory("brellix-play-captures-").FullName;
+        // The captures stay only where PLAY_THROUGH_CAPTURES names a folder for them: a run writes about 100 MB.
+        var kept = Environment.GetEnvironmentVariable("PLAY_THROUGH_CAPTURES") is { Length: > 0 } keep ? keep : null;
+        var captures = kept != null ? Directory.CreateDirectory(kept).FullName : Directory.CreateTempSubdirectory("brellix-play-captures-").FullName;
+        try { PlayAndCheck(captures); }
+        finally
+        {
+            if (kept == null) Directory.Delete(captures, true);
+        }
+    }
+
+    void PlayAndCheck(string captures)
+    {
         var runs = Runs.AsParallel().AsOrdered().WithDegreeOfParallelism(Runs.Length)
             .Select(r =>
             {
@@ -45,7 +55,7 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
         var player = new PlayThroughReport(true, null, reports.SelectMany(r => r.Captures).ToList(),
             reports.SelectMany(r => r.CaptureMemory).ToList(),
             reports.SelectMany(r => r.LevelFrameTimes).ToDictionary(l => l.Key, l => l.Value), reports.Max(r => r.PeakBytes));
-        output.WriteLine($"{player.Captures.Count} captures in {captures}");
+        output.WriteLine($"{player.Captures.Count} captures (PLAY_THROUGH_CAPTURES=FOLDER keeps them)");
         foreach (var (level, frames) in player.LevelFrameTimes.OrderBy(l => l.Key))
         {
             var times = frames.OrderBy(t => t).ToList();
@@ -123,7 +133,9 @@ public class WindowPlayThroughTests(Xunit.Abstractions.ITestOutputHelper output)
     static Texture2D Capture(PlayThroughReport player, string part) =>
         Texture2D.LoadFromFile(player.Captures.First(c => Path.GetFileName(c).Contains(part)))!;
 
-    static int Count(Texture2D t, int rgb) =>
-        t.GetPixels32().Count(p => Math.Abs(p.r - (rgb >> 16)) <= 6 && Math.Abs(p.g - ((rgb >> 8) & 0xFF)) <= 6 && Math.Abs(p.b - (rgb & 0xFF)) <= 6);
+    /// <summary>The pixels of about this colour, counted as in a 540 x 960 window.</summary>
+    static long Count(Texture2D t, int rgb) =>
+        t.GetPixels32().LongCount(p => Math.Abs(p.r - (rgb >> 16)) <= 6 && Math.Abs(p.g - ((rgb >> 8) & 0xFF)) <= 6 && Math.Abs(p.b - (rgb & 0xFF)) <= 6)
+        * (540 * 960) / (t.width * t.height);
 
 }

@@ -95,7 +95,11 @@ public class FrameExportTests
         }
         finally { dir.Delete(true); }
     }
+}
 
+/// <summary>Frame export by name and of panels; a class of its own, so its games run beside the others'.</summary>
+public class NamedFrameExportTests
+{
     [Fact]
     public void Animations_named_in_chinese_keep_their_names_and_a_misspelt_one_is_a_wrong_command_line()
     {

@@ -20,7 +20,7 @@ public class PanelCaptureTests : IDisposable
     public static TheoryData<string, string> Points => new()
     {
         { "LogicPanel", "770,460,green; 770,240,blue" },                 // play, levels
-        { "SetPanel", "740,1180,green; 745,652,greyed" },                   // music switch on, cloud save (no server)
+        { "SetPanel", "740,1260,green; 745,742,blue; 745,582,greyed" },    // music switch on, language, cloud save (no server)
         { "UINoADV", "770,920,orange; 770,610,purple" },                   // buy, watch a video
         { "UINoNetwork", "710,760,orange" },                               // retry
         { "NetworkOutagePanel", "710,760,orange" },                        // retry

@@ -15,7 +15,9 @@ public abstract class HostedTest : IDisposable
 
     protected HostedTest()
     {
-        Host = new HeadlessHost(new WorldOptions { ContentPath = ContentPath, LogFileName = null });
+        // The templates these tests write name the tests' own components.
+        Host = new HeadlessHost(new WorldOptions
+            { ContentPath = ContentPath, LogFileName = null, TemplateAssemblies = [typeof(HostedTest).Assembly] });
         Application.logMessageReceived += (text, _, type) => Log.Add((type, text));
     }
 

@@ -2,12 +2,12 @@ namespace Brellix.Game.Tests.Effects;
 
 /// <summary>A bare game world with a main camera (100 canvas pixels per world unit), a 1080 x 1920 canvas and an
 /// event system, stepping 50 frames a second so that frames and fixed steps line up.</summary>
-public sealed class EffectScene : GameTestHost
+public sealed class EffectScene : GameHost
 {
     public new readonly RectTransform Canvas;
     public readonly Camera Camera;
 
-    public EffectScene(int screenWidth = 1080, int screenHeight = 1920) : base(start: false, frameTime: 0.02f, clockFollowsFrames: true)
+    public EffectScene(int screenWidth = 1080, int screenHeight = 1920) : base(Build().WithFrameTime(0.02f).WithClockFollowingFrames())
     {
         World.SetScreenSize(screenWidth, screenHeight);
         var cam = new GameObject("Main Camera", typeof(Camera)) { tag = "MainCamera" };

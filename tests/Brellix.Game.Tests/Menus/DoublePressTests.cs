@@ -43,7 +43,7 @@ public class DoublePressTests
         Assert.Equal("按键音2", s.LastEffect);
         Assert.Single(s.SdkCalls("ShowInterstitialAd"));
 
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
         Assert.Equal(new[] { 2 }, s.LevelsStarted);
@@ -120,7 +120,7 @@ public class DoublePressTests
 
         s.Online = true;
         s.Click(end.nextBtn!);
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
         Assert.Equal(new[] { 3 }, s.LevelsStarted);

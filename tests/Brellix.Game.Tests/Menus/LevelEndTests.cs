@@ -70,7 +70,7 @@ public class LevelEndTests
         Assert.Equal("插屏准备", (string)s.SdkCalls("InterstitialIsReady").Single().Args[0]!);
         Assert.Equal("插屏播放", (string)s.SdkCalls("ShowInterstitialAd").Single().Args[0]!);
 
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
 
@@ -88,7 +88,7 @@ public class LevelEndTests
         s.Panel<LevelPanel>("LevelPanel").levelContent!.GetChild(7).name = "Level9";
         var end = Finish(s, 7);
         s.Click(end.nextBtn!);
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
 
@@ -119,7 +119,7 @@ public class LevelEndTests
         s.Click(noNet.retryButton!);
         Assert.False(s.Shown("UINoNetwork"));
         Assert.Equal("tap", s.LastEffect);
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
 
         Assert.Equal(new[] { 8 }, s.LevelsStarted);
@@ -188,7 +188,7 @@ public class LevelEndTests
             Assert.Equal("Back", NextLabel(end));
 
             s.Click(end.nextBtn!);
-            GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+            GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
             s.Host.Step();
             s.Settle();
 

@@ -26,7 +26,7 @@ public class NoAdsTests
         Assert.Equal("激励准备", (string)s.SdkCalls("RewardAdIsReady").Single().Args[0]!);
         Assert.Equal("激励播放", (string)s.SdkCalls("ShowRewardVideoAd").Single().Args[0]!);
 
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnRewardListener>("ShowRewardVideoAd"), "onReward", 0.02);
+        GameHost.AnswerFromSdkThread(s.Listener<OnRewardListener>("ShowRewardVideoAd"), "onReward", 0.02);
         Assert.Equal(0, s.Data.todayWatchADNum);
 
         s.Host.Step();
@@ -55,7 +55,7 @@ public class NoAdsTests
         s.Click(panel.btn_NoADS!);
         Assert.Single(s.SdkCalls("Pay"));
 
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onError", code, "closed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onError", code, "closed");
         s.Settle();
 
         Assert.Equal(tip, s.Tip);
@@ -131,7 +131,7 @@ public class NoAdsTests
         var order = (string)s.SdkCalls("Pay").Single().Args[0]!;
         Assert.Contains("\"productId\":\"com.and.brellix.noads\"", order);
 
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onPayed", "order-1", "com.and.brellix.noads");
+        GameHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), "onPayed", "order-1", "com.and.brellix.noads");
         Assert.Equal(0, s.Data.isVip);
         s.Host.Step();
 
@@ -156,7 +156,7 @@ public class NoAdsTests
     {
         using var s = GameHost.Build().Start();
         s.Click(Open(s).btn_NoADS!);
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), method, a, b);
+        GameHost.AnswerFromSdkThread(s.Listener<OnPayListener>("Pay"), method, a, b);
         s.Host.Step(3);
         Assert.Equal(0, s.Data.isVip);
         Assert.True(s.Panel<LogicPanel>("LogicPanel").removeAdvertisingBtn!.gameObject.activeSelf);
@@ -197,8 +197,8 @@ public class NoAdsTests
         var first = s.Listener<OnRewardListener>("ShowRewardVideoAd");
         s.Click(panel.btn_Watch!);
         var second = s.Listener<OnRewardListener>("ShowRewardVideoAd");
-        GameTestHost.AnswerFromSdkThread(first, "onReward", 0.0);
-        GameTestHost.AnswerFromSdkThread(second, "onReward", 0.0);
+        GameHost.AnswerFromSdkThread(first, "onReward", 0.0);
+        GameHost.AnswerFromSdkThread(second, "onReward", 0.0);
 
         s.Host.Step();
         Assert.Equal(1, s.Data.todayWatchADNum);

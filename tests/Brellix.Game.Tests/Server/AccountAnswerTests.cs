@@ -60,7 +60,7 @@ public class AccountAnswerTests : ServerTest
         Assert.False(ok);
         Assert.Equal(errorcode, (int)envelope!["errorcode"]!);
         Assert.Single(backend.Calls);
-        if (signTime != null) Assert.True(Logged("ret为空", LogType.Log));
+        if (signTime != null) Assert.True(game.Logged("ret为空", LogType.Log));
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class AccountAnswerTests : ServerTest
         UsePort(backend.Port);
 
         Net.Login("ann", "", Record);
-        Assert.True(Logged("密码不能为空", LogType.Log));
+        Assert.True(game.Logged("密码不能为空", LogType.Log));
         Net.Register("ann", "pw", Record);
         StepUntil(() => _calls.Count == 1);
 
         Assert.Equal(-2, (int)_calls[0].Answer!["code"]!);
-        Assert.True(Logged("帐号已存在", LogType.Log));
+        Assert.True(game.Logged("帐号已存在", LogType.Log));
         Assert.Equal("", Net.userdata.username);
         Assert.Single(backend.Calls);
     }
@@ -165,7 +165,7 @@ public class AccountAnswerTests : ServerTest
     public void Save_before_zone_login_sends_nothing()
     {
         Net.SaveData(1, Record);
-        Assert.True(Logged("尚未登陆,无法上传档案", LogType.Log));
+        Assert.True(game.Logged("尚未登陆,无法上传档案", LogType.Log));
         Assert.Equal(0, Net.userdata.savever);
     }
 }

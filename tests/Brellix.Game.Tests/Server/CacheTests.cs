@@ -15,10 +15,10 @@ public class CacheTests : ServerTest
         Assert.True(JToken.DeepEquals(o, Net.GetCacheData("pm_1")));
         Assert.Equal(1234, Net.GetCacheTime("pm_1"));
 
-        var path = Path.Combine(DataPath, "cache", "pm_1");
+        var path = Path.Combine(game.DataPath, "cache", "pm_1");
         File.WriteAllText(path, File.ReadAllText(path).Replace("1234", "9999"));
         Assert.Null(Net.GetCacheData("pm_1"));
-        Assert.True(Logged("获取本地缓存结果异常: pm_1", LogType.Error));
+        Assert.True(game.Logged("获取本地缓存结果异常: pm_1", LogType.Error));
         Assert.Equal(0, Net.GetCacheTime("pm_1"));
 
         Net.ClearCache("pm_1");
@@ -48,8 +48,8 @@ public class CacheTests : ServerTest
     [InlineData("backend")]
     public void Keys_stay_inside_the_cache_folder_and_never_name_the_games_own_files(string key)
     {
-        var root = Path.GetFullPath(Path.Combine(DataPath, "cache")) + Path.DirectorySeparatorChar;
-        var save = Path.Combine(DataPath, "data.txt");
+        var root = Path.GetFullPath(Path.Combine(game.DataPath, "cache")) + Path.DirectorySeparatorChar;
+        var save = Path.Combine(game.DataPath, "data.txt");
         File.WriteAllText(save, "the save");
         Assert.True(Net.SaveCache(key, new JObject { ["code"] = 1 }));
 
@@ -60,6 +60,6 @@ public class CacheTests : ServerTest
         Assert.Equal(1, (int)Net.GetCacheData(key)!["code"]!);
         Assert.NotEqual(Network.CachePath("../other"), Network.CachePath("../escape"));
         Assert.Equal("the save", File.ReadAllText(save));
-        Assert.Equal(new[] { "cache", "data.txt" }, Directory.GetFileSystemEntries(DataPath).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { "cache", "data.txt" }, Directory.GetFileSystemEntries(game.DataPath).Select(Path.GetFileName).Order());
     }
 }

@@ -95,17 +95,17 @@ public class DownloadTests : ServerTest
         _updateList = new JArray(_files.Keys.Select(n => new JObject { ["ver"] = 1, ["abname"] = n }));
         using var host = FileHost();
         UsePort(host.Port);
-        File.WriteAllText(Path.Combine(DataPath, "data.txt"), "the save");
+        File.WriteAllText(Path.Combine(game.DataPath, "data.txt"), "the save");
 
         var reports = new List<Network.DownloadData>();
         Net.DownloadUpdate(Checked("update"), reports.Add);
         StepUntil(() => reports.Any(r => r.Total == 0));
 
         Assert.Equal(_files["sub/ok.ab"], File.ReadAllBytes(Path.Combine(Network.DownloadFolder, "sub", "ok.ab")));
-        Assert.Equal("the save", File.ReadAllText(Path.Combine(DataPath, "data.txt")));
-        Assert.False(File.Exists(Path.Combine(DataPath, "escape.ab")));
-        Assert.False(File.Exists(Path.Combine(DataPath, "x.ab")));
-        Assert.False(File.Exists(Path.Combine(DataPath, "brellix.log")));
+        Assert.Equal("the save", File.ReadAllText(Path.Combine(game.DataPath, "data.txt")));
+        Assert.False(File.Exists(Path.Combine(game.DataPath, "escape.ab")));
+        Assert.False(File.Exists(Path.Combine(game.DataPath, "x.ab")));
+        Assert.False(File.Exists(Path.Combine(game.DataPath, "brellix.log")));
         Assert.Equal(["/uploadfiles/" + Application.identifier + "/sub/ok.ab"],
             host.Requests.Where(r => r.Method != "POST").Select(r => r.Path).Distinct());
     }
@@ -142,7 +142,7 @@ public class DownloadTests : ServerTest
         Assert.Empty(Checked("update"));
 
         var progress = new List<(long, long)>();
-        var target = Path.Combine(DataPath, "dl", "p.ab");
+        var target = Path.Combine(game.DataPath, "dl", "p.ab");
         Net.DownloadFile(Config.staticUrl + "p.ab", target, (d, t) =>
         {
             progress.Add((d, t));

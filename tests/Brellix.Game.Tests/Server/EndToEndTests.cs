@@ -6,14 +6,6 @@ namespace Brellix.Game.Tests.Server;
 /// <summary>The client against the reference back end over loopback: whole flows, as a player's game runs them.</summary>
 public class EndToEndTests : ServerTest
 {
-    (bool Ok, JObject? O) Ask(Action<Action<bool, JObject?>> request)
-    {
-        (bool, JObject?)? got = null;
-        request((ok, o) => got = (ok, o));
-        StepUntil(() => got != null);
-        return got!.Value;
-    }
-
     [Fact]
     public async Task Register_log_in_pick_a_zone_and_keep_a_save_in_the_usual_order()
     {

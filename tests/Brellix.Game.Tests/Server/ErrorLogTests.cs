@@ -73,12 +73,12 @@ public class ErrorLogTests : ServerTest
     {
         var fw = Net.GetZelFW();
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var report = fw.Report($"Save file {Path.Combine(DataPath, "data.txt")} could not be read",
+        var report = fw.Report($"Save file {Path.Combine(game.DataPath, "data.txt")} could not be read",
             $"at Load() in {Path.Combine(home, "src", "a.cs")}", LogType.Error);
 
         Assert.Contains("Error: Save file <data folder>/data.txt could not be read", report);
         Assert.Contains("at Load() in ~/src/a.cs", report);
-        Assert.DoesNotContain(DataPath, report);
+        Assert.DoesNotContain(game.DataPath, report);
     }
 
     [Fact]
@@ -93,14 +93,17 @@ public class ErrorLogTests : ServerTest
 }
 
 /// <summary>The bounds of the error upload, on a hand-moved clock.</summary>
-public sealed class ErrorLogLimitTests : GameTestHost
+public sealed class ErrorLogLimitTests : IDisposable
 {
+    readonly GameHost game = GameHost.Build().Open();
     readonly ZelFW _fw;
 
-    public ErrorLogLimitTests() : base(start: false)
+    public ErrorLogLimitTests()
     {
         _fw = new GameObject("ZelFW").AddComponent<ZelFW>();
     }
+
+    public void Dispose() => game.Dispose();
 
     bool Sent(string text) => _fw.Report(text, "at Frame()", LogType.Error) != "";
 
@@ -112,11 +115,11 @@ public sealed class ErrorLogLimitTests : GameTestHost
         {
             if (Sent("a")) sent++;
             if (Sent("b")) sent++;
-            Clock.AdvanceSeconds(0.01);
+            game.Clock.AdvanceSeconds(0.01);
         }
         Assert.Equal(2, sent);
 
-        Clock.AdvanceSeconds(ZelFW.RepeatSeconds);
+        game.Clock.AdvanceSeconds(ZelFW.RepeatSeconds);
         Assert.Equal((true, true, false), (Sent("a"), Sent("b"), Sent("a")));
     }
 
@@ -125,9 +128,9 @@ public sealed class ErrorLogLimitTests : GameTestHost
     {
         Assert.Equal(ZelFW.ReportsPerMinute, Enumerable.Range(0, 100).Count(i => Sent("error " + i)));
 
-        Clock.AdvanceSeconds(59);
+        game.Clock.AdvanceSeconds(59);
         Assert.False(Sent("one more"));
-        Clock.AdvanceSeconds(1);
+        game.Clock.AdvanceSeconds(1);
         Assert.True(Sent("another"));
         // Warnings and plain logs never count.
         Assert.Equal("", _fw.Report("w", "", LogType.Warning));

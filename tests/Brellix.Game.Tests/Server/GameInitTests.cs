@@ -83,28 +83,28 @@ public class GameInitTests : ServerTest
         StepFor(1.5f);
         Assert.False(called);
         Assert.Null(Net.gameInitState);
-        Assert.False(World.App.QuitRequested);
+        Assert.False(game.World.App.QuitRequested);
     }
 
     [Fact]
     public async Task A_launch_answer_that_closes_the_game_hands_the_host_a_message_to_show_first()
     {
         await using var backend = await StartBackend("Launch:Code=-1");
-        World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
+        game.World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         var shown = new List<string>();
         Action<string> show = shown.Add;
         Network.ClosedByServer += show;
         try
         {
-            World.LoadScene(null);
+            game.World.LoadScene(null);
             StepUntil(() => shown.Count > 0);
         }
         finally { Network.ClosedByServer -= show; }
 
         Assert.StartsWith(Network.ClosedByServerText, Assert.Single(shown));
         // The host ends the run once the player could read it, not the game at once.
-        Assert.False(World.App.QuitRequested);
-        Assert.True(Logged("GameInit Faile Quit", LogType.Error));
+        Assert.False(game.World.App.QuitRequested);
+        Assert.True(game.Logged("GameInit Faile Quit", LogType.Error));
     }
 
     [Theory]
@@ -115,23 +115,23 @@ public class GameInitTests : ServerTest
         int option1, bool adsOff, bool quits)
     {
         await using var backend = await StartBackend($"Launch:Code={code}", $"Launch:Option1={option1}");
-        World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
+        game.World.StartHooks.AddRange([ZelvaniSDK.Http.onAfterSceneLoad, Network.onAfterSceneLoad]);
         var showAds = true;
         // What the game controller does at start-up.
         Net.GetGameInitState(s => { if (s.options1) showAds = false; });
 
         var sentAfter = Net.GetCurTime();
-        World.LoadScene(null);
-        StepUntil(() => Launches(backend).Count == 1 && (Net.gameInitState != null || World.App.QuitRequested));
+        game.World.LoadScene(null);
+        StepUntil(() => Launches(backend).Count == 1 && (Net.gameInitState != null || game.World.App.QuitRequested));
 
         Assert.Equal(!adsOff, showAds);
-        Assert.Equal(quits, World.App.QuitRequested);
-        Assert.Equal(quits, Logged("GameInit Faile Quit", LogType.Error));
+        Assert.Equal(quits, game.World.App.QuitRequested);
+        Assert.Equal(quits, game.Logged("GameInit Faile Quit", LogType.Error));
         var launch = Launches(backend).Single();
         Assert.Equal((Application.identifier, SystemInfo.deviceModel), (launch.Pkg, launch.Device));
         // The back end takes the shared offset off the time value and finds the device clock.
         Assert.InRange(launch.DeviceTime, sentAfter, Net.GetCurTime());
-        Assert.Contains(World.Roots, r => r.name == "ZelFW");
+        Assert.Contains(game.World.Roots, r => r.name == "ZelFW");
     }
 
     [Theory]
@@ -151,7 +151,7 @@ public class GameInitTests : ServerTest
     public void Store_links_open_the_market_address_and_update_needs_a_store_id()
     {
         var opened = new List<string>();
-        World.App.UrlOpener = opened.Add;
+        game.World.App.UrlOpener = opened.Add;
         Net.JumpToUpdate();
         Assert.Empty(opened);
         Net.storeid = "com.next";

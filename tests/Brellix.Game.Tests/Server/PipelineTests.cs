@@ -94,7 +94,7 @@ public class PipelineTests : ServerTest
         UsePort(bad.Port);
         var url = Config.getlevelconfig + Net.Form_to_Http(new() { ["time"] = "0" });
         Net.Post(url, 0, 0, null, "levelcfg", Record);
-        StepUntil(() => Logged("请求结果异常: " + url, LogType.Error));
+        StepUntil(() => game.Logged("请求结果异常: " + url, LogType.Error));
         Assert.Empty(_calls);
     }
 
@@ -134,7 +134,7 @@ public class PipelineTests : ServerTest
     {
         Net.cursertime = 1000;
         Net.GetZelFW();
-        for (var i = 0; i < 25; i++) World.Step(0.1f);
+        for (var i = 0; i < 25; i++) game.World.Step(0.1f);
         Assert.Equal(1002, Net.cursertime);
     }
 }

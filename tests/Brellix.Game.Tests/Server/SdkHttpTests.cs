@@ -104,11 +104,11 @@ public class SdkHttpTests : ServerTest
     [Fact]
     public void The_sdk_host_is_made_at_start_up_and_ticks_the_sdk_clock_without_any_request()
     {
-        World.StartHooks.AddRange([Http.onAfterSceneLoad, ZelvaniFW.Network.onAfterSceneLoad]);
+        game.World.StartHooks.AddRange([Http.onAfterSceneLoad, ZelvaniFW.Network.onAfterSceneLoad]);
         UsePort(ScriptedHttpServer.ClosedPort()); // the launch request of the same start-up goes nowhere
-        World.LoadScene(null);
+        game.World.LoadScene(null);
         ZelvaniApp.cursertime = 40;
-        for (var i = 0; i < 31; i++) World.Step(0.1f);
+        for (var i = 0; i < 31; i++) game.World.Step(0.1f);
         Assert.Equal(43, ZelvaniApp.cursertime);
         Assert.NotNull(GameObject.Find("ZelSDK"));
     }

@@ -6,16 +6,20 @@ using ZelvaniFW;
 namespace Brellix.Game.Tests.Server;
 
 /// <summary>A bare game world whose wall clock moves with the frames, with server settings the test controls.</summary>
-public abstract class ServerTest : GameTestHost
+public abstract class ServerTest : IDisposable
 {
+    protected readonly GameHost game = GameHost.Build().WithClockFollowingFrames().Open();
+
     /// <summary>A time-out long enough for a loopback answer on a loaded machine; tests that count the retry
     /// pauses (which are one time-out each) set a short one for a peer that refuses at once.</summary>
     protected readonly ZelFWSettings Settings = new() { 网络模块默认超时秒数 = 30 };
 
-    protected ServerTest() : base(start: false, clockFollowsFrames: true)
+    protected ServerTest()
     {
         ZelFWSettings.Loader = () => Settings;
     }
+
+    public void Dispose() => game.Dispose();
 
     protected static Network Net => Network.instance;
 
@@ -27,7 +31,7 @@ public abstract class ServerTest : GameTestHost
     protected async Task<BackendProcessHost> StartBackend(params string[] settings)
     {
         // The world's hand-moved clock of June 2026 is not the back end's: its writes' times are not checked.
-        var backend = await BackendProcessHost.StartAsync(Path.Combine(DataPath, "backend"), ["RequestFreshnessSeconds=0", .. settings]);
+        var backend = await BackendProcessHost.StartAsync(Path.Combine(game.DataPath, "backend"), ["RequestFreshnessSeconds=0", .. settings]);
         Settings.UseBackend(backend.BaseUrl);
         return backend;
     }
@@ -36,5 +40,16 @@ public abstract class ServerTest : GameTestHost
 
     protected static List<ErrorLogRecord> ErrorLogs(BackendProcessHost backend) => backend.Read<ErrorLogRecord>("logs.json");
 
-    protected void StepUntil(Func<bool> done, float dt = 0.1f) => base.StepUntil(done, "answer", dt);
+    protected void StepUntil(Func<bool> done, float dt = 0.1f) => game.StepUntil(done, "answer", dt);
+
+    protected void StepFor(float seconds, float dt = 0.1f) => game.StepFor(seconds, dt);
+
+    /// <summary>Sends a request and steps until its answer has come.</summary>
+    protected (bool Ok, Newtonsoft.Json.Linq.JObject? O) Ask(Action<Action<bool, Newtonsoft.Json.Linq.JObject?>> request)
+    {
+        (bool, Newtonsoft.Json.Linq.JObject?)? got = null;
+        request((ok, o) => got = (ok, o));
+        StepUntil(() => got != null);
+        return got!.Value;
+    }
 }

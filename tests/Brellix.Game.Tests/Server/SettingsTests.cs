@@ -59,7 +59,7 @@ public class SettingsTests : ServerTest
     [Fact]
     public void Objects_round_trip_through_an_aes_file_keyed_by_the_ascii_text()
     {
-        var file = Path.Combine(DataPath, "obj.bin");
+        var file = Path.Combine(game.DataPath, "obj.bin");
         var o = new Sample { name = "Zoë", Secret = 42, scores = [3, 1], child = new Sample { name = "kid" } };
 
         Tool.SerializeObjectToFile(file, o, "0123456789abcdef");
@@ -95,6 +95,6 @@ public class SettingsTests : ServerTest
     {
         Tool.Watch();
         Tool.Watch("load {level} {0}", -1);
-        Assert.Contains(Logs, l => l.StartsWith("load {level} {0} total: ") && l.EndsWith(" ms"));
+        Assert.Contains(game.Logs, l => l.StartsWith("load {level} {0} total: ") && l.EndsWith(" ms"));
     }
 }

@@ -6,7 +6,8 @@ public class FixtureLevelPanel : LevelPanel
 
 public class LevelLoadingTests : IDisposable
 {
-    readonly GameHost game = GameHost.Build().WithContent(GameContent.FixturePanels).Open();
+    readonly GameHost game = GameHost.Build().WithContent(GameContent.FixturePanels)
+        .WithTemplateTypesFrom(typeof(FixtureLevelPanel).Assembly).Open();
 
     public void Dispose() => game.Dispose();
 

@@ -6,10 +6,13 @@ namespace Brellix.Game.Tests.Templates;
 /// <summary>Every template shipped in content/ must name real types and fields and resolve every reference.</summary>
 public class ShippedTemplatesTests(ITestOutputHelper output)
 {
+    static WorldOptions GameWorld(string data) =>
+        new() { DataPath = data, LogFileName = null, TemplateAssemblies = [typeof(GameController).Assembly] };
+
     [Fact]
     public void Every_shipped_template_is_sound()
     {
-        using var world = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null });
+        using var world = new World(GameWorld(Path.GetTempPath()));
 
         var templates = TemplateValidator.AllTemplates();
         var problems = TemplateValidator.ValidateAll();
@@ -22,7 +25,7 @@ public class ShippedTemplatesTests(ITestOutputHelper output)
     [Fact]
     public void Every_listener_stored_in_a_shipped_template_reaches_a_public_method()
     {
-        using var world = new World(new WorldOptions { DataPath = Path.GetTempPath(), LogFileName = null });
+        using var world = new World(GameWorld(Path.GetTempPath()));
         var broken = new List<string>();
         var found = 0;
         foreach (var path in TemplateValidator.AllTemplates())
@@ -91,14 +94,14 @@ public class ShippedTemplatesTests(ITestOutputHelper output)
                   "children": [{ "name": "Panel", "components": [{ "$type": "NoSuchPanel" }] }]
                 }
                 """);
-            using var world = new World(new WorldOptions { DataPath = content, ContentPath = content, LogFileName = null });
+            using var world = new World(GameWorld(content) with { ContentPath = content });
 
             var problems = TemplateValidator.ValidateAll().Select(p => p.ToString()).ToList();
 
             Assert.Equal(new[]
             {
                 "Prefabs/UIPanel/Broken.template.json:2: (root) › TimerSvc.noSuchField: TimerSvc has no settable field \"noSuchField\"",
-                "Prefabs/UIPanel/Broken.template.json:3: Panel › NoSuchPanel: unknown type \"NoSuchPanel\"",
+                "Prefabs/UIPanel/Broken.template.json:3: Panel › NoSuchPanel: unknown type \"NoSuchPanel\" (looked in Brellix.Engine, Brellix.Game)",
             }, problems);
         }
         finally { Directory.Delete(content, true); }

@@ -61,7 +61,7 @@ public class FontCoverageTests
     [Fact]
     public void The_language_in_use_puts_its_own_font_first()
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         var fallbacks = s.World.State<FontFallbacks>();
         Lang.Use("ja");
         Assert.Equal([FontFallbacks.Japanese, FontFallbacks.Chinese], fallbacks.Paths);

@@ -15,11 +15,12 @@ public sealed class LangLookupTests : IDisposable
         var folder = Path.Combine(_content, LangTable.Folder);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "en.json"),
-            """{ "menu.play": "PLAY", "levels.card": "Level {0}", "levels.locked_tip": "Finish Level {0} to unlock Level {1}" }""");
+            """{ "menu.play": "PLAY", "levels.card": "Level {0}", "levels.locked_tip": "Finish Level {0} to unlock Level {1}", "failure.start": "Broken: {0}" }""");
+        File.WriteAllText(Path.Combine(folder, "ja.json"), """{ "menu.play": "プレイ", "failure.start": "壊れた: {0}" }""");
         // German lacks one key and has a placeholder that is not in English.
         File.WriteAllText(Path.Combine(folder, "de.json"),
-            """{ "menu.play": "SPIELEN", "levels.locked_tip": "Erst Level {0}, dann Level {2}" }""");
-        _world = new World(new WorldOptions { ContentPath = _content, DataPath = _content, LogFileName = null });
+            """{ "menu.play": "SPIELEN", "levels.locked_tip": "Erst Level {0}, dann Level {2}", "failure.start": "Kaputt: {0}" }""");
+        _world = new World(new WorldOptions { ContentPath = _content, DataPath = _content, Locale = "en-US", LogFileName = null });
         _world.Log.MessageReceived += (text, _, type) => _log.Add((type, text));
     }
 
@@ -62,6 +63,18 @@ public sealed class LangLookupTests : IDisposable
         global::Lang.Use("xx-YY");
         Assert.Equal(Languages.English, global::Lang.Current);
         Assert.Equal("PLAY", text.text);
+    }
+
+    [Fact]
+    public void A_failure_screen_is_in_a_latin_script_and_speaks_without_any_language_file()
+    {
+        global::Lang.Use("de");
+        Assert.Equal("Kaputt: disk", global::Lang.FailureText("failure.start", "Failed: {0}", "disk"));
+        // The window draws these in its own font, which has no Japanese.
+        global::Lang.Use("ja");
+        Assert.Equal("Broken: disk", global::Lang.FailureText("failure.start", "Failed: {0}", "disk"));
+        // A text no file has (a damaged install): the English it brings.
+        Assert.Equal("Gone: disk", global::Lang.FailureText("failure.folder_in_use", "Gone: {0}", "disk"));
     }
 
     public void Dispose()

@@ -67,8 +67,8 @@ public partial class LanguageFileTests
     [GeneratedRegex("\"(?:key|captionKey)\": \"([^\"]+)\"")]
     private static partial Regex TemplateKey { get; }
 
-    // A key is a lower-case area, a dot and a name; the areas are those of the language files.
-    [GeneratedRegex("\"((?:menu|levels|level|levelend|finale|ready|rate|settings|cloud|operator|noads|ads|shop|offline|save|story|step|sdk|failure)\\.[a-z0-9_.]+)\"")]
+    // A key is a lower-case area, a dot and a name; the areas are those of the language files (a file name is none).
+    [GeneratedRegex("\"((?:menu|levels|level|levelend|finale|ready|rate|settings|cloud|operator|noads|ads|shop|offline|save|story|step|sdk|failure)\\.[a-z0-9_.]+)(?<!\\.json)\"")]
     private static partial Regex CodeKey { get; }
 
     static string RepositoryRoot()

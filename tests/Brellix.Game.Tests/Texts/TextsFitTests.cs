@@ -50,7 +50,7 @@ public class TextsFitTests(ITestOutputHelper output)
     [Theory, MemberData(nameof(AllLanguages))]
     public void Every_text_fits_its_box(string language)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         Lang.Use(language);
         // Instances go under an inactive holder the size of the canvas: laid out as in play, and nothing in them wakes.
         var holder = new GameObject("Measured", typeof(RectTransform));

@@ -116,6 +116,9 @@ public class GameHost : IDisposable
         {
             DataPath = DataPath, ContentPath = ContentPath, Clock = _made.FollowsFrames ? null : Clock, LogFileName = null, UrlOpener = Opened.Add,
             ScreenWidth = screenWidth, ScreenHeight = screenHeight,
+            // The game's components, the fixture panels, those of a test class derived from the host and those the
+            // test named.
+            TemplateAssemblies = [typeof(GameController).Assembly, typeof(GameHost).Assembly, GetType().Assembly, .. _made.TemplateAssemblies],
         }, _made.FrameTime);
         host.World.Log.MessageReceived += OnLog;
         host.World.Native = Sdk;

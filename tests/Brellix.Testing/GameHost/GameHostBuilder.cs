@@ -11,6 +11,7 @@ public sealed class GameHostBuilder
     internal ManualClock? Clock { get; private set; }
     internal bool FollowsFrames { get; private set; }
     internal Action? Prepare { get; private set; }
+    internal List<System.Reflection.Assembly> TemplateAssemblies { get; } = new();
 
     internal GameHostBuilder() { }
 
@@ -31,6 +32,10 @@ public sealed class GameHostBuilder
 
     /// <summary>The wall clock moves by each frame's time, for code that waits on it frame by frame.</summary>
     public GameHostBuilder WithClockFollowingFrames() { FollowsFrames = true; return this; }
+
+    /// <summary>The templates the test writes name components of <paramref name="assembly"/> (its own fixtures);
+    /// the game's and this library's are always there.</summary>
+    public GameHostBuilder WithTemplateTypesFrom(System.Reflection.Assembly assembly) { TemplateAssemblies.Add(assembly); return this; }
 
     /// <summary>Runs in each new world before the game is built, as the desktop host's preparation does (settings
     /// that a test points elsewhere).</summary>

@@ -109,11 +109,11 @@ svg("Tools/wire_pliers.svg", 200, 540, f'''
 
 svg("Tools/curing_light.svg", 180, 560, f'''
 {shadow(f'<path d="M50 20 Q90 0 130 20 L126 330 Q90 350 54 330 Z" fill="#FFFFFF" {S}/>', 6)}
-<rect x="66" y="70" width="48" height="80" rx="20" fill="{C["sky"]}" {S4}/>
+<rect x="66" y="70" width="48" height="80" rx="20" fill="{C["grey"]}" {S4}/>
 <circle cx="90" cy="210" r="18" fill="{C["blue"]}" {S4}/>
 <path d="M64 40 L62 300" stroke="{C["steel"]}" stroke-width="7" stroke-linecap="round"/>
 {steel("M90 340 L90 430 Q90 500 140 528", 22, "#F3C27A")}
-<circle cx="142" cy="530" r="12" fill="#BFE0FF" {S4}/>''')
+<circle cx="142" cy="530" r="26" fill="#7FB8FF" opacity="0.45"/><circle cx="142" cy="530" r="14" fill="#BFE0FF" {S4}/><circle cx="142" cy="530" r="6" fill="#FFFFFF"/>''')
 
 glow = "".join(f'<circle cx="100" cy="100" r="{r}" fill="#7FB8FF" opacity="{o}"/>' for r, o in [(96, 0.15), (70, 0.2), (46, 0.3), (24, 0.5)])
 svg("Tools/cure_glow.svg", 200, 200, glow + '<circle cx="100" cy="100" r="12" fill="#FFFFFF" opacity="0.9"/>')

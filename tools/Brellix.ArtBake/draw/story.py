@@ -96,13 +96,9 @@ phone = f'''
 <circle cx="330" cy="195" r="28" fill="{C["lemon"]}" {S}/>
 {text(376, 208, "Lily", 38, fill=OUT, sw=0, anchor="start")}
 {text(660, 180, "8:05", 26, fill=OUT, sw=0, anchor="end")}
+<!-- The messages are texts of the language files, laid over the bubbles by the story panel. -->
 <path d="M300 260 L620 260 Q640 260 640 280 L640 390 Q640 410 620 410 L330 410 L300 436 L310 410 Q300 410 300 390 Z" fill="#EEF2F8" {S}/>
-{text(320, 312, "Good morning!", 34, fill=OUT, sw=0, anchor="start")}
-{text(320, 366, "Party tonight!", 34, fill=OUT, sw=0, anchor="start")}
 <path d="M330 460 L640 460 Q660 460 660 480 L660 640 Q660 660 640 660 L340 660 L320 690 L320 660 Q300 660 300 640 L300 480 Q300 460 330 460 Z" fill="#EEF2F8" {S}/>
-{text(320, 512, "Don't be late.", 34, fill=OUT, sw=0, anchor="start")}
-{text(320, 566, "We dance close,", 34, fill=OUT, sw=0, anchor="start")}
-{text(320, 620, "so bring a smile!", 34, fill=OUT, sw=0, anchor="start")}
 <circle cx="620" cy="740" r="44" fill="{C["pink"]}" {S}/>
 <path d="M620 770 C580 745 590 715 608 715 Q618 715 620 728 Q622 715 632 715 C650 715 660 745 620 770 Z" fill="#FFFFFF"/>
 <circle cx="480" cy="905" r="20" fill="{C["lavender"]}" {S}/>

@@ -169,9 +169,10 @@ svg("UI/compare_handle.svg", 120, 940, f'''
 {shadow(f'<circle cx="60" cy="470" r="54" fill="{C["pink"]}" stroke="{OUT}" stroke-width="6"/>', 6)}
 <path d="M44 448 L22 470 L44 492 Z M76 448 L98 470 L76 492 Z" fill="#FFFFFF" stroke="{OUT}" stroke-width="4" stroke-linejoin="round"/>
 ''')
-for name, label, col in [("chip_before", "Before", "grey"), ("chip_after", "After", "green")]:
+# The chips' words are texts of the language files, drawn over them by the panel.
+for name, col in [("chip_before", "grey"), ("chip_after", "green")]:
     chip = f'<rect x="4" y="4" width="252" height="84" rx="42" fill="{C[col]}" stroke="{OUT}" stroke-width="5"/>'
-    svg(f"UI/{name}.svg", 260, 96, shadow(chip, 5) + text(130, 62, label, 46, sw=7))
+    svg(f"UI/{name}.svg", 260, 96, shadow(chip, 5))
 
 # --- tip bubble
 svg("UI/tip_bubble.svg", 820, 300, f'''

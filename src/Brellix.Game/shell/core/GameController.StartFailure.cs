@@ -16,7 +16,7 @@ public partial class GameController
     static string LogPath => Path.Combine(Application.persistentDataPath, "brellix.log");
 
     public static string StartFailedMessage(Exception e) => 
-        Lang.FormatOr("failure.start", "The game could not start.\n\n{0}\n\nDetails are in {1}", e.Message, LogPath);
+        Lang.FailureText("failure.start", "The game could not start.\n\n{0}\n\nDetails are in {1}", e.Message, LogPath);
 
     // A half-built controller would throw on every frame behind a blank window: say it once and stop.
     void FailStart(Exception e)

@@ -16,7 +16,19 @@ public static class Lang
         public readonly List<Action> Changed = new();
     }
 
-    static State Run => GameRun.Current.One(() => new State());
+    static State Run => GameRun.Current.One(FirstState);
+
+    // The player's choice from the settings file, else the system's locale.
+    static State FirstState()
+    {
+        var saved = LanguageSetting.Saved(Application.persistentDataPath);
+        var locale = Application.systemLocale;
+        var state = new State { Code = saved ?? Languages.ForLocale(locale) };
+        Debug.Log(saved != null
+            ? $"Language: {saved}, as chosen in the settings"
+            : $"Language: {state.Code}, for the system's locale \"{locale}\"");
+        return state;
+    }
 
     /// <summary>The run's language (the name of its file: "en", "de", "zh-Hans", ...).</summary>
     public static string Current => Run.Code;
@@ -25,7 +37,8 @@ public static class Lang
     public static event Action? Changed
     {
         add { if (value != null) Run.Changed.Add(value); }
-        remove { if (value != null) Run.Changed.Remove(value); }
+        // Never makes the run's texts: a world that is ending may have none left to make them from.
+        remove { if (value != null) GameRun.CurrentOrNull?.One<State>()?.Changed.Remove(value); }
     }
 
     /// <summary>Switches the run to <paramref name="code"/> (English for a language the game does not ship).</summary>
@@ -37,6 +50,13 @@ public static class Lang
         run.Code = code;
         LanguageFonts.Use(code);
         foreach (var listener in run.Changed.ToArray()) listener();
+    }
+
+    /// <summary>The player's choice: used at once and kept for the next start.</summary>
+    public static void Choose(string code)
+    {
+        Use(code);
+        LanguageSetting.Save(Application.persistentDataPath, Current);
     }
 
     public static string Get(string key)
@@ -53,13 +73,14 @@ public static class Lang
         return key;
     }
 
-    /// <summary>For the screens that say the game cannot go on: they must speak even when the language files are
-    /// what is damaged, so they bring their English along. Nothing is logged for a missing file here (the start
-    /// failure already says what failed).</summary>
-    public static string FormatOr(string key, string english, params object?[] args)
+    /// <summary>For the screens that say the game cannot go on, which the window draws in its own font (Latin
+    /// only): they must speak even when the language files are what is damaged, so they bring their English along,
+    /// and a language in another script shows them in English.</summary>
+    public static string FailureText(string key, string english, params object?[] args)
     {
         var run = Run;
-        var known = Table(run, run.Code).TryGet(key, out var pattern) || Table(run, Languages.English).TryGet(key, out pattern);
+        var code = Languages.IsLatin(run.Code) ? run.Code : Languages.English;
+        var known = Table(run, code).TryGet(key, out var pattern) || Table(run, Languages.English).TryGet(key, out pattern);
         if (known)
             try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
             catch (FormatException) { }

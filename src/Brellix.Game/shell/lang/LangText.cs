@@ -35,8 +35,7 @@ public class LangText : MonoBehaviour
     protected override void OnDisable()
     {
         if (!_listening) return;
-        // The world may be ending, with its run already gone.
-        if (GameRun.CurrentOrNull != null) Lang.Changed -= Apply;
+        Lang.Changed -= Apply;
         _listening = false;
     }
 

@@ -17,6 +17,9 @@ public static class Languages
 
     public static bool IsShipped(string? code) => Array.Exists(All, l => l.Code == code);
 
+    /// <summary>Whether the language is written in Latin letters (Chinese and Japanese are not).</summary>
+    public static bool IsLatin(string code) => code is not ("zh-Hans" or "ja");
+
     public static string NameOf(string code) => Array.Find(All, l => l.Code == code).Name ?? code;
 
     /// <summary>The shipped language for a locale name ("de-DE", "pt_PT.UTF-8", "zh-Hans-CN"), English when none fits.</summary>

@@ -27,7 +27,7 @@ public class BeforePictureTests
         for (var level = 1; level <= Levels; level++)
         {
             // A phone-sized screen: the frame is drawn on the CPU.
-            using var s = new GameTestHost(start: false);
+            using var s = GameHost.Build().Open();
             s.Start(540, 960);
             starts.Add(FirstStillFrame(s, level));
         }
@@ -49,7 +49,7 @@ public class BeforePictureTests
 
     /// <summary>Plays level <paramref name="level"/> up to its first step waiting for the player (a story read first),
     /// lets it settle and draws that frame.</summary>
-    static Start FirstStillFrame(GameTestHost s, int level)
+    static Start FirstStillFrame(GameHost s, int level)
     {
         var script = s.StartLevel<WMLevelBase>(level);
         var steps = LevelStep.Of(script).ToList();

@@ -73,7 +73,7 @@ public class DamagedInstallTests : IDisposable
         end.InitValue(Resources.Load<Sprite>("Tex/Character/face_neutral"), Resources.Load<Sprite>("Tex/Character/face_happy"), 4);
         s.Settle();
         s.Click(end.nextBtn!);
-        GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+        GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
         s.Host.Step();
         s.Settle();
         Assert.Equal(new[] { 5 }, s.LevelsStarted);

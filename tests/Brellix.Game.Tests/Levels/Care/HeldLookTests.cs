@@ -12,7 +12,7 @@ public class HeldLookTests
     [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)]
     public void A_held_tool_lifts_over_a_shadow_and_rests_again_when_let_go(int level)
     {
-        using var s = new GameTestHost();
+        using var s = GameHost.Build().Start();
         s.StartLevel<WMLevelBase>(level);
         var held = 0;
         s.Player.PlayLevel(level, step =>

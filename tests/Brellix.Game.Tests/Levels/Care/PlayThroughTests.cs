@@ -60,7 +60,7 @@ public class PlayThroughTests
 
             if (level == last) break;
             s.Click(end.nextBtn!);
-            GameTestHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
+            GameHost.AnswerFromSdkThread(s.Listener<OnIntersListener>("ShowInterstitialAd"), "onClosed");
             s.Host.Step();
             s.Settle();
         }
