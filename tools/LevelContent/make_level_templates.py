@@ -223,11 +223,14 @@ def tools_group(*ts):
 def level1():
     back, shelf, title, close = chrome(1)
     black = obj("BlackBg", stretch(), [image("Tex/Tools/backdrop_dark", raycast=False)], active=False)
-    gag = obj("MouthGag", rect((0, -760), (440, 300)), [image("Tex/Tools/mouth_gag"), {"$type": "WMAnimationTrigger"}])
+    # The gag blinks to nothing and back; a half-strength copy under it keeps it readable on its tray.
+    gag_still = obj("MouthGagStill", rect((0, -760), (440, 300)), [image("Tex/Tools/mouth_gag", color="#FFFFFF99", raycast=False)])
+    gag = obj("MouthGag", rect((0, -760), (440, 300)), [image("Tex/Tools/mouth_gag"), {"$type": "WMAnimationTrigger"},
+                                                        {"$type": "StillUnder", "still": ref("Views/Gag/MouthGagStill")}])
     vs = views(
         view("Character", "Skeletons/Level1/level1_character", pos=(0, -700), size=(800, 1000), pivot=(0.5, 0), scale=1.2),
         view("Probe", "Skeletons/Level1/level1_probe", active=False),
-        view("Gag", "Skeletons/Level1/level1_gag", active=False, children=[gag]),
+        view("Gag", "Skeletons/Level1/level1_gag", active=False, children=[gag_still, gag]),
         view("Rinse", "Skeletons/Level1/level1_rinse", active=False))
     probe_pts = [("肉丝1", (-172, 83), "肉丝1", "挑出残渣"), ("肉丝2", (172, 87), "肉丝2", "挑出残渣"),
                  ("上牙垢1", (-170, 160), "上牙垢1", "刮牙垢"), ("菜叶2", (-136, -132), "菜叶2", "挑出残渣"),

@@ -21,10 +21,10 @@ svg("Tools/scaler.svg", 160, 560, f'''
 <path d="M80 20 Q70 0 100 0" fill="none" stroke="{OUT}" stroke-width="18" stroke-linecap="round"/>
 {handle(44, 20, 72, 340, C["mint"], 2)}
 <rect x="60" y="352" width="40" height="40" rx="10" fill="{C["steel2"]}" {S}/>
-<circle cx="118" cy="534" r="26" fill="{C["mint"]}" opacity="0.85"/>
+<circle cx="118" cy="534" r="28" fill="{C["sky"]}" opacity="0.9"/>
 {steel_line("M80 392 L80 470 Q82 520 118 536", 10)}
-<path d="M92 500 Q84 520 96 540" fill="none" stroke="{C["mint"]}" stroke-width="7" stroke-linecap="round"/>
-<path d="M140 512 Q152 532 138 552" fill="none" stroke="{C["mint"]}" stroke-width="7" stroke-linecap="round"/>
+<path d="M92 500 Q84 520 96 540" fill="none" stroke="{C["blue"]}" stroke-width="8" stroke-linecap="round"/>
+<path d="M140 512 Q152 532 138 552" fill="none" stroke="{C["blue"]}" stroke-width="8" stroke-linecap="round"/>
 <circle cx="118" cy="536" r="7" fill="#FFFFFF" {S4}/>
 <circle cx="80" cy="120" r="12" fill="{C["grey"]}" {S4}/>''')
 svg("Tools/polisher.svg", 180, 560, f'''
