@@ -34,7 +34,7 @@ internal sealed class FirstScreenReport : MonoBehaviour
     }
 
     // On Linux from /proc: the process class would load an assembly into every start for this one reading.
-    private static DateTime ProcessStart()
+    internal static DateTime ProcessStart()
     {
         if (OperatingSystem.IsLinux())
         {
@@ -42,12 +42,12 @@ internal sealed class FirstScreenReport : MonoBehaviour
             {
                 var stat = File.ReadAllText("/proc/self/stat");
                 // Fields after the command's closing parenthesis; the start time (clock ticks after boot) is the 22nd.
+                // The boot time /proc gives is whole seconds; the time since boot is to a hundredth.
                 var ticks = long.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19], CultureInfo.InvariantCulture);
-                var boot = File.ReadLines("/proc/stat").First(l => l.StartsWith("btime ", StringComparison.Ordinal));
-                var bootSeconds = long.Parse(boot[6..], CultureInfo.InvariantCulture);
-                return DateTimeOffset.FromUnixTimeMilliseconds(bootSeconds * 1000 + ticks * 10).LocalDateTime;
+                var up = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+                return DateTime.Now - TimeSpan.FromSeconds(up - ticks / 100.0);
             }
-            catch (Exception e) when (e is IOException or FormatException or InvalidOperationException or IndexOutOfRangeException) { }
+            catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException) { }
         }
         return ProcessClassStart();
     }

@@ -263,13 +263,15 @@ public sealed class SdkStandIn : IJavaNative, IDisposable
 
     void RecordEvent(string? type, string? name, string? value)
     {
-        var line = JsonConvert.SerializeObject(new
+        // Written as a tree, not through the serializer: its first use loads the converters' assemblies (data sets,
+        // XML, code generation; several MB) into a game that records its first event mid-level.
+        var line = new JObject
         {
-            time = Clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-            type,
-            name,
-            value,
-        });
+            ["time"] = Clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["type"] = type,
+            ["name"] = name,
+            ["value"] = value,
+        }.ToString(Formatting.None);
         sdk.Post(() =>
         {
             Directory.CreateDirectory(Path.GetDirectoryName(eventsFile)!);

@@ -36,11 +36,7 @@ public sealed class AudioClip : EngineObject
                     return new AudioClip(name, path, rate == 0 ? 0 : (float)frames / rate, rate, ch, frames);
                 }
                 case ".ogg":
-                {
-                    using var reader = new NVorbis.VorbisReader(path);
-                    return new AudioClip(name, path, (float)reader.TotalTime.TotalSeconds, reader.SampleRate,
-                        reader.Channels, (int)reader.TotalSamples);
-                }
+                    return FromOgg(name, path);
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
@@ -48,6 +44,15 @@ public sealed class AudioClip : EngineObject
             Debug.LogWarning($"The sound file {path} cannot be read: {e.Message}");
         }
         return null;
+    }
+
+    // On its own, so that a game with only WAV sounds never loads the Vorbis decoder (and the facade it needs).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static AudioClip FromOgg(string name, string path)
+    {
+        using var reader = new NVorbis.VorbisReader(path);
+        return new AudioClip(name, path, (float)reader.TotalTime.TotalSeconds, reader.SampleRate, reader.Channels,
+            (int)reader.TotalSamples);
     }
 
     private static (int Rate, int Channels, int Frames) ReadWavHeader(string path)

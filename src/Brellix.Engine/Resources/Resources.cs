@@ -55,6 +55,22 @@ public static class Resources
         ContentFolder.Refresh();
     }
 
+    /// <summary>Forgets <paramref name="asset"/>, loaded by this world: the next load of its path reads the file again.
+    /// For what is only needed once, such as a template that has been instanced: the cache would otherwise keep it,
+    /// and all it refers to, for the rest of the session.</summary>
+    public static void Release(object asset)
+    {
+        var world = World.CurrentOrNull;
+        var cache = world == null ? NoWorldCache : WorldCaches.GetValue(world, _ => new Cache());
+        lock (cache)
+        {
+            foreach (var key in cache.ByRequest.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToList())
+                cache.ByRequest.Remove(key);
+            foreach (var key in cache.ByFile.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToList())
+                cache.ByFile.Remove(key);
+        }
+    }
+
     /// <summary>True when a file for <paramref name="path"/> exists that some loader of <paramref name="type"/>
     /// reads; nothing is loaded.</summary>
     public static bool Exists(string path, Type type) => Locate(path, type, ContentRoot, LoadersOf(World.CurrentOrNull)) != null;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 
 namespace Brellix.Engine;
 
@@ -33,9 +32,9 @@ public partial class Text : Graphic
 
     public override Texture? mainTexture => font.AtlasFor(fontSizeUsed, gameObject.World).Texture;
 
-    // Generated at build time: a compiled pattern would emit and JIT its code in every process that shows text.
-    [GeneratedRegex(@"<(/?)(b|i|color|size|material|quad)(=[^>]*)?>")]
-    private static partial Regex Markup { get; }
+    // The tags a label draws nothing for: <b>, </b>, <color=#ff0000>, ... Read by hand: an expression here would load
+    // the expression engine into every process that shows text.
+    private static readonly string[] MarkupTags = ["b", "i", "color", "size", "material", "quad"];
 
     private readonly record struct Run(int CodePoint, Color32 Color);
     private sealed class Line { public readonly List<Run> Runs = new(); public float Width; }
@@ -63,15 +62,14 @@ public partial class Text : Graphic
         {
             if (supportRichText && s[i] == '<')
             {
-                var m = Markup.Match(s, i);
-                if (m.Success && m.Index == i)
+                if (ReadTag(s, i) is var (length, closing, tag, value))
                 {
-                    if (m.Groups[2].Value == "color")
+                    if (tag == "color")
                     {
-                        if (m.Groups[1].Value == "/") { if (colors.Count > 0) colors.Pop(); }
-                        else colors.Push(ParseColor(m.Groups[3].Value.TrimStart('='), baseColor));
+                        if (closing) { if (colors.Count > 0) colors.Pop(); }
+                        else colors.Push(ParseColor(value, baseColor));
                     }
-                    i += m.Length;
+                    i += length;
                     continue;
                 }
             }
@@ -82,6 +80,25 @@ public partial class Text : Graphic
             runs.Add(new Run(cp, c));
         }
         return runs;
+    }
+
+    /// <summary>The markup tag that starts at <paramref name="at"/> (its length, whether it closes, its name and what
+    /// follows its "="), or null.</summary>
+    private static (int Length, bool Closing, string Tag, string Value)? ReadTag(string s, int at)
+    {
+        var i = at + 1;
+        var closing = i < s.Length && s[i] == '/';
+        if (closing) i++;
+        foreach (var tag in MarkupTags)
+        {
+            var end = i + tag.Length;
+            if (end >= s.Length || string.CompareOrdinal(s, i, tag, 0, tag.Length) != 0) continue;
+            if (s[end] == '>') return (end + 1 - at, closing, tag, "");
+            if (s[end] != '=') continue;
+            var close = s.IndexOf('>', end);
+            if (close >= 0) return (close + 1 - at, closing, tag, s[(end + 1)..close]);
+        }
+        return null;
     }
 
     private static Color32 ParseColor(string value, Color32 fallback)

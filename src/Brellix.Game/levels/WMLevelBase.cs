@@ -66,6 +66,7 @@ public class WMLevelBase : MonoBehaviour
             Game.m_UIFacade.GetIBasePanel(UIPanelName.SelectLevelPanel)?.EnterPanel();
             IsOver = true;
             Destroy(LevelRoot);
+            Game.CollectClosedLevel();
         });
         Game.m_UIFacade.PlayBGM(LevelMusic, LevelMusicVolume);
         foreach (var data in elementMovementDatas)
@@ -110,6 +111,7 @@ public class WMLevelBase : MonoBehaviour
         IsOver = true;
         Game.m_UIFacade.GetPanel<LevelEndPanel>(UIPanelName.EndWinPanel)?.InitValue(endOldPicture, endNewPicture, LevelID);
         Destroy(LevelRoot);
+        Game.CollectClosedLevel();
         Game.Save();
     }
 

@@ -71,6 +71,30 @@ public class ResourcesTests : HostedTest
     }
 
     [Fact]
+    public void A_released_asset_is_no_longer_held_and_its_next_load_reads_the_file_again()
+    {
+        WriteContent("Sound/tap.fake", "tap");
+        WriteContent("Sound/miss.fake", "miss");
+        var kept = Resources.Load<FakeClip>("Sound/miss");
+        var released = LoadAndRelease();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(released.IsAlive, "the cache let go of it");
+        Assert.Equal("tap", Resources.Load("Sound/tap") is FakeClip again ? again.Content : null);
+        Assert.Equal(3, _clipReads);
+        Assert.Same(kept, Resources.Load<FakeClip>("Sound/miss"));
+
+        WeakReference LoadAndRelease()
+        {
+            var clip = Resources.Load<FakeClip>("Sound/tap")!;
+            Assert.Same(clip, Resources.Load("Sound/tap"));
+            Resources.Release(clip);
+            return new WeakReference(clip);
+        }
+    }
+
+    [Fact]
     public void Pictures_and_sounds_load_as_textures_sprites_and_clips()
     {
         var picture = new Texture2D(4, 2);

@@ -109,6 +109,22 @@ public class GraphicTests : IDisposable
         Assert.True(first.position.X >= -300 && first.position.X < -280, "upper-left alignment starts at the left edge");
     }
 
+    [Theory]
+    [InlineData("<b>ab</b>", 2)]
+    [InlineData("<i>a</i><size=40>b</size><material=2>c</material><quad=x>", 3)]
+    [InlineData("<bold>", 6)]            // not a tag the label knows: drawn as written
+    [InlineData("<size=4", 7)]           // never closed
+    [InlineData("a<>b</>", 7)]
+    [InlineData("<color=#0000ff>x</color>y", 2)]
+    public void OnlyKnownMarkupTagsAreLeftUndrawn(string written, int glyphs)
+    {
+        var text = _s.Add<Text>("label", new(540, 960), new(900, 300));
+        text.font = UiScene.ShippedFont;
+        text.fontSize = 40;
+        text.text = written;
+        Assert.Equal(glyphs * 4, text.BuildMesh().currentVertCount);
+    }
+
     [Fact]
     public void LongTextWrapsInsideItsWidth()
     {

@@ -4,6 +4,17 @@ public partial class GameController
 
     WMLevelBase? liveLevel;
 
+    /// <summary>Once a closed level's objects are gone, collects them with its masks: large arrays are otherwise
+    /// collected only by a full collection, which a frame's small garbage rarely brings, and the next level's
+    /// pictures would come on top.</summary>
+    public void CollectClosedLevel() => StartCoroutine(CollectAfterFrame());
+
+    static IEnumerator CollectAfterFrame()
+    {
+        yield return null;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     /// <summary>The level now being played: created here, and neither ended nor closed yet.</summary>
     public bool LevelIsAlive => liveLevel && !liveLevel!.IsOver;
 
@@ -44,6 +55,8 @@ public partial class GameController
         }
 
         var level = Instantiate(template, gameCanvas!.transform, false);
+        // Played levels must not pile up: the template is read again should this level be played again.
+        Resources.Release(template);
         var parent = level.transform.parent;
         if (parent != null && !parent.gameObject.activeSelf) parent.gameObject.SetActive(true);
         liveLevel = level.GetComponentInChildren<WMLevelBase>(true);

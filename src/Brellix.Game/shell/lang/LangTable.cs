@@ -1,4 +1,5 @@
-using System.Text.Json;
+using System.Text;
+using Newtonsoft.Json;
 
 /// <summary>
 /// One language file under content/Lang: a flat JSON object of key to text. A file that is missing or cannot be
@@ -39,22 +40,30 @@ public sealed class LangTable
     }
 
     /// <summary>Reads key to text pairs; anything but a flat object of texts is an error naming where.</summary>
+    // With the JSON reader the templates already load: a second JSON library would be mapped in for this one file.
     public static Dictionary<string, string> Parse(ReadOnlySpan<byte> json)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        using var reader = new JsonTextReader(new StringReader(Encoding.UTF8.GetString(json))) { DateParseHandling = DateParseHandling.None };
+        if (!Next(reader) || reader.TokenType != JsonToken.StartObject)
             throw new InvalidDataException("the file is not a JSON object of key to text");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        while (Next(reader) && reader.TokenType == JsonToken.PropertyName)
         {
-            var key = reader.GetString()!;
-            if (!reader.Read() || reader.TokenType != JsonTokenType.String)
+            var key = (string)reader.Value!;
+            if (!Next(reader) || reader.TokenType != JsonToken.String)
                 throw new InvalidDataException($"the value of \"{key}\" is not a text");
-            if (!texts.TryAdd(key, reader.GetString()!))
+            if (!texts.TryAdd(key, (string)reader.Value!))
                 throw new InvalidDataException($"the key \"{key}\" is there twice");
         }
-        if (reader.TokenType != JsonTokenType.EndObject)
+        if (reader.TokenType != JsonToken.EndObject)
             throw new InvalidDataException("the file is not a flat JSON object of key to text");
         return texts;
+    }
+
+    static bool Next(JsonTextReader reader)
+    {
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) return true;
+        return false;
     }
 }
