@@ -155,13 +155,25 @@ public class ItemController : MonoBehaviour
             return;
         }
         var to = burshController.PointPos;
-        if (_strokeFrom is { } from) FillStroke(tex_Copy, from, to);
+        var over = IsOver(tex_Copy, to);
+        if (over && _strokeFrom is { } from) FillStroke(tex_Copy, from, to);
         SetTex(tex_Copy, to, penWidth, penHeight, penColor);
-        _strokeFrom = to;
+        _strokeFrom = over ? to : null;
     }
 
-    // The pen point of the last frame that painted, while the brush keeps moving.
+    // The pen point of the last frame, while the brush keeps moving over this area. A brush coming in from outside
+    // (up from its tray, or from the other lip) starts its stroke where it enters, not along the way it came.
     Vector3? _strokeFrom;
+
+    bool IsOver(Texture2D texture, Vector3 point)
+    {
+        if (m_Image == null) return false;
+        var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
+        if (scale <= 0) return false;
+        var local = transform.InverseTransformPoint(point);
+        var q = new Vector2(local.X, local.Y) / scale + new Vector2(texture.width, texture.height) * 0.5f;
+        return q.X >= 0 && q.Y >= 0 && q.X < texture.width && q.Y < texture.height;
+    }
 
     /// <summary>
     /// Stamps along the way from the last frame's point to this one, so that a quick stroke paints a band and not a

@@ -89,6 +89,11 @@ def icon(name):
     if name == "cloud":
         return (f'<path d="M26 72 Q10 72 12 56 Q14 42 30 42 Q34 22 54 22 Q74 22 78 42 Q92 42 90 58 Q88 72 74 72 Z" {W}/>'
                 + dstroke("M50 64 L50 40 M40 50 L50 40 L60 50", 6, C["blue"]))
+    if name == "language":
+        return (f'<circle cx="50" cy="50" r="36" fill="{C["sky"]}" stroke="{OUT}" stroke-width="5"/>'
+                f'<ellipse cx="50" cy="50" rx="15" ry="36" fill="none" stroke="{OUT}" stroke-width="4"/>'
+                f'<path d="M14 50 L86 50 M20 32 L80 32 M20 68 L80 68" fill="none" stroke="{OUT}" stroke-width="4" stroke-linecap="round"/>'
+                f'<path d="M32 20 Q40 26 38 34 Q30 38 24 34" fill="{C["green"]}" stroke="{OUT}" stroke-width="3" stroke-linejoin="round"/>')
     if name == "wifi_off":
         return (dstroke("M16 44 A48 48 0 0 1 84 44 M28 58 A30 30 0 0 1 72 58 M40 72 A14 14 0 0 1 60 72", 7)
                 + dstroke("M18 86 L82 14", 8, C["rose"]))

@@ -16,12 +16,17 @@ def steel_line(d, w):
 
 # Tools are drawn upright with the working tip at the bottom.
 svg("Tools/probe.svg", 160, 560, handle(50, 20, 60, 330, C["lavender"]) + steel_line("M80 350 L80 470 Q80 520 50 530 Q28 536 30 514", 14))
+# The scaler works at its wire tip, so the tip is what buzzes and glows; the handle's button stays grey.
 svg("Tools/scaler.svg", 160, 560, f'''
 <path d="M80 20 Q70 0 100 0" fill="none" stroke="{OUT}" stroke-width="18" stroke-linecap="round"/>
 {handle(44, 20, 72, 340, C["mint"], 2)}
 <rect x="60" y="352" width="40" height="40" rx="10" fill="{C["steel2"]}" {S}/>
+<circle cx="118" cy="534" r="26" fill="{C["mint"]}" opacity="0.85"/>
 {steel_line("M80 392 L80 470 Q82 520 118 536", 10)}
-<circle cx="80" cy="120" r="12" fill="{C["green"]}" {S4}/>''')
+<path d="M92 500 Q84 520 96 540" fill="none" stroke="{C["mint"]}" stroke-width="7" stroke-linecap="round"/>
+<path d="M140 512 Q152 532 138 552" fill="none" stroke="{C["mint"]}" stroke-width="7" stroke-linecap="round"/>
+<circle cx="118" cy="536" r="7" fill="#FFFFFF" {S4}/>
+<circle cx="80" cy="120" r="12" fill="{C["grey"]}" {S4}/>''')
 svg("Tools/polisher.svg", 180, 560, f'''
 {handle(56, 20, 68, 330, C["sky"], 2)}
 <rect x="70" y="348" width="40" height="90" rx="14" fill="{C["steel"]}" {S}/>
@@ -70,11 +75,11 @@ for name, col, rim in [("brush_white", "#FFFFFF", C["steel2"]), ("brush_blue", "
 <path d="M46 420 Q60 414 74 420 Q76 446 60 478 Q44 446 46 420 Z" fill="{col}" stroke="{rim}" stroke-width="3"/>
 <circle cx="54" cy="436" r="4" fill="#FFFFFF" opacity="0.9"/>''')
 svg("Tools/mouth_gag.svg", 440, 300, f'''
-{shadow(f'<path fill-rule="evenodd" d="M60 150 C60 70 140 30 220 30 C300 30 380 70 380 150 C380 230 300 270 220 270 C140 270 60 230 60 150 Z M100 150 C100 205 160 236 220 236 C280 236 340 205 340 150 C340 95 280 64 220 64 C160 64 100 95 100 150 Z" fill="#9FD8F5" fill-opacity="0.85" {S}/>', 8)}
+{shadow(f'<path fill-rule="evenodd" d="M60 150 C60 70 140 30 220 30 C300 30 380 70 380 150 C380 230 300 270 220 270 C140 270 60 230 60 150 Z M100 150 C100 205 160 236 220 236 C280 236 340 205 340 150 C340 95 280 64 220 64 C160 64 100 95 100 150 Z" fill="{C["blue"]}" {S}/>', 8)}
 <path d="M70 120 Q20 130 14 100 Q10 70 50 80" fill="none" stroke="{OUT}" stroke-width="30" stroke-linecap="round"/>
-<path d="M70 120 Q20 130 14 100 Q10 70 50 80" fill="none" stroke="#9FD8F5" stroke-width="18" stroke-linecap="round"/>
+<path d="M70 120 Q20 130 14 100 Q10 70 50 80" fill="none" stroke="{C["blue"]}" stroke-width="18" stroke-linecap="round"/>
 <path d="M370 120 Q420 130 426 100 Q430 70 390 80" fill="none" stroke="{OUT}" stroke-width="30" stroke-linecap="round"/>
-<path d="M370 120 Q420 130 426 100 Q430 70 390 80" fill="none" stroke="#9FD8F5" stroke-width="18" stroke-linecap="round"/>
+<path d="M370 120 Q420 130 426 100 Q430 70 390 80" fill="none" stroke="{C["blue"]}" stroke-width="18" stroke-linecap="round"/>
 <path d="M120 90 Q160 54 220 48" fill="none" stroke="#FFFFFF" stroke-width="9" stroke-linecap="round" opacity="0.8"/>''')
 svg("Tools/tray.svg", 900, 280, f'''
 {shadow(f'<path d="M40 60 Q40 30 80 30 L820 30 Q860 30 860 60 L880 200 Q884 240 840 240 L60 240 Q16 240 20 200 Z" fill="{C["mint"]}" {S}/>', 10)}

@@ -59,7 +59,7 @@ for name, col, ic in [("btn_close", "rose", "close"), ("btn_settings", "lavender
 
 # --- icons alone
 for ic in ["play", "levels", "settings", "noads", "close", "back", "next", "retry", "video", "lock", "music", "sound",
-           "vibrate", "wifi_off", "crown", "home", "tooth", "cloud"]:
+           "vibrate", "wifi_off", "crown", "home", "tooth", "cloud", "language"]:
     svg(f"UI/icon_{ic}.svg", 100, 100, icon(ic))
 
 # --- level cards

@@ -252,6 +252,21 @@ public class PaintAreaTests : IDisposable
     }
 
     [Fact]
+    public void A_brush_entering_from_outside_starts_its_stroke_where_it_enters()
+    {
+        Init(ItemController.EffectType.涂抹);
+        var brush = (RectTransform)_brush.transform;
+        var centre = _area.GetComponent<RectTransform>()!.anchoredPosition;
+        // Moving up to the area's left edge, then 38 canvas pixels in one frame (under six pen sizes): joined
+        // across, it would paint the whole row on its way in.
+        foreach (var x in new[] { -42f, -36f, -30f, 8f }) { brush.anchoredPosition = centre + new Vector2(x, 0); game.Host.Step(); }
+        game.Host.Step();
+
+        Assert.True(Alpha(26, 20) > 0.9f);
+        Assert.All(Enumerable.Range(10, 14), x => Assert.Equal(0f, Alpha(x, 20)));
+    }
+
+    [Fact]
     public void The_area_is_drawn_through_its_mask()
     {
         Init(ItemController.EffectType.涂抹);
