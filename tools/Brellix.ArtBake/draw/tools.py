@@ -41,6 +41,7 @@ svg("Tools/toothbrush.svg", 160, 600, f'''
 <rect x="58" y="440" width="34" height="120" rx="14" fill="{C["blue"]}" {S}/>
 {"".join(f'<rect x="20" y="{y}" width="40" height="14" rx="6" fill="#FFFFFF" stroke="{OUT}" stroke-width="3"/>' for y in range(450, 556, 18))}
 {"".join(f'<rect x="20" y="{y}" width="16" height="14" rx="6" fill="{C["sky"]}"/>' for y in range(450, 556, 36))}''')
+# The irrigator sprays from its nozzle tip, so the tip glows like the scaler's; the round body is only the handle.
 svg("Tools/irrigator.svg", 220, 600, f'''
 {shadow(f'<path d="M50 30 Q110 0 170 30 L176 330 Q176 380 140 390 L80 390 Q44 380 44 330 Z" fill="#FFFFFF" {S}/>', 8)}
 <rect x="70" y="60" width="80" height="150" rx="34" fill="{C["sky"]}" opacity="0.7" {S4}/>
@@ -48,7 +49,10 @@ svg("Tools/irrigator.svg", 220, 600, f'''
 <circle cx="110" cy="270" r="24" fill="{C["mint"]}" {S}/>
 <circle cx="110" cy="270" r="8" fill="#FFFFFF"/>
 <path d="M96 390 L124 390 L118 440 L102 440 Z" fill="{C["mint"]}" {S}/>
-{steel_line("M110 440 L110 520 Q110 560 86 574", 12)}''')
+<circle cx="86" cy="572" r="26" fill="{C["sky"]}" opacity="0.9"/>
+{steel_line("M110 440 L110 520 Q110 560 86 574", 12)}
+<path d="M60 556 Q52 574 62 592" fill="none" stroke="{C["blue"]}" stroke-width="8" stroke-linecap="round"/>
+<circle cx="86" cy="574" r="7" fill="#FFFFFF" {S4}/>''')
 svg("Tools/water_jet.svg", 140, 380, f'''
 <path d="M60 0 L80 0 Q96 180 118 330 Q70 370 22 330 Q44 180 60 0 Z" fill="{C["sky"]}" opacity="0.75" stroke="#3E8FCB" stroke-width="4"/>
 <path d="M68 10 Q64 150 50 300" fill="none" stroke="#FFFFFF" stroke-width="8" stroke-linecap="round" opacity="0.8"/>
