@@ -72,6 +72,15 @@ public class Transform : Component, IEnumerable<Transform>
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves this just before <paramref name="sibling"/> among their parent's children; one already there
+    /// stays put, so calling it every frame reorders nothing.</summary>
+    public void SetSiblingJustBefore(Transform sibling)
+    {
+        var at = sibling.GetSiblingIndex();
+        var mine = GetSiblingIndex();
+        if (mine != at - 1) SetSiblingIndex(mine < at ? at - 1 : at);
+    }
+
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 

@@ -39,8 +39,6 @@ public class ShineWhenClean : MonoBehaviour
         _image.enabled = _dirt != null && (_dirt.Attachment == null || _dirt.Color.a < CleanAlpha);
         // The view puts its slot pictures back in draw order when that changes: keep just under the tool.
         if (_under == null || _under.parent != transform.parent) return;
-        var at = _under.GetSiblingIndex();
-        var mine = transform.GetSiblingIndex();
-        if (mine != at - 1) transform.SetSiblingIndex(mine < at ? at - 1 : at);
+        transform.SetSiblingJustBefore(_under);
     }
 }

@@ -90,9 +90,7 @@ public class HeldLook : MonoBehaviour
         rect.localScale = new Vector3(Ratio(scale.X, over.X), Ratio(scale.Y, over.Y), 1f);
         var drop = parent == null ? ShadowFall : parent.TransformPoint(ShadowFall) - parent.TransformPoint(Vector3.Zero);
         rect.position = picture.position + drop * _lift;
-        var at = transform.GetSiblingIndex();
-        var mine = rect.GetSiblingIndex();
-        if (mine != at - 1) rect.SetSiblingIndex(mine < at ? at - 1 : at);
+        rect.SetSiblingJustBefore(transform);
     }
 
     static float Ratio(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;

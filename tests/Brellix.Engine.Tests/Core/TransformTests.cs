@@ -56,6 +56,19 @@ public class TransformTests : WorldTest
         Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
     }
 
+    // From ahead of the sibling, from behind it, and already in place.
+    [Theory]
+    [InlineData(0, 3, "b c a d e")]
+    [InlineData(4, 1, "a e b c d")]
+    [InlineData(1, 2, "a b c d e")]
+    public void SetSiblingJustBeforeMovesNextToTheSibling(int moved, int sibling, string order)
+    {
+        var root = new GameObject("root").transform;
+        var children = "abcde".Select(n => { var t = new GameObject(n.ToString()).transform; t.SetParent(root); return t; }).ToArray();
+        children[moved].SetSiblingJustBefore(children[sibling]);
+        Assert.Equal(order, string.Join(' ', root.Cast<Transform>().Select(t => t.name)));
+    }
+
     [Fact]
     public void RectTransformLaysOutInsideItsParent()
     {
