@@ -168,11 +168,20 @@ public class ItemController : MonoBehaviour
     bool IsOver(Texture2D texture, Vector3 point)
     {
         if (m_Image == null) return false;
-        var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
+        var scale = MaskScale(m_Image, texture);
         if (scale <= 0) return false;
-        var local = transform.InverseTransformPoint(point);
-        var q = new Vector2(local.X, local.Y) / scale + new Vector2(texture.width, texture.height) * 0.5f;
+        var q = MaskPixel(texture, point, scale);
         return q.X >= 0 && q.Y >= 0 && q.X < texture.width && q.Y < texture.height;
+    }
+
+    // Canvas units per mask pixel: the picture is its mask, drawn at its rectangle's width.
+    static float MaskScale(Image image, Texture2D texture) => image.rectTransform.sizeDelta.X / texture.width;
+
+    /// <summary>Where a canvas point falls on the mask, in mask pixels from its lower left corner.</summary>
+    Vector2 MaskPixel(Texture2D texture, Vector3 point, float scale)
+    {
+        var local = transform.InverseTransformPoint(point);
+        return new Vector2(local.X, local.Y) / scale + new Vector2(texture.width, texture.height) * 0.5f;
     }
 
     /// <summary>
@@ -182,7 +191,7 @@ public class ItemController : MonoBehaviour
     void FillStroke(Texture2D texture, Vector3 from, Vector3 to)
     {
         if (m_Image == null || penWidth < 1 || penHeight < 1) return;
-        var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
+        var scale = MaskScale(m_Image, texture);
         if (scale <= 0) return;
         var a = transform.InverseTransformPoint(from);
         var b = transform.InverseTransformPoint(to);
@@ -206,9 +215,7 @@ public class ItemController : MonoBehaviour
     public virtual void SetTex(Texture2D texture, Vector3 point, int pw, int ph, Color[] pen)
     {
         if (m_Image == null || pen.Length < pw * ph) return;
-        var scale = m_Image.rectTransform.sizeDelta.X / texture.width;
-        var local3 = transform.InverseTransformPoint(point);
-        var q = new Vector2(local3.X, local3.Y) / scale + new Vector2(texture.width, texture.height) * 0.5f;
+        var q = MaskPixel(texture, point, MaskScale(m_Image, texture));
         var penAlpha = PenAlpha(pen, pw, ph);
         while (true)
         {
