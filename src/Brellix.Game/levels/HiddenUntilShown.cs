@@ -21,5 +21,7 @@ public class HiddenUntilShown : MonoBehaviour
         foreach (var target in targets)
             if (target != null && target.activeSelf != show) target.SetActive(show);
         _shown = show;
+        // Nothing is left to watch: off the frame's late updates.
+        if (show) enabled = false;
     }
 }
