@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brellix.Engine;
+using static Brellix.Engine.Tests.UI.MeshBounds;
 
 namespace Brellix.Engine.Tests.UI;
 
@@ -7,19 +8,6 @@ public class GraphicTests : IDisposable
 {
     private readonly UiScene _s = new();
     public void Dispose() => _s.Dispose();
-
-    private static (Vector2 Min, Vector2 Max) Bounds(VertexHelper vh)
-    {
-        var v = new UIVertex();
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        for (var i = 0; i < vh.currentVertCount; i++)
-        {
-            vh.PopulateUIVertex(ref v, i);
-            min = Vector2.Min(min, new Vector2(v.position.X, v.position.Y));
-            max = Vector2.Max(max, new Vector2(v.position.X, v.position.Y));
-        }
-        return (min, max);
-    }
 
     private static float Area(VertexHelper vh)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brellix.Engine;
+using static Brellix.Engine.Tests.UI.MeshBounds;
 
 namespace Brellix.Engine.Tests.UI;
 
@@ -122,19 +123,6 @@ public class TextFitTests : IDisposable
         Assert.Equal(11, tops.Count);
         var firstLine = tops.Count(y => y > tops[0] - 20);
         Assert.Equal(9, firstLine); // 结 went down with the full stop
-    }
-
-    private static (Vector2 Min, Vector2 Max) Bounds(VertexHelper vh)
-    {
-        var v = new UIVertex();
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        for (var i = 0; i < vh.currentVertCount; i++)
-        {
-            vh.PopulateUIVertex(ref v, i);
-            min = Vector2.Min(min, new Vector2(v.position.X, v.position.Y));
-            max = Vector2.Max(max, new Vector2(v.position.X, v.position.Y));
-        }
-        return (min, max);
     }
 
     private static Color32[] Cell(Texture2D t, Rect uv)

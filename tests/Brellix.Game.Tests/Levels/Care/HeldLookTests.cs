@@ -8,8 +8,7 @@ namespace Brellix.Game.Tests.Levels.Care;
 public class HeldLookTests
 {
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
-    [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)]
+    [MemberData(nameof(ShippedLevels.Each), MemberType = typeof(ShippedLevels))]
     public void A_held_tool_lifts_over_a_shadow_and_rests_again_when_let_go(int level)
     {
         using var s = GameHost.Build().Start();

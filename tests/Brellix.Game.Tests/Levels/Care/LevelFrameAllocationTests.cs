@@ -18,14 +18,7 @@ public class LevelFrameAllocationTests
     public sealed class AloneCollection;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
+    [MemberData(nameof(ShippedLevels.Each), MemberType = typeof(ShippedLevels))]
     public void A_level_waiting_for_the_player_allocates_nothing_per_frame(int level)
     {
         using var s = GameHost.Build().Start();

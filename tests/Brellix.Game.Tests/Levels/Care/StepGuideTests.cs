@@ -7,14 +7,7 @@ namespace Brellix.Game.Tests.Levels.Care;
 public class StepGuideTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
+    [MemberData(nameof(ShippedLevels.Each), MemberType = typeof(ShippedLevels))]
     public void The_strip_fills_step_by_step_and_ends_full(int level)
     {
         using var s = GameHost.Build().Start();

@@ -14,14 +14,7 @@ public class ToolsStayInPlayTests
     public abstract class PastAnEdge(Edge edge)
     {
         [Theory]
-        [InlineData(1)]
-        [InlineData(2)]
-        [InlineData(3)]
-        [InlineData(4)]
-        [InlineData(5)]
-        [InlineData(6)]
-        [InlineData(7)]
-        [InlineData(8)]
+        [MemberData(nameof(ShippedLevels.Each), MemberType = typeof(ShippedLevels))]
         public void A_tool_let_go_past_the_edge_comes_back_and_the_level_still_ends(int level) => LetGoPast(level, edge);
     }
 
