@@ -28,6 +28,7 @@ public sealed class LanguageChoiceTests : IDisposable
     {
         using var world = Start(locale);
         Assert.Equal(expected, global::Lang.Current);
+        Assert.Equal(LanguageFonts.For(expected), world.State<FontFallbacks>().Paths);
         Assert.False(File.Exists(LanguageSetting.PathIn(_data)), "following the system is no choice to keep");
     }
 

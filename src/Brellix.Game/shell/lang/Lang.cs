@@ -24,6 +24,7 @@ public static class Lang
         var saved = LanguageSetting.Saved(Application.persistentDataPath);
         var locale = Application.systemLocale;
         var state = new State { Code = saved ?? Languages.ForLocale(locale) };
+        LanguageFonts.Use(state.Code);
         Debug.Log(saved != null
             ? $"Language: {saved}, as chosen in the settings"
             : $"Language: {state.Code}, for the system's locale \"{locale}\"");
